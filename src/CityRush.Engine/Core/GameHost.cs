@@ -1,0 +1,289 @@
+using System.Numerics;
+using CityRush.Engine.Audio;
+using CityRush.Engine.Input;
+using CityRush.Engine.Physics;
+using CityRush.Engine.Platform;
+using CityRush.Engine.Rendering;
+using CityRush.Engine.Storage;
+
+namespace CityRush.Engine.Core;
+
+/// <summary>What a host is built from; tests use the defaults (memory store, no sinks).</summary>
+public sealed class HostOptions
+{
+    public IKeyValueStore? Store { get; init; }
+    public Log? Log { get; init; }
+    public AppServices? Services { get; init; }
+    public int Seed { get; init; } = 1;
+}
+
+/// <summary>
+/// The engine the game runs on: it owns the objects, time, scenes, physics, input, audio and services,
+/// and advances them with <see cref="Step"/>. One host per running game (or per test).
+/// </summary>
+public sealed partial class GameHost
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _frame = new();
+    private readonly List<Behaviour> _physics = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _unstarted = new();
+    private readonly List<Behaviour> _all = new();
+    private readonly List<Behaviour> _snapshot = new();
+    private readonly List<SceneObject> _pendingLive = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly Dictionary<string, Func<GameHost, SceneObject>> _templates = new();
+    private List<SceneObject>? _staging;
+    private float _accumulator;
+    private bool _behavioursDirty;
+
+    public GameHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Log = options.Log ?? new Log();
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Services = options.Services ?? new AppServices();
+        Random = new Random(options.Seed);
+        Seed = options.Seed;
+        Time = new GameTime();
+        DelayedCalls = new DelayedCalls(this);
+        Sequences = new TimedSequences(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputSystem();
+        Audio = new AudioMixer();
+        Render = new RenderSettings();
+    }
+
+    public GameTime Time { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public TimedSequences Sequences { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public AudioMixer Audio { get; }
+    public RenderSettings Render { get; }
+    public IKeyValueStore Store { get; }
+    public Log Log { get; }
+    public AppServices Services { get; }
+
+    /// <summary>The host's seeded random source: the same seed gives the same game.</summary>
+    public Random Random { get; }
+
+    public int Seed { get; }
+
+    /// <summary>Every object in the running game (live ones; staged async loads excluded).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Number of behaviour failures logged so far (tests assert it stays 0).</summary>
+    public int FailureCount { get; private set; }
+
+    /// <summary>Creates an empty root object at the origin.</summary>
+    public SceneObject Create(string name, Vector3 position = default)
+    {
+        var obj = new SceneObject(this, name);
+        obj.Transform.LocalPosition = position;
+        if (_staging is not null) _staging.Add(obj);
+        else
+        {
+            _objects.Add(obj);
+            _pendingLive.Add(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>Registers a template: a named factory that builds a fresh object tree.</summary>
+    public void RegisterTemplate(string name, Func<GameHost, SceneObject> factory) => _templates[name] = factory;
+
+    /// <summary>True when a template of that name exists.</summary>
+    public bool HasTemplate(string name) => _templates.ContainsKey(name);
+
+    /// <summary>Builds a fresh copy of a template at a position and rotation; its behaviours get created calls at once.</summary>
+    public SceneObject Clone(string template, Vector3 position, Quaternion rotation)
+    {
+        if (!_templates.TryGetValue(template, out var factory))
+            throw new ArgumentException($"No template named '{template}' is registered.", nameof(template));
+        return Clone(factory, position, rotation);
+    }
+
+    /// <summary>Builds a fresh copy from a factory at a position and rotation.</summary>
+    public SceneObject Clone(Func<GameHost, SceneObject> factory, Vector3 position, Quaternion rotation)
+    {
+        var obj = factory(this);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        if (_staging is null) FlushPendingLive();
+        return obj;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first behaviour of type T on an active object, or null.</summary>
+    public T? FindBehaviour<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var b in _all)
+            if (b is T t && !b.Destroyed && (includeInactive || b.Object.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>Every behaviour of type T (on active objects unless asked otherwise).</summary>
+    public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var b in _all)
+            if (b is T t && !b.Destroyed && (includeInactive || b.Object.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Every behaviour of type T, including those on inactive objects.</summary>
+    public IEnumerable<Behaviour> AllBehaviours => _all;
+
+    /// <summary>Writes a failing step to the log with its object's name; the frame goes on.</summary>
+    internal void ReportFailure(Behaviour b, string hook, Exception e)
+    {
+        FailureCount++;
+        var name = b.Object?.Name ?? "?";
+        Log.Error($"{b.GetType().Name}.{hook} failed on '{name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    internal void Guard(Behaviour b, string hook, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { ReportFailure(b, hook, e); }
+    }
+
+    internal void Register(Behaviour b)
+    {
+        _all.Add(b);
+        if ((b.Hooks & HookMask.Frame) != 0) _frame.Add(b);
+        if ((b.Hooks & HookMask.Physics) != 0) _physics.Add(b);
+        if ((b.Hooks & HookMask.Late) != 0) _late.Add(b);
+        _unstarted.Add(b);
+    }
+
+    internal void BeginStaging(List<SceneObject> staging) => _staging = staging;
+
+    internal void EndStaging() => _staging = null;
+
+    /// <summary>Joins staged objects to the running game: all get created calls, in creation order, before any start.</summary>
+    internal void MakeLive(List<SceneObject> objects)
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed) _objects.Add(o);
+        foreach (var o in objects) o.IsLive = true;
+        foreach (var o in objects) CreateBehaviours(o);
+    }
+
+    internal void FlushPendingLive()
+    {
+        while (_pendingLive.Count > 0)
+        {
+            var batch = _pendingLive.ToArray();
+            _pendingLive.Clear();
+            foreach (var o in batch) o.IsLive = true;
+            foreach (var o in batch) CreateBehaviours(o);
+        }
+    }
+
+    private static void CreateBehaviours(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        for (var i = 0; i < o.Behaviours.Count; i++) o.Behaviours[i].RunCreated();
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads, right now.</summary>
+    internal void DestroySceneObjects(List<SceneObject>? except = null)
+    {
+        var keep = except is null ? null : new HashSet<SceneObject>(except);
+        foreach (var o in _objects.ToArray())
+            if (!o.Persistent && o.Transform.Parent is null && (keep is null || !keep.Contains(o)))
+            {
+                var root = o;
+                while (root.Transform.Parent is not null) root = root.Transform.Parent.Object;
+                if (!root.Persistent) MarkDestroyed(o);
+            }
+        foreach (var o in _objects.ToArray())
+            if (o.IsDestroyed) FinishDestroy(o);
+        _destroyQueue.Clear();
+        _pendingLive.RemoveAll(static o => o.IsDestroyed);
+        _accumulator = 0f;
+        Physics.Clear();
+        RemoveDeadBehaviours();
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Transform.Children) MarkDestroyed(c.Object);
+    }
+
+    private void FinishDestroy(SceneObject obj)
+    {
+        foreach (var b in obj.Behaviours) b.RunDestroyed();
+        _behavioursDirty = true;
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var queue = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var root in queue)
+        {
+            var all = new List<SceneObject>();
+            Collect(root, all);
+            foreach (var o in all) FinishDestroy(o);
+            root.Transform.SetParent(null, keepWorld: true);
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        RemoveDeadBehaviours();
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.Children) Collect(c.Object, into);
+    }
+
+    private void RemoveDeadBehaviours()
+    {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        if (!_behavioursDirty) return;
+        _behavioursDirty = false;
+        _all.RemoveAll(static b => b.Destroyed);
+        _frame.RemoveAll(static b => b.Destroyed);
+        _physics.RemoveAll(static b => b.Destroyed);
+        _late.RemoveAll(static b => b.Destroyed);
+        _unstarted.RemoveAll(static b => b.Destroyed);
+    }
+}

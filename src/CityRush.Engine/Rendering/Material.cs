@@ -1,0 +1,28 @@
+using CityRush.Engine.Core;
+
+namespace CityRush.Engine.Rendering;
+
+/// <summary>How a surface looks: a tint over vertex colours, an optional texture, lit or unlit, opaque or see-through.</summary>
+public sealed class Material
+{
+    public Material(Color32 color, TextureData? texture = null)
+    {
+        Color = color;
+        Texture = texture;
+    }
+
+    public Color32 Color { get; set; }
+    public TextureData? Texture { get; set; }
+
+    /// <summary>Ignores the sun and ambient light (sky, glows, markers, flashes).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Blended with what is behind it, drawn after opaque surfaces (water, glass).</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Light the surface gives off on its own, 0 to 1 (lamps, windows at night).</summary>
+    public float Emission { get; set; }
+
+    /// <summary>Plain white material for vertex-coloured meshes.</summary>
+    public static Material VertexColored() => new(Color32.White);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using CityRush.Engine.Core;
+
+namespace CityRush.Engine.Rendering;
+
+/// <summary>A simple CPU particle effect (cash bursts, muzzle smoke, splashes, sparks) drawn as soft billboards.</summary>
+public sealed class ParticleEmitter : Behaviour
+{
+    private readonly List<Particle> _particles = new();
+    private float _emitCarry;
+    private float _playTime;
+
+    /// <summary>One live particle.</summary>
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+    }
+
+    public Color32 StartColor { get; set; } = Color32.White;
+    public Color32 EndColor { get; set; } = Color32.White.WithAlpha(0);
+    public float StartSize { get; set; } = 0.3f;
+    public float EndSize { get; set; } = 0.05f;
+    public float Lifetime { get; set; } = 1f;
+    public float Speed { get; set; } = 3f;
+
+    /// <summary>Random spread of the start direction around up: 0 = straight up, 1 = any direction.</summary>
+    public float Spread { get; set; } = 0.6f;
+    public float Gravity { get; set; } = -4f;
+
+    /// <summary>Particles released at once when played.</summary>
+    public int Burst { get; set; } = 20;
+
+    /// <summary>Particles per second while playing (0 for burst-only effects).</summary>
+    public float Rate { get; set; }
+
+    /// <summary>How long a play lasts for continuous emission; 0 = until stopped.</summary>
+    public float Duration { get; set; }
+
+    public bool PlayOnStart { get; set; }
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Live particles, in world space.</summary>
+    public IReadOnlyList<Particle> Particles => _particles;
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _playTime = 0f;
+        for (var i = 0; i < Burst; i++) Emit();
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    protected internal override void OnFrame()
+    {
+        var dt = Time.DeltaTime;
+        if (IsPlaying && Rate > 0f)
+        {
+            _emitCarry += Rate * dt;
+            while (_emitCarry >= 1f) { _emitCarry -= 1f; Emit(); }
+        }
+        _playTime += dt;
+        if (IsPlaying && Duration > 0f && _playTime >= Duration) IsPlaying = false;
+        if (IsPlaying && Rate <= 0f) IsPlaying = false;
+        var g = new Vector3(0, Gravity, 0);
+        for (var i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life) { _particles.RemoveAt(i); continue; }
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+            var t = p.Age / p.Life;
+            p.Size = StartSize + (EndSize - StartSize) * t;
+            _particles[i] = p;
+        }
+    }
+
+    /// <summary>Colour of a particle at its age.</summary>
+    public Color32 ColorOf(in Particle p) => Color32.Lerp(StartColor, EndColor, p.Age / p.Life);
+
+    private void Emit()
+    {
+        var r = Host.Random;
+        var dir = new Vector3((float)(r.NextDouble() * 2 - 1) * Spread, 1f, (float)(r.NextDouble() * 2 - 1) * Spread);
+        if (Spread >= 1f) dir.Y = (float)(r.NextDouble() * 2 - 1);
+        dir = Vector3.Normalize(dir);
+        _particles.Add(new Particle
+        {
+            Position = Transform.Position,
+            Velocity = dir * Speed * (0.6f + 0.4f * (float)r.NextDouble()),
+            Life = Lifetime * (0.7f + 0.3f * (float)r.NextDouble()),
+            Size = StartSize,
+        });
+    }
+}

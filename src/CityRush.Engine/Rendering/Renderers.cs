@@ -1,0 +1,85 @@
+using System.Numerics;
+using CityRush.Engine.Core;
+
+namespace CityRush.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Mesh? Mesh { get; set; }
+    public Material Material { get; set; } = Material.VertexColored();
+
+    /// <summary>Draws a soft round shadow on the ground under the object.</summary>
+    public bool BlobShadow { get; set; }
+
+    /// <summary>Skip frustum culling (objects the camera is always near, like the sky).</summary>
+    public bool NeverCull { get; set; }
+
+    /// <summary>Distance past which the renderer skips this mesh (0 = the camera's far plane).</summary>
+    public float DrawDistance { get; set; }
+
+    /// <summary>World-space bounds of the mesh, for culling.</summary>
+    public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.WorldMatrix);
+}
+
+/// <summary>Draws one mesh many times (trees, lamps, benches) in a single instanced draw.</summary>
+public sealed class InstancedMeshRenderer : Behaviour
+{
+    private readonly List<Matrix4x4> _instances = new();
+    private Bounds _bounds;
+
+    public Mesh? Mesh { get; set; }
+    public Material Material { get; set; } = Material.VertexColored();
+
+    /// <summary>World matrices of the copies (the object's own transform is not applied).</summary>
+    public IReadOnlyList<Matrix4x4> Instances => _instances;
+
+    /// <summary>Bounds around every copy.</summary>
+    public Bounds WorldBounds => _bounds;
+
+    /// <summary>Bumped when the instance list changes.</summary>
+    public int Version { get; private set; }
+
+    public void AddInstance(Matrix4x4 world)
+    {
+        var b = Mesh is null ? default : Mesh.Bounds.Transformed(world);
+        _bounds = _instances.Count == 0 ? b : _bounds.Encapsulate(b);
+        _instances.Add(world);
+        Version++;
+    }
+
+    public void ClearInstances()
+    {
+        _instances.Clear();
+        _bounds = default;
+        Version++;
+    }
+}
+
+/// <summary>What a light is.</summary>
+public enum LightKind { Directional, Point }
+
+/// <summary>A light: the sun (directional, along the object's forward) or a point light.</summary>
+public sealed class Light : Behaviour
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+    public Color32 Color { get; set; } = Color32.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+}
+
+/// <summary>Scene-wide look: sky gradient, ambient light and distance fog.</summary>
+public sealed class RenderSettings
+{
+    public Color32 SkyTop { get; set; } = Color32.FromHex(0x4A8FE0);
+    public Color32 SkyHorizon { get; set; } = Color32.FromHex(0xCFE5F7);
+    public Color32 Ambient { get; set; } = Color32.FromHex(0x6A7080);
+    public Color32 FogColor { get; set; } = Color32.FromHex(0xCFE5F7);
+
+    /// <summary>Where fog starts and where it is complete, in metres from the camera.</summary>
+    public float FogStart { get; set; } = 120f;
+    public float FogEnd { get; set; } = 320f;
+
+    /// <summary>Drawing fog and the sky at all (off for map cameras).</summary>
+    public bool FogEnabled { get; set; } = true;
+}
