@@ -91,9 +91,8 @@ public sealed class MeshBuilder
             var b1 = AddVertex(bottom + d1 * radius, n1, color);
             var t1 = AddVertex(top + d1 * topRadius, n1, color);
             var t0 = AddVertex(top + d0 * topRadius, n0, color);
-            // Seen from outside, going b0 -> t0 -> t1 keeps cross(b - a, c - a) outward.
-            AddTriangle(b0, t0, t1);
-            AddTriangle(b0, t1, b1);
+            AddTriangle(b0, t1, t0);
+            AddTriangle(b0, b1, t1);
             if (topRadius > 0)
             {
                 var tc = AddVertex(top, Vector3.UnitY, color);
@@ -129,8 +128,8 @@ public sealed class MeshBuilder
             {
                 var a = start + r * row + i;
                 var b = a + row;
-                AddTriangle(a, a + 1, b + 1);
-                AddTriangle(a, b + 1, b);
+                AddTriangle(a, b + 1, a + 1);
+                AddTriangle(a, b, b + 1);
             }
     }
 
