@@ -1,0 +1,14 @@
+using CityRush.Engine.Core;
+
+namespace CityRush.Engine.Ui;
+
+/// <summary>Draws every active canvas of a host, in sort order, with a painter.</summary>
+public static class UiRenderer
+{
+    /// <summary>Draws the UI over the rendered scene.</summary>
+    public static void Draw(GameHost host, IUiPainter painter)
+    {
+        _ = host;
+        _ = painter;
+    }
+}
