@@ -32,6 +32,7 @@ public sealed partial class ScriptedInputSource : IInputSource
     private bool _focused = true;
     private Vector2 _mousePosition;
     private Vector2 _look;
+    private bool _mousePlaced;
     private float _wheel;
     private string _typed = "";
     private int _next;
@@ -53,6 +54,7 @@ public sealed partial class ScriptedInputSource : IInputSource
     {
         if (float.IsFinite(dt) && dt > 0f) Elapsed += dt;
         var frameStart = _mousePosition;
+        var placedBefore = _mousePlaced;
         _wheel = 0f;
         _typed = "";
         _changed.Clear();
@@ -63,7 +65,8 @@ public sealed partial class ScriptedInputSource : IInputSource
         _carry.Clear();
         while (_next < _events.Count && _events[_next].Time <= Elapsed + TimeEpsilon) ApplyOrDefer(_events[_next++]);
 
-        Write(state, _look + (_mousePosition - frameStart));
+        // The first placement of the pointer is a warp, not a movement: it must not jerk a camera on frame 1.
+        Write(state, _look + (placedBefore ? _mousePosition - frameStart : Vector2.Zero));
     }
 
     /// <summary>Rewinds to time 0 with every device at rest, to play the script again.</summary>
@@ -82,6 +85,7 @@ public sealed partial class ScriptedInputSource : IInputSource
         _padConnected = false;
         _focused = true;
         _mousePosition = _look = default;
+        _mousePlaced = false;
     }
 
     // ---- building from code (each returns this; events may be added in any time order) ----
@@ -95,7 +99,7 @@ public sealed partial class ScriptedInputSource : IInputSource
     /// <summary>Presses a key for exactly one frame.</summary>
     public ScriptedInputSource Tap(double time, Key key) => KeyDown(time, key).KeyUp(time, key);
 
-    /// <summary>Moves the mouse to a window position (the move counts in that frame's mouse delta).</summary>
+    /// <summary>Moves the mouse to a window position (the move counts in that frame's mouse delta, except the very first placement).</summary>
     public ScriptedInputSource MouseMove(double time, float x, float y) => Add(new(time, ScriptAction.MouseMove, 0, X: x, Y: y));
 
     /// <summary>Presses a mouse button.</summary>
@@ -193,7 +197,7 @@ public sealed partial class ScriptedInputSource : IInputSource
         {
             case ScriptAction.KeyDown: SetFlag(_keys, e.Code, true); break;
             case ScriptAction.KeyUp: SetFlag(_keys, e.Code, false); break;
-            case ScriptAction.MouseMove: _mousePosition = new Vector2(e.X, e.Y); break;
+            case ScriptAction.MouseMove: _mousePosition = new Vector2(e.X, e.Y); _mousePlaced = true; break;
             case ScriptAction.MouseDown: SetFlag(_mouse, e.Code, true); break;
             case ScriptAction.MouseUp: SetFlag(_mouse, e.Code, false); break;
             case ScriptAction.Look: _look = new Vector2(e.X, e.Y); break;
