@@ -41,6 +41,7 @@ public sealed class Toasts
     {
         if (!float.IsFinite(unscaledDt) || unscaledDt <= 0f) return;
         foreach (var t in _active) t.Remaining -= unscaledDt;
-        _active.RemoveAll(static t => t.Remaining <= 0f);
+        // A small tolerance so N frames of a fixed step end an N-step message on the last frame, not one late.
+        _active.RemoveAll(static t => t.Remaining <= 1e-4f);
     }
 }
