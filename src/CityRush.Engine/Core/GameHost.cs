@@ -43,6 +43,7 @@ public sealed partial class GameHost
         Log = options.Log ?? new Log();
         Store = options.Store ?? new MemoryKeyValueStore();
         Services = options.Services ?? new AppServices();
+        Services.AttachHostLog(Log);
         Random = new Random(options.Seed);
         Seed = options.Seed;
         Time = new GameTime();
