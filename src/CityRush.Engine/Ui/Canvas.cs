@@ -24,6 +24,9 @@ public sealed class Canvas : Behaviour
     /// <summary>The one press handler for buttons not under a <see cref="UiScreen"/>; gets the button's object name.</summary>
     public Action<string>? OnButton { get; set; }
 
+    /// <summary>Whether keys and the D-pad move focus between buttons not under a screen (see <see cref="UiScreen.FocusNavigation"/>).</summary>
+    public bool FocusNavigation { get; set; } = true;
+
     /// <summary>Window pixels per reference pixel, as of the last layout.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -134,4 +137,10 @@ public sealed class UiScreen : Behaviour
 {
     /// <summary>The screen's one press handler; receives the pressed button's object name.</summary>
     public Action<string>? OnButton { get; set; }
+
+    /// <summary>
+    /// Whether keys and the D-pad move focus between this screen's buttons. Turn it off on the in-play HUD,
+    /// where the arrow keys and D-pad steer the player and must not wander onto the pause button.
+    /// </summary>
+    public bool FocusNavigation { get; set; } = true;
 }

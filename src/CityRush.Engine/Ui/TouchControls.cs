@@ -106,6 +106,13 @@ public sealed class TouchControls : Widget
 
     protected internal override void Draw(UiDrawContext ctx) { }
 
+    /// <summary>Re-sends what is held each frame, so an input system that expects on-screen controls to keep feeding it still sees them.</summary>
+    protected internal override void OnFrame()
+    {
+        foreach (var z in _zones) z.Refresh();
+        foreach (var s in _sticks) s.Refresh();
+    }
+
     private void SetZone(int index, bool shown)
     {
         if (Zone(index) is not { } z)

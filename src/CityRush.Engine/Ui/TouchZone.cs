@@ -69,6 +69,11 @@ public sealed class TouchZone : Widget
         p.DrawText(Label, r.Center - m * 0.5f, size, TouchControls.Tint(Color32.Black, Owner, true, _buttonEnabled));
     }
 
+    internal void Refresh()
+    {
+        if (IsHeld && IsShown && ButtonName.Length > 0) TouchControls.OutputOf(this, Owner).SetButton(ButtonName, true);
+    }
+
     private void Release(int pointerId)
     {
         if (_holders.Remove(pointerId) && _holders.Count == 0 && ButtonName.Length > 0)
@@ -166,6 +171,14 @@ public sealed class TouchStick : Widget
         p.FillSector(r.Center, radius * 0.92f, radius, 0f, 360f, TouchControls.Tint(Color, Owner, held, _axisEnabled));
         var knob = r.Center + new Vector2(Value.X, -Value.Y) * radius * 0.6f;
         p.FillCircle(knob, radius * 0.4f, TouchControls.Tint(Color, Owner, true, _axisEnabled));
+    }
+
+    internal void Refresh()
+    {
+        if (_pointerId is null || !_axisEnabled || !IsShown) return;
+        var output = TouchControls.OutputOf(this, Owner);
+        output.SetAxis(AxisX, Value.X);
+        output.SetAxis(AxisY, Value.Y);
     }
 
     private void Follow(Vector2 position)

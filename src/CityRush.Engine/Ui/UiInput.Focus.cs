@@ -61,7 +61,9 @@ public sealed partial class UiInput
             if (IsFocusCandidate(w) && OwnerOf(w) == top) _focusables.Add(w);
     }
 
-    private static bool IsFocusCandidate(Widget w) => w.Focusable && w.IsShown;
+    private static bool IsFocusCandidate(Widget w) => w.Focusable && w.IsShown && OwnerOf(w) is { } o && NavigationOn(o);
+
+    private static bool NavigationOn(object owner) => owner is UiScreen s ? s.FocusNavigation : owner is Canvas c && c.FocusNavigation;
 
     /// <summary>The screen a widget belongs to: its nearest <see cref="UiScreen"/>, else its canvas.</summary>
     private static object? OwnerOf(Widget w)

@@ -77,8 +77,11 @@ public sealed partial class UiInput
     /// <summary>Lays out the active canvases and handles this frame's pointer, wheel, keyboard and gamepad input.</summary>
     internal void Process()
     {
-        if (_processedFrame == _host.Time.FrameCount) return;
-        _processedFrame = _host.Time.FrameCount;
+        var frame = _host.Time.FrameCount;
+        if (_processedFrame == frame) return;
+        // Frames without any active canvas went unseen: a press held across them must not click later.
+        if (frame - _processedFrame > 1) CancelCaptures();
+        _processedFrame = frame;
         var state = _host.Input.Current;
         Refresh(state.ScreenSize);
         ProcessPointers(state, _host.Input.Previous);
@@ -137,9 +140,9 @@ public sealed partial class UiInput
     private void ProcessPointers(InputState now, InputState before)
     {
         var useMouse = MouseActive(now) && before.Touches.Count == 0;
-        if (useMouse) Track(MouseId, now.MouseButtons[(int)MouseButton.Left], now.MousePosition);
+        if (useMouse) Track(MouseId, now.MouseButtons[(int)MouseButton.Left], before.MouseButtons[(int)MouseButton.Left], now.MousePosition);
         else Hovered = null;
-        foreach (var t in now.Touches) Track(t.Id, true, t.Position);
+        foreach (var t in now.Touches) Track(t.Id, true, HasTouch(before, t.Id), t.Position);
 
         // Pointers no longer down: the mouse button released, or a finger lifted.
         _released.Clear();
@@ -162,13 +165,14 @@ public sealed partial class UiInput
         if (useMouse) Hovered = HandlerFor(HitTop(now.MousePosition));
     }
 
-    private void Track(int id, bool down, Vector2 position)
+    private void Track(int id, bool down, bool wasDown, Vector2 position)
     {
         if (!_pointers.TryGetValue(id, out var p))
         {
             if (!down) return;
             p = new UiPointer(id) { Position = position, PressPosition = position };
             _pointers[id] = p;
+            if (wasDown) return; // held since before the UI was watching: not a press
             var hit = HitTop(position);
             p.Target = HandlerFor(hit);
             if (hit is not null) Focused = null; // pointing at the UI hands control back to the pointer
@@ -196,6 +200,16 @@ public sealed partial class UiInput
             return;
         }
         Guard(target, () => target.OnPointerDrag(p));
+    }
+
+    private void CancelCaptures()
+    {
+        foreach (var p in _pointers.Values)
+        {
+            if (p.Target is not { } target) continue;
+            p.Target = null;
+            Guard(target, () => target.OnPointerCancel(p));
+        }
     }
 
     private static bool HasTouch(InputState s, int id)

@@ -171,3 +171,49 @@ public class PointerTests
         Assert.Equal(b.NormalColor, b.CurrentColor(f.Ui));
     }
 }
+
+public class PointerEdgeTests
+{
+    [Fact]
+    public void A_press_held_while_the_ui_was_hidden_does_not_click_when_it_returns()
+    {
+        var f = new UiFixture();
+        UiKit.Button(f.Canvas, "btnPause").Place(UiAnchor.Center, Vector2.Zero, new Vector2(200, 100));
+        f.Input.Mouse = new Vector2(640, 360);
+        f.Input.LeftDown = true;
+        f.Frame();
+        f.Canvas.Object.SetActive(false);
+        f.Frames(3);
+        f.Canvas.Object.SetActive(true);
+        f.Frame();
+        f.Input.LeftDown = false;
+        f.Frame();
+        Assert.Empty(f.Pressed);
+
+        // A button held down before the UI appeared is not a press either.
+        var g = new UiFixture();
+        g.Canvas.Object.SetActive(false);
+        UiKit.Button(g.Canvas, "btnPause").Place(UiAnchor.Center, Vector2.Zero, new Vector2(200, 100));
+        g.Input.Mouse = new Vector2(640, 360);
+        g.Input.LeftDown = true;
+        g.Frames(2);
+        g.Canvas.Object.SetActive(true);
+        g.Frame();
+        g.Input.LeftDown = false;
+        g.Frame();
+        Assert.Empty(g.Pressed);
+    }
+
+    [Fact]
+    public void Hud_screens_can_opt_out_of_arrow_key_focus()
+    {
+        var f = new UiFixture();
+        var hud = UiKit.Screen(f.Canvas, "mainPannel", null);
+        hud.FocusNavigation = false;
+        UiKit.Button(hud, "btnPause").Place(UiAnchor.TopRight, Vector2.Zero, new Vector2(100, 100));
+        f.Key(CityRush.Engine.Input.Key.Down);
+        f.Key(CityRush.Engine.Input.Key.Enter);
+        Assert.Null(f.Ui.Focused);
+        Assert.Empty(f.Ui.FocusCandidates);
+    }
+}

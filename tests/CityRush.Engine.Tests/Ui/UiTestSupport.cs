@@ -72,10 +72,16 @@ internal sealed class RecordingVirtualInput : IVirtualInput
 {
     public readonly Dictionary<string, float> Axes = new();
     public readonly Dictionary<string, bool> Buttons = new();
+    /// <summary>Button transitions only (controls may re-send a held state every frame).</summary>
     public readonly List<string> Log = new();
 
-    public void SetAxis(string name, float value) { Axes[name] = value; Log.Add($"{name}={value:0.##}"); }
-    public void SetButton(string name, bool held) { Buttons[name] = held; Log.Add($"{name}:{(held ? "down" : "up")}"); }
+    public void SetAxis(string name, float value) => Axes[name] = value;
+
+    public void SetButton(string name, bool held)
+    {
+        if (Buttons.GetValueOrDefault(name) != held) Log.Add($"{name}:{(held ? "down" : "up")}");
+        Buttons[name] = held;
+    }
 }
 
 /// <summary>A host with a canvas and scripted input; steps one frame of 1/60 s.</summary>
