@@ -7,7 +7,8 @@ namespace CityRush.Engine.Ui;
 /// Base of every UI element: a rectangle laid out inside its parent's rectangle. Coordinates run from the
 /// top left: anchor (0,0) is the parent's top-left corner, (1,1) its bottom-right, +Y of
 /// <see cref="AnchoredPosition"/> is down. Offsets and sizes are reference pixels of the canvas.
-/// Show or hide a widget with its object's <c>SetActive</c>; one widget per object.
+/// Show or hide a widget with its object's <c>SetActive</c>; one widget per object. The object's local
+/// scale (X, Y) scales the box about its pivot; its local position and rotation are not used.
 /// </summary>
 public abstract class Widget : Behaviour
 {
@@ -48,8 +49,10 @@ public abstract class Widget : Behaviour
         var minY = parent.Y + AnchorMin.Y * parent.Height;
         var maxX = parent.X + AnchorMax.X * parent.Width;
         var maxY = parent.Y + AnchorMax.Y * parent.Height;
-        var w = MathF.Max(0f, maxX - minX + Size.X * scale);
-        var h = MathF.Max(0f, maxY - minY + Size.Y * scale);
+        // The object's local scale shrinks or grows the box about its pivot (a shift bar scaled by power).
+        var ls = Object is null ? Vector3.One : Transform.LocalScale;
+        var w = MathF.Max(0f, (maxX - minX + Size.X * scale) * ls.X);
+        var h = MathF.Max(0f, (maxY - minY + Size.Y * scale) * ls.Y);
         var px = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X * scale;
         var py = minY + (maxY - minY) * Pivot.Y + AnchoredPosition.Y * scale;
         return new RectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);

@@ -94,3 +94,22 @@ public class LayoutTests
         Assert.Equal(t.OutlineColor, p.Ops[first].Color); // outline first, so the fill is on top
     }
 }
+
+public class LayoutScaleTests
+{
+    [Fact]
+    public void Local_scale_shrinks_a_widget_about_its_pivot_and_nested_canvases_draw_once()
+    {
+        var f = new UiFixture(1920, 1080);
+        var bar = UiKit.Image(f.Canvas, "barShiftGUI", Color32.Green).Place(UiAnchor.TopLeft, new Vector2(10, 10), new Vector2(200, 20));
+        bar.Transform.LocalScale = new Vector3(0.25f, 1, 1);
+        f.Frame();
+        Assert.Equal(new RectF(15, 15, 75, 30), bar.ScreenRect);
+
+        var inner = f.Canvas.Object.CreateChild("Popup").Add<Canvas>();
+        inner.SortOrder = 5;
+        UiKit.Text(inner, "msg", "HELLO").Place(UiAnchor.Center, Vector2.Zero, new Vector2(200, 40));
+        f.Frame();
+        Assert.Single(f.Draw().Texts("HELLO"));
+    }
+}
