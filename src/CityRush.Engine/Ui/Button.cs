@@ -14,9 +14,13 @@ public sealed class Button : Widget
     /// <summary>When false the button is drawn dimmed and ignores presses and focus.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Fill when idle.</summary>
     public Color32 NormalColor { get; set; } = new(40, 110, 200, 235);
+    /// <summary>Fill while the mouse is over it.</summary>
     public Color32 HoverColor { get; set; } = new(60, 135, 230, 245);
+    /// <summary>Fill while held down.</summary>
     public Color32 PressedColor { get; set; } = new(25, 80, 160, 255);
+    /// <summary>Fill while not interactable.</summary>
     public Color32 DisabledColor { get; set; } = new(90, 90, 90, 170);
 
     /// <summary>Outline drawn while the button has keyboard/gamepad focus.</summary>
@@ -96,8 +100,11 @@ public sealed class Toggle : Widget
     /// <summary>Raised with the new state whenever it changes.</summary>
     public Action<bool>? OnChanged { get; set; }
 
+    /// <summary>Box fill.</summary>
     public Color32 BoxColor { get; set; } = new(240, 240, 240);
+    /// <summary>Check mark fill.</summary>
     public Color32 CheckColor { get; set; } = new(30, 160, 70);
+    /// <summary>Outline drawn while focused.</summary>
     public Color32 FocusColor { get; set; } = new(255, 220, 60);
 
     /// <summary>Sets the state without raising <see cref="OnChanged"/> (loading saved settings).</summary>

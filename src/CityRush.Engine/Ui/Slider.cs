@@ -12,12 +12,14 @@ public sealed class Slider : Widget
 
     public Slider() => BlocksPointer = true;
 
+    /// <summary>Lowest value; raising it above the maximum raises the maximum too.</summary>
     public float MinValue
     {
         get => _min;
         set { _min = Finite(value, 0f); if (_max < _min) _max = _min; SetValue(_value, notify: true); }
     }
 
+    /// <summary>Highest value (never below the minimum).</summary>
     public float MaxValue
     {
         get => _max;
@@ -53,9 +55,13 @@ public sealed class Slider : Widget
     /// <summary>Raised with the new value whenever it changes.</summary>
     public Action<float>? OnValueChanged { get; set; }
 
+    /// <summary>Track colour.</summary>
     public Color32 BackgroundColor { get; set; } = new(0, 0, 0, 150);
+    /// <summary>Filled part colour.</summary>
     public Color32 FillColor { get; set; } = new(60, 200, 90);
+    /// <summary>Handle colour.</summary>
     public Color32 HandleColor { get; set; } = Color32.White;
+    /// <summary>Outline drawn while focused.</summary>
     public Color32 FocusColor { get; set; } = new(255, 220, 60);
 
     /// <summary>The filled part of the bar in window pixels, as of the last layout.</summary>

@@ -14,6 +14,7 @@ public sealed class Text : Widget
     /// <summary>Line height in reference pixels.</summary>
     public float FontSize { get; set; } = 28f;
 
+    /// <summary>Fill colour of the letters.</summary>
     public Color32 Color { get; set; } = Color32.White;
 
     /// <summary>Where the block of lines sits in the rectangle.</summary>

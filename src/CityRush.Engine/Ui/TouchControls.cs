@@ -17,8 +17,10 @@ public interface IVirtualInput
 /// <summary>Feeds on-screen controls into <see cref="InputSystem"/>'s virtual axes and buttons.</summary>
 public sealed class InputSystemVirtualInput(InputSystem input) : IVirtualInput
 {
+    /// <inheritdoc/>
     public void SetAxis(string name, float value) => input.SetVirtualAxis(name, value);
 
+    /// <inheritdoc/>
     public void SetButton(string name, bool held) => input.SetVirtualButton(name, held);
 }
 

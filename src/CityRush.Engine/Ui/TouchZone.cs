@@ -31,6 +31,7 @@ public sealed class TouchZone : Widget
         }
     }
 
+    /// <summary>Base colour, drawn at the control set's opacity.</summary>
     public Color32 Color { get; set; } = Color32.White;
 
     /// <summary>True while the virtual button is held.</summary>
@@ -123,6 +124,7 @@ public sealed class TouchStick : Widget
     /// <summary>Fraction of the radius near the centre that reads as 0.</summary>
     public float DeadZone { get; set; } = 0.1f;
 
+    /// <summary>Base colour, drawn at the control set's opacity.</summary>
     public Color32 Color { get; set; } = Color32.White;
 
     /// <summary>The stick's value, each axis -1..1, inside the unit circle.</summary>

@@ -185,6 +185,7 @@ public sealed class Group : Widget
 /// <summary>A screen-centre aim mark: a texture when given, else four short lines and a dot.</summary>
 public sealed class Crosshair : Widget
 {
+    /// <summary>Line colour or texture tint.</summary>
     public Color32 Color { get; set; } = new(255, 255, 255, 220);
 
     /// <summary>Picture to draw instead of the lines.</summary>
