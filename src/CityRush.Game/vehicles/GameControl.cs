@@ -27,9 +27,9 @@ public sealed class GameControl : Behaviour
     /// <summary>The active input source, or keyboard and mouse when the scene has no bridge.</summary>
     public static ControlMode CurrentMode => manager?.controlMode ?? ControlMode.simple;
 
-    protected internal override void OnCreated() => manager = this;
+    protected override void OnCreated() => manager = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (manager == this) manager = null;
     }
