@@ -11,9 +11,9 @@ public sealed partial class SqliteKeyValueStore
     /// "&lt;file&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;" and a fresh store started; when no file store can be
     /// opened at all the game gets a memory store. Either way the game starts, and the log says what happened.
     /// </summary>
-    public static IKeyValueStore Open(string path, Log log) => Open(path, log, DateTime.Now);
+    public static IKeyValueStore Open(string path, Log log) => Open(path, log, DateTime.Now, busyTimeoutSeconds: 5);
 
-    internal static IKeyValueStore Open(string path, Log log, DateTime now)
+    internal static IKeyValueStore Open(string path, Log log, DateTime now, int busyTimeoutSeconds)
     {
         ArgumentNullException.ThrowIfNull(log);
         string full;
@@ -28,7 +28,7 @@ public sealed partial class SqliteKeyValueStore
 
         try
         {
-            return new SqliteKeyValueStore(full);
+            return new SqliteKeyValueStore(full, busyTimeoutSeconds);
         }
         catch (InvalidSaveFileException bad)
         {
@@ -44,7 +44,7 @@ public sealed partial class SqliteKeyValueStore
             log.Warning($"Save file '{full}' is not a valid save file ({bad.Reason}); moved it to '{aside}' and started a fresh save.");
             try
             {
-                return new SqliteKeyValueStore(full);
+                return new SqliteKeyValueStore(full, busyTimeoutSeconds);
             }
             catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
             {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CityRush.Engine.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace CityRush.Engine.Storage;
@@ -11,6 +10,8 @@ namespace CityRush.Engine.Storage;
 public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private const string TableName = "kv";
+    private const int Corrupt = 11;       // SQLITE_CORRUPT
+    private const int NotADatabase = 26;  // SQLITE_NOTADB
 
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
@@ -21,7 +22,15 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>Opens (or creates) the store file; throws <see cref="InvalidSaveFileException"/> when the file is not a valid store.</summary>
     public SqliteKeyValueStore(string path)
+        : this(path, busyTimeoutSeconds: 5)
     {
+    }
+
+    // The busy time-out lets the save command and a running game share the file for short writes.
+    internal SqliteKeyValueStore(string path, int busyTimeoutSeconds)
+    {
+        // Zero would mean "wait for ever" to the driver.
+        ArgumentOutOfRangeException.ThrowIfLessThan(busyTimeoutSeconds, 1);
         Path = System.IO.Path.GetFullPath(path);
         // Pooling off: the file handle must be gone the moment we dispose, so a bad file can be moved aside.
         var cs = new SqliteConnectionStringBuilder
@@ -29,7 +38,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = busyTimeoutSeconds,
         }.ToString();
         _connection = new SqliteConnection(cs);
         try
@@ -37,13 +46,14 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _connection.Open();
             PrepareSchema();
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
         {
             _connection.Dispose();
             throw new InvalidSaveFileException(Path, e.Message, e);
         }
-        catch (InvalidSaveFileException)
+        catch
         {
+            // Busy, read-only or unreadable says nothing about the file's contents: it must not be moved aside.
             _connection.Dispose();
             throw;
         }

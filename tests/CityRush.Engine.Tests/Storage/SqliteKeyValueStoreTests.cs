@@ -85,7 +85,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         _ = what;
         File.WriteAllBytes(DbPath, content);
 
-        var opened = SqliteKeyValueStore.Open(DbPath, _log, new DateTime(2024, 5, 6, 7, 8, 9));
+        var opened = SqliteKeyValueStore.Open(DbPath, _log, new DateTime(2024, 5, 6, 7, 8, 9), 5);
 
         var store = Assert.IsType<SqliteKeyValueStore>(opened);
         using (store)
@@ -117,7 +117,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var stamp = new DateTime(2024, 1, 2, 3, 4, 5);
         File.WriteAllText(DbPath + ".corrupt-20240102-030405", "older");
 
-        using var store = Assert.IsType<SqliteKeyValueStore>(SqliteKeyValueStore.Open(DbPath, _log, stamp));
+        using var store = Assert.IsType<SqliteKeyValueStore>(SqliteKeyValueStore.Open(DbPath, _log, stamp, 5));
 
         Assert.Equal("older", File.ReadAllText(DbPath + ".corrupt-20240102-030405"));
         Assert.True(File.Exists(DbPath + ".corrupt-20240102-030405-1"));
@@ -148,5 +148,27 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("a"));
         Assert.Empty(_log.Recent);
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_valid_file_locked_by_another_process_is_not_moved_aside()
+    {
+        using (var first = new SqliteKeyValueStore(DbPath)) first.SetInt("coins", 700);
+        using var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE kv SET value = 701 WHERE key = 'coins'";
+            cmd.ExecuteNonQuery();
+        }
+
+        var store = SqliteKeyValueStore.Open(DbPath, _log, DateTime.Now, busyTimeoutSeconds: 1);
+
+        Assert.IsType<MemoryKeyValueStore>(store);
+        Assert.Equal(LogLevel.Error, Assert.Single(_log.Recent).Level);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+        holder.Close();
+        using var again = new SqliteKeyValueStore(DbPath);
+        Assert.Equal(700, again.GetInt("coins"));
     }
 }
