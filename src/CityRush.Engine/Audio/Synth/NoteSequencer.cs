@@ -22,6 +22,10 @@ public sealed class Instrument(NoteRenderer render, float tailSeconds)
 /// </summary>
 public sealed class NoteSequencer
 {
+    // Identical notes (same instrument, pitch, length and velocity) are rendered once and reused, since songs
+    // repeat themselves a lot; unpitched hits get two round-robin takes so a drum roll doesn't sound machine-gunned.
+    private const int RoundRobin = 2;
+
     private readonly List<Event> _events = new();
     private uint _seed;
 
@@ -66,7 +70,7 @@ public sealed class NoteSequencer
     public void Hit(Instrument instrument, float beat, float velocity = 0.8f, float pan = 0f) =>
         _events.Add(new Event(instrument, beat, 0.05f, 0f, velocity, pan, NextSeed()));
 
-    /// <summary>Renders every note into new stereo buffers; <paramref name="loop"/> wraps tails to the start.</summary>
+    /// <summary>Renders every note into new stereo buffers; <paramref name="loop"/> wraps tails to the start. Instruments must be thread-safe (pure).</summary>
     public (float[] Left, float[] Right) Render(bool loop)
     {
         var length = LengthSamples;
@@ -75,14 +79,41 @@ public sealed class NoteSequencer
         var total = loop ? length : length + maxNote;
         var left = new float[total];
         var right = new float[total];
-        var scratch = new float[maxNote];
-        foreach (var e in _events)
+        // First find the distinct notes, then render them in parallel (each from its own seed, so the result
+        // doesn't depend on threads), then add them up in event order.
+        var slots = new Dictionary<(Instrument, float, float, float, int), int>();
+        var counts = new Dictionary<(Instrument, float, float, float), int>();
+        var firstEvents = new List<Event>();
+        var slotOfEvent = new int[_events.Count];
+        for (var n = 0; n < _events.Count; n++)
         {
-            var count = NoteSamples(e);
-            var note = scratch.AsSpan(0, count);
-            note.Clear();
+            var e = _events[n];
+            var noteKey = (e.Instrument, e.Frequency, e.LengthBeats, e.Velocity);
+            counts.TryGetValue(noteKey, out var seen);
+            counts[noteKey] = seen + 1;
+            var key = (e.Instrument, e.Frequency, e.LengthBeats, e.Velocity, e.Frequency == 0f ? seen % RoundRobin : 0);
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                slot = firstEvents.Count;
+                slots[key] = slot;
+                firstEvents.Add(e);
+            }
+            slotOfEvent[n] = slot;
+        }
+        var notes = new float[firstEvents.Count][];
+        Parallel.For(0, firstEvents.Count, slot =>
+        {
+            var e = firstEvents[slot];
+            var note = new float[NoteSamples(e)];
             var noise = new Noise(e.Seed);
             e.Instrument.Render(note, e.Frequency, e.LengthBeats * BeatSeconds, Math.Clamp(e.Velocity, 0f, 1f), ref noise);
+            notes[slot] = note;
+        });
+        for (var n = 0; n < _events.Count; n++)
+        {
+            var e = _events[n];
+            var note = notes[slotOfEvent[n]];
+            var count = note.Length;
             var angle = (Math.Clamp(e.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
             var gainLeft = MathF.Cos(angle) * 1.41421356f;
             var gainRight = MathF.Sin(angle) * 1.41421356f;

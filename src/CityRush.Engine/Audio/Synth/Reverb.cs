@@ -25,11 +25,21 @@ public sealed class Reverb
     /// <summary>Adds the reverb of <paramref name="left"/>/<paramref name="right"/> into themselves at <paramref name="wet"/> level.</summary>
     public void Process(Span<float> left, Span<float> right, float wet)
     {
-        for (var i = 0; i < left.Length; i++)
+        var input = new float[left.Length];
+        for (var i = 0; i < input.Length; i++) input[i] = (left[i] + right[i]) * 0.5f;
+        var wetLeft = new float[input.Length];
+        var wetRight = new float[input.Length];
+        // The two channels share nothing, so long buffers render both at once.
+        if (input.Length > 65536) Parallel.Invoke(() => _left.Process(input, wetLeft), () => _right.Process(input, wetRight));
+        else
         {
-            var input = (left[i] + right[i]) * 0.5f;
-            left[i] += _left.Process(input) * wet;
-            right[i] += _right.Process(input) * wet;
+            _left.Process(input, wetLeft);
+            _right.Process(input, wetRight);
+        }
+        for (var i = 0; i < input.Length; i++)
+        {
+            left[i] += wetLeft[i] * wet;
+            right[i] += wetRight[i] * wet;
         }
     }
 
@@ -72,29 +82,40 @@ public sealed class Reverb
             _allIndex = new int[AllPassLengths.Length];
         }
 
-        public float Process(float input)
+        // Block-wise, one delay line at a time: a tight loop per line is several times faster than per-sample.
+        public void Process(float[] input, float[] output)
         {
-            var output = 0f;
             for (var c = 0; c < _combs.Length; c++)
             {
                 var line = _combs[c];
                 var index = _combIndex[c];
-                var delayed = line[index];
-                _combStore[c] = delayed * (1f - _damp) + _combStore[c] * _damp;
-                line[index] = input * 0.25f + _combStore[c] * _feedback;
-                _combIndex[c] = index + 1 == line.Length ? 0 : index + 1;
-                output += delayed;
+                var store = _combStore[c];
+                for (var i = 0; i < input.Length; i++)
+                {
+                    var delayed = line[index];
+                    store = delayed * (1f - _damp) + store * _damp;
+                    line[index] = input[i] * 0.25f + store * _feedback;
+                    if (++index == line.Length) index = 0;
+                    output[i] += delayed;
+                }
+                _combIndex[c] = index;
+                _combStore[c] = store;
             }
             for (var a = 0; a < _allPasses.Length; a++)
             {
                 var line = _allPasses[a];
                 var index = _allIndex[a];
-                var delayed = line[index];
-                line[index] = output + delayed * 0.5f;
-                output = delayed - output * 0.5f;
-                _allIndex[a] = index + 1 == line.Length ? 0 : index + 1;
+                for (var i = 0; i < output.Length; i++)
+                {
+                    var delayed = line[index];
+                    var x = output[i];
+                    line[index] = x + delayed * 0.5f;
+                    output[i] = delayed - x * 0.5f;
+                    if (++index == line.Length) index = 0;
+                }
+                _allIndex[a] = index;
             }
-            return output * 0.5f;
+            for (var i = 0; i < output.Length; i++) output[i] *= 0.5f;
         }
     }
 }
