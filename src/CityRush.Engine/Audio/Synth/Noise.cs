@@ -37,13 +37,13 @@ public struct Noise
     /// <summary>White noise sample in -1..1.</summary>
     public float White() => Next01() * 2f - 1f;
 
-    /// <summary>Pink noise sample, roughly -1..1.</summary>
+    /// <summary>Pink noise sample, rarely beyond ±1 (quieter on average than white noise).</summary>
     public float Pink()
     {
         var white = White();
         _b0 = 0.99765f * _b0 + white * 0.0990460f;
         _b1 = 0.96300f * _b1 + white * 0.2965164f;
         _b2 = 0.57000f * _b2 + white * 1.0526913f;
-        return (_b0 + _b1 + _b2 + white * 0.1848f) * 0.3f;
+        return (_b0 + _b1 + _b2 + white * 0.1848f) * 0.15f;
     }
 }
