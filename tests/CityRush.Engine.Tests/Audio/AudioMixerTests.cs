@@ -110,4 +110,29 @@ public sealed class AudioMixerTests
 
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void Mixing_allocates_nothing_once_running()
+    {
+        var rig = new AudioRig();
+        rig.Listener(Vector3.Zero);
+        var looped = rig.Source(AudioRig.Sine(3, 4410), new Vector3(3f, 0f, 4f), spatialBlend: 1f);
+        looped.Loop = true;
+        looped.Play();
+        var shots = rig.Source(null);
+        for (var i = 0; i < 4; i++) shots.PlayOneShot(AudioRig.Constant(0.1f, 2000 + i * 500));
+        var buffer = new float[2048];
+        rig.Mixer.Update();
+        rig.Mixer.Mix(buffer);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Mixer.Update();
+            rig.Mixer.Mix(buffer);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, shots.OneShotCount);
+    }
 }

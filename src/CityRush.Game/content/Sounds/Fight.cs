@@ -57,11 +57,11 @@ internal static class Fight
         {
             var t = i / Rate;
             phase += (drop + (pitch - drop) * MathF.Exp(-t / 0.03f)) / Rate;
-            var thump = MathF.Sin((float)(phase * Math.Tau)) * Adsr.Percussive(t, 0.0015f, thumpDecay);
+            var thump = MathF.Sin((float)(phase * Math.Tau)) * Adsr.Percussive(t, 0.0015f, thumpDecay) * 0.7f;
             var white = noise.White();
-            var slapped = slap.Process(white) * Adsr.Percussive(t, 0.0008f, slapDecay) * 2.2f;
+            var slapped = slap.Process(white) * Adsr.Percussive(t, 0.0008f, slapDecay) * 4f;
             var cracked = snap.Process(white) * Adsr.Percussive(t, 0.0003f, 0.004f) * crack;
-            var flesh = body.Process(white) * Adsr.Percussive(t, 0.002f, thumpDecay * 0.7f) * 1.5f;
+            var flesh = body.Process(white) * Adsr.Percussive(t, 0.002f, thumpDecay * 0.7f) * 2.5f;
             samples[i] = soft.Process(Dsp.Saturate(thump + slapped + cracked + flesh, 2f));
         }
         return OneShot(name, samples, 0.85f);

@@ -29,7 +29,7 @@ internal static class Footsteps
             // Sparse crackle: a few grains of grit under the sole.
             var crackle = noise.Next01() < 0.02f ? grit.Process(noise.White()) : grit.Process(0f);
             var gritLevel = Adsr.Percussive(t - 0.01f, 0.005f, 0.05f) * 0.5f;
-            samples[i] = soft.Process(heel * 0.9f + heelScuff + toeClick + crackle * gritLevel);
+            samples[i] = soft.Process(heel * 0.3f + heelScuff * 1.4f + toeClick + crackle * gritLevel);
         }
         return OneShot($"footstep-pavement-{variation + 1}", samples, 0.6f);
     }

@@ -85,7 +85,7 @@ internal static class Instruments
         {
             var t = i / Rate;
             if ((i & 15) == 0) filter.SetLowPass(180f + 900f * velocity * MathF.Exp(-t / 0.09f), 1.1f);
-            var x = saw.Next(frequency) * 0.5f + sub.Next(frequency) * 0.8f;
+            var x = saw.Next(frequency) * 0.55f + sub.Next(frequency) * 0.6f;
             output[i] = Dsp.Saturate(filter.Process(x), 1.3f) * envelope.At(t, held) * velocity;
         }
     }

@@ -90,10 +90,10 @@ internal static class Music
 
     private static void Groove(NoteSequencer song, float at, bool fill, bool light)
     {
-        song.Hit(Kick, at, 0.9f);
-        if (!light) song.Hit(Kick, at + 0.75f, 0.5f);
-        song.Hit(Kick, at + 2f, 0.85f);
-        if (!light) song.Hit(Kick, at + 2.5f, 0.55f);
+        song.Hit(Kick, at, 0.75f);
+        if (!light) song.Hit(Kick, at + 0.75f, 0.4f);
+        song.Hit(Kick, at + 2f, 0.7f);
+        if (!light) song.Hit(Kick, at + 2.5f, 0.45f);
         song.Hit(Snare, at + 1f, 0.7f, 0.05f);
         song.Hit(Clap, at + 1f, 0.3f, -0.1f);
         song.Hit(Snare, at + 3f, 0.75f, 0.05f);

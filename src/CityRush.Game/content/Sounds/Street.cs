@@ -38,7 +38,7 @@ internal static class Street
                 phase -= Math.Floor(phase);
             }
         }
-        return Loop("police-siren", samples, null, 0.55f);
+        return Loop("police-siren", samples, null, 0.45f);
     }
 
     public static AudioClip Applause()
