@@ -120,8 +120,11 @@ public sealed partial class Rigidbody
         }
         if (Drag > 0f) v *= 1f / (1f + Drag * dt);
         if (AngularDrag > 0f) w *= 1f / (1f + AngularDrag * dt);
-        body.Velocity = v.ToJ();
-        if (!FreezeRotation) body.AngularVelocity = w.ToJ();
+        // Written to the solver's data directly: the property setters restart the sleep timer, so a
+        // resting body with drag would never fall asleep.
+        ref var data = ref body.Data;
+        data.Velocity = v.ToJ();
+        if (!FreezeRotation) data.AngularVelocity = w.ToJ();
         ClearInputs();
     }
 
