@@ -92,8 +92,9 @@ public static partial class CityGenerator
     {
         var c = area.Center;
         var lot = new Bounds(area.Min + new Vector3(SidewalkWidth, 0, SidewalkWidth), area.Max - new Vector3(SidewalkWidth, 0, SidewalkWidth));
-        var pondCenter = new Vector3(c.X + 15f, 0, c.Z + 15f);
-        var pond = new Bounds(pondCenter - new Vector3(9, 0, 7), pondCenter + new Vector3(9, 0, 7));
+        // The pond fills one corner between the loop path and the sidewalk.
+        var pondCenter = new Vector3(c.X + 22f, 0, c.Z + 21.5f);
+        var pond = new Bounds(pondCenter - new Vector3(6.5f, 0, 5.5f), pondCenter + new Vector3(6.5f, 0, 5.5f));
         // Slab around the pond's hole, then the pond's own floor lower down.
         AddSlab(layout, new Bounds(area.Min, new Vector3(area.Max.X, KerbHeight, pond.Min.Z)), CitySurface.Grass);
         AddSlab(layout, new Bounds(new Vector3(area.Min.X, 0, pond.Max.Z), area.Max), CitySurface.Grass);

@@ -73,9 +73,9 @@ public static partial class CityGenerator
         var origin = new Vector3(layout.Area.Min.X - 200f, 0, layout.Area.Min.Z - 200f);
         (string Name, string Landmark, Vector3 Size, uint Floor, uint Walls)[] rooms =
         [
-            ("GymInterior", CityLandmarks.GymInterior, new Vector3(24, 6, 18), 0x3A3F47, 0xD8DDE2),
-            ("ClubInterior", CityLandmarks.ClubInterior, new Vector3(26, 7, 22), 0x1C1830, 0x3B2A5C),
-            ("HouseInterior", CityLandmarks.HouseInterior, new Vector3(14, 3.2f, 12), 0x8A6545, 0xE9E1CF),
+            ("GymInterior", CityLandmarks.GymInside, new Vector3(24, 6, 18), 0x3A3F47, 0xD8DDE2),
+            ("ClubInterior", CityLandmarks.ClubInside, new Vector3(26, 7, 22), 0x1C1830, 0x3B2A5C),
+            ("HouseInterior", CityLandmarks.HouseInside, new Vector3(14, 3.2f, 12), 0x8A6545, 0xE9E1CF),
         ];
         for (var i = 0; i < rooms.Length; i++)
         {

@@ -151,11 +151,11 @@ public static class CityLandmarks
 {
     public const string PlayerSpawn = "PlayerSpawn";
     public const string GymDoor = "GymDoor";
-    public const string GymInterior = "GymInterior";
+    public const string GymInside = "GymInside";
     public const string ClubDoor = "ClubDoor";
-    public const string ClubInterior = "ClubInterior";
+    public const string ClubInside = "ClubInside";
     public const string HouseDoor = "HouseDoor";
-    public const string HouseInterior = "HouseInterior";
+    public const string HouseInside = "HouseInside";
     public const string GunShop = "GunShopingPoint";
     public const string CarShowRoom = "CarShowRoom";
     public const string Park = "Park";
