@@ -31,7 +31,7 @@ public static partial class CityMeshes
                     break;
                 case CitySurface.SeaFloor when b.Size.Y > 0.9f && b.Size.Z < 1f:
                     // The drop-off wall, facing the open sea.
-                    Wall(sink.At(b.Center), new Vector3(b.Max.X, b.Min.Y, b.Max.Z), new Vector3(b.Min.X, b.Min.Y, b.Max.Z), b.Size.Y, WetSand.Scale(0.8f));
+                    WallSplit(sink, new Vector3(b.Max.X, b.Min.Y, b.Max.Z), new Vector3(b.Min.X, b.Min.Y, b.Max.Z), b.Size.Y, WetSand.Scale(0.8f));
                     break;
                 case CitySurface.SeaFloor when b.Max.Y < -0.1f:
                     Tiled(sink, b, b.Max.Y, b.Max.Y < -1f ? SeaBed : WetSand);
@@ -40,21 +40,20 @@ public static partial class CityMeshes
                     Tiled(sink, b, b.Max.Y, QuayStone);
                     // Quay walls down to the sea bed on the water sides.
                     var wb = new Bounds(b.Min with { Y = DeepFloor }, b.Max);
-                    var m = sink.At(b.Center);
-                    Wall(m, new Vector3(wb.Max.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.75f));
+                    WallSplit(sink, new Vector3(wb.Max.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.75f));
                     if (b.Min.Z > HalfExtent + RoadWidth)
                     {
                         // The pier's sides.
-                        Wall(m, new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, wb.Min.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.7f));
-                        Wall(m, new Vector3(wb.Max.X, DeepFloor, wb.Min.Z), new Vector3(wb.Max.X, DeepFloor, wb.Max.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.7f));
+                        WallSplit(sink, new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, wb.Min.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.7f));
+                        WallSplit(sink, new Vector3(wb.Max.X, DeepFloor, wb.Min.Z), new Vector3(wb.Max.X, DeepFloor, wb.Max.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.7f));
                     }
                     else
                     {
                         // The quay's west end meets the beach: face the sand.
-                        Wall(m, new Vector3(wb.Min.X, 0, wb.Max.Z), new Vector3(wb.Min.X, 0, wb.Min.Z), b.Max.Y, QuayStone.Scale(0.7f));
+                        WallSplit(sink, new Vector3(wb.Min.X, 0, wb.Max.Z), new Vector3(wb.Min.X, 0, wb.Min.Z), b.Max.Y, QuayStone.Scale(0.7f));
                         // Where the beach's shallow shelf meets the harbour basin, its side drops to the sea bed.
                         var shelfEnd = b.Min.Z + SandWidth + SlopeWidth + ShallowWidth;
-                        Wall(m, new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, shelfEnd), ShallowFloor - DeepFloor, WetSand.Scale(0.75f));
+                        WallSplit(sink, new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, shelfEnd), ShallowFloor - DeepFloor, WetSand.Scale(0.75f));
                     }
                     break;
             }
@@ -70,6 +69,18 @@ public static partial class CityMeshes
                     var tint = w.Deep ? new Color32(40, 96, 140) : new Color32(120, 190, 200);
                     Flat(sink.At(new Vector3((x + x1) / 2, 0, (z + z1) / 2), CityMaterial.Water), x, z, x1, z1, w.SurfaceHeight, tint);
                 }
+        }
+    }
+
+    /// <summary>A vertical wall cut into chunk-long pieces, each in the chunk it stands in.</summary>
+    private static void WallSplit(ChunkSink sink, Vector3 p0, Vector3 p1, float h, Color32 c)
+    {
+        var n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p0, p1) / ChunkSize));
+        for (var i = 0; i < n; i++)
+        {
+            var a = Vector3.Lerp(p0, p1, (float)i / n);
+            var b = Vector3.Lerp(p0, p1, (float)(i + 1) / n);
+            Wall(sink.At((a + b) / 2), a, b, h, c);
         }
     }
 
