@@ -31,21 +31,27 @@ public class CityMeshTests(CityLayoutFixture fixture) : IClassFixture<CityLayout
     }
 
     [Fact]
-    public void Facade_walls_are_mapped_in_whole_storeys()
+    public void Facade_walls_carry_wall_only_geometry_with_uvs_in_facade_tiles()
     {
         var set = _city.Meshes;
-        var wall = set.Chunks.First(c => c.Material == CityMaterial.Facade1).Mesh;
-        for (var i = 0; i < wall.VertexCount; i++)
+        var b = _city.Buildings.First(x => x.Facade == 1 && x.Role.Length == 0);
+        var corner = new Vector3(b.Footprint.Min.X, b.Footprint.Min.Y, b.Footprint.Min.Z);
+        var found = 0;
+        foreach (var chunk in set.Chunks.Where(c => c.Material == CityMaterial.Facade1))
         {
-            var n = wall.Normals[i];
-            Assert.True(MathF.Abs(n.Y) < 1e-4f, "facade meshes hold walls only");
+            var m = chunk.Mesh;
+            Assert.All(m.Normals, n => Assert.True(MathF.Abs(n.Y) < 1e-4f, "facade meshes hold walls only"));
+            for (var i = 0; i < m.VertexCount; i++)
+            {
+                if (Vector3.Distance(m.Positions[i], corner) > 1e-3f) continue;
+                // At a wall's foot v counts the facade tiles up to the roof (tiles repeat from the top down).
+                Assert.Equal(b.Height / CityConfig.FacadeTileHeight, m.Uvs[i].Y, 3);
+                found++;
+            }
         }
-        // One tile covers four storeys: v at the wall's foot is the wall's height over the tile height.
-        var b = _city.Buildings.First(x => x.Facade == 1);
-        Assert.True(b.Height / CityConfig.FacadeTileHeight > 0);
-        var facade = set.Facades[1];
-        Assert.Equal(128, facade.Width);
-        Assert.Contains(facade.Pixels, p => p.R > 250 && p.G > 200 && p.B < 200); // a lit window
+        Assert.Equal(2, found); // the corner is shared by two walls
+        Assert.All(set.Facades, f => Assert.True(f.Repeat));
+        Assert.Contains(set.Facades[1].Pixels, p => p.R > 200 && p.G > 180 && p.B < 170); // a lit window
     }
 
     [Fact]

@@ -118,8 +118,8 @@ public static partial class CityGenerator
             centre + new Vector3(-loop, 0, 0), centre + new Vector3(-loop, 0, -loop), centre + new Vector3(0, 0, -loop)]);
 
         // Trees on the grass, clear of paths, the loop and the pond.
-        var trees = layout.Props(PropKinds.Tree);
-        for (var attempt = 0; attempt < 200 && trees.Count < 400; attempt++)
+        var placed = new List<Vector3>();
+        for (var attempt = 0; attempt < 300 && placed.Count < 40; attempt++)
         {
             var p = new Vector3(Range(rng, lot.Min.X + 2, lot.Max.X - 2), y, Range(rng, lot.Min.Z + 2, lot.Max.Z - 2));
             var dx = MathF.Abs(p.X - c.X);
@@ -128,6 +128,8 @@ public static partial class CityGenerator
             if (MathF.Abs(MathF.Max(dx, dz) - loop) < 3) continue;
             if (p.X > pond.Min.X - 3 && p.X < pond.Max.X + 3 && p.Z > pond.Min.Z - 3 && p.Z < pond.Max.Z + 3) continue;
             if (MathF.Max(dx, dz) < loop - 3) continue;
+            if (placed.Exists(q => Vector3.DistanceSquared(p, q) < 6.5f * 6.5f)) continue;
+            placed.Add(p);
             AddTree(layout, PropKinds.Tree, p, rng);
         }
         // Benches face the centre along the spokes.

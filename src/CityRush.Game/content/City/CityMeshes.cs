@@ -34,12 +34,12 @@ public sealed class CityMeshSet
 public static partial class CityMeshes
 {
     private static readonly Color32 Asphalt = new(62, 64, 68);
-    private static readonly Color32 Paving = new(176, 172, 164);
-    private static readonly Color32 Kerb = new(198, 196, 190);
-    private static readonly Color32 LotConcrete = new(150, 148, 142);
-    private static readonly Color32 Grass = new(96, 150, 70);
+    private static readonly Color32 Paving = new(152, 149, 142);
+    private static readonly Color32 Kerb = new(178, 176, 170);
+    private static readonly Color32 LotConcrete = new(132, 130, 124);
+    private static readonly Color32 Grass = new(86, 136, 62);
     private static readonly Color32 PathGravel = new(196, 180, 146);
-    private static readonly Color32 Sand = new(226, 206, 160);
+    private static readonly Color32 Sand = new(212, 190, 144);
     private static readonly Color32 WetSand = new(184, 164, 124);
     private static readonly Color32 SeaBed = new(40, 62, 74);
     private static readonly Color32 QuayStone = new(146, 142, 134);

@@ -43,7 +43,7 @@ public static class CityTextures
         for (var by = 0; by < 4; by++)
             for (var bx = 0; bx < 4; bx++)
             {
-                var lit = rng.NextDouble() < 0.18;
+                var lit = rng.NextDouble() < 0.1;
                 var (x0, y0, w, h) = style switch
                 {
                     0 => (1, 2, Bay - 2, Bay - 5),   // curtain wall: glass almost edge to edge
@@ -52,7 +52,8 @@ public static class CityTextures
                     _ => (6, 5, Bay - 12, Bay - 11),
                 };
                 var glass = style == 0 ? new Color32(92, 128, 160) : new Color32(58, 70, 88);
-                var litColor = new Color32(255, 226, 150);
+                // Daylight: a lit room only reads as a warmer, brighter pane.
+                var litColor = new Color32(226, 204, 150);
                 for (var y = 0; y < h; y++)
                     for (var x = 0; x < w; x++)
                     {
