@@ -8,6 +8,8 @@ public static partial class CityGenerator
     private static readonly uint[] WallPalette =
         [0xD9CBB0, 0xC9B79C, 0xB5C2CC, 0xE3DED1, 0xA8735A, 0x9CA9B5, 0xD6A77A, 0xC2C7B8, 0x8E9AA8, 0xE8D9B5, 0xB7866B, 0xCFD8DC];
 
+    private static readonly uint[] GlassPalette = [0xC8D6E4, 0xB4C8D8, 0xD8E0E6, 0xA9BFCF, 0xC0CCD2];
+
     /// <summary>Raised block slabs, the buildings on them, and the park block.</summary>
     private static void AddBlocks(CityLayout layout, Random rng, (int X, int Z) park)
     {
@@ -65,7 +67,9 @@ public static partial class CityGenerator
                 var height = storeys * StoreyHeight + 0.6f;
                 var facade = downtown > 0.55f && rng.NextDouble() < 0.6 ? 0 : 1 + rng.Next(CityTextures.FacadeCount - 1);
                 var footprint = new Bounds(new Vector3(fpMin.X, KerbHeight, fpMin.Y), new Vector3(fpMax.X, KerbHeight + height, fpMax.Y));
-                var b = new Building(layout.Buildings.Count, footprint, height, Pick(rng, WallPalette), facade, "")
+                // Glass towers take cool tints: a warm tint over glass reads as rust.
+                var color = facade == 0 ? Pick(rng, GlassPalette) : Pick(rng, WallPalette);
+                var b = new Building(layout.Buildings.Count, footprint, height, color, facade, "")
                 {
                     RoofDetail = rng.Next(3),
                 };

@@ -173,6 +173,9 @@ public static partial class CityMeshes
             Flat(roof, f.Min.X, f.Max.Z - 0.3f, f.Max.X, f.Max.Z, par.Max.Y, b.Color.Scale(0.9f));
             Flat(roof, f.Min.X, f.Min.Z + 0.3f, f.Min.X + 0.3f, f.Max.Z - 0.3f, par.Max.Y, b.Color.Scale(0.9f));
             Flat(roof, f.Max.X - 0.3f, f.Min.Z + 0.3f, f.Max.X, f.Max.Z - 0.3f, par.Max.Y, b.Color.Scale(0.9f));
+            // A ledge over the ground floor breaks up the tall walls.
+            if (b.Height > 3 * StoreyHeight)
+                roof.AddBox(new Vector3(f.Center.X, y0 + StoreyHeight + 0.6f, f.Center.Z), new Vector3(f.Size.X + 0.4f, 0.25f, f.Size.Z + 0.4f), b.Color.Scale(0.75f));
             var c = new Vector3(f.Center.X, y1, f.Center.Z);
             if (b.RoofDetail == 1) roof.AddBox(c + new Vector3(f.Size.X * 0.15f, 1.1f, -f.Size.Z * 0.1f), new Vector3(3.5f, 2.2f, 2.5f), RoofDetail);
             else if (b.RoofDetail == 2) roof.AddCylinder(c + new Vector3(-f.Size.X * 0.2f, 0, f.Size.Z * 0.15f), 1.3f, 2.6f, RoofDetail.Scale(0.85f), 10);
