@@ -84,6 +84,18 @@ public class CityGeneratorTests(CityLayoutFixture fixture) : IClassFixture<CityL
         }
     }
 
+    [Fact]
+    public void The_beach_slopes_from_the_sand_down_to_the_shallow_floor()
+    {
+        var slope = Assert.Single(_city.StaticBoxes, b => b.Rotation != Quaternion.Identity && b.Surface == CitySurface.Sand);
+        var m = Matrix4x4.CreateFromQuaternion(slope.Rotation) * Matrix4x4.CreateTranslation(slope.Center);
+        var landSide = Vector3.Transform(new Vector3(0, slope.Size.Y / 2, -slope.Size.Z / 2), m);
+        var seaSide = Vector3.Transform(new Vector3(0, slope.Size.Y / 2, slope.Size.Z / 2), m);
+        Assert.True(seaSide.Z > landSide.Z, "the slope runs out to sea");
+        Assert.Equal(0f, landSide.Y, 2);
+        Assert.Equal(CityConfig.ShallowFloor, seaSide.Y, 2);
+    }
+
     [Theory]
     [InlineData(CityLandmarks.GymDoor, "Gym")]
     [InlineData(CityLandmarks.ClubDoor, "DanceClub")]
