@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using CityRush.Engine.Core;
+using CityRush.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Camera = CityRush.Engine.Rendering.Camera;
+using Material = CityRush.Engine.Rendering.Material;
+
+namespace CityRush.Desktop.Rendering;
+
+internal sealed partial class RaylibRenderer
+{
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<InstancedMeshRenderer> _instanced = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<Bounds> _shadows = new();
+    private readonly Dictionary<InstancedMeshRenderer, (int Version, Matrix4x4[] Matrices)> _instanceCache = new();
+
+    /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
+    private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
+
+    private void CollectScene(GameHost host)
+    {
+        _meshRenderers.Clear();
+        _instanced.Clear();
+        _emitters.Clear();
+        foreach (var b in host.AllBehaviours)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            switch (b)
+            {
+                case MeshRenderer m when m.Mesh is not null: _meshRenderers.Add(m); break;
+                case InstancedMeshRenderer i when i.Mesh is not null && i.Instances.Count > 0: _instanced.Add(i); break;
+                case ParticleEmitter p when p.Particles.Count > 0: _emitters.Add(p); break;
+            }
+        }
+        if (_instanceCache.Count > _instanced.Count * 2 + 16)
+        {
+            // Drop matrices of renderers that are gone.
+            var live = _instanced.ToHashSet();
+            foreach (var key in _instanceCache.Keys.Where(k => !live.Contains(k)).ToList()) _instanceCache.Remove(key);
+        }
+    }
+
+    private void DrawScene(Camera cam)
+    {
+        var mask = cam.CullingMask;
+        var eye = cam.Transform.Position;
+        _transparent.Clear();
+        _shadows.Clear();
+
+        foreach (var r in _meshRenderers)
+        {
+            if (!InMask(mask, r.Object.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!r.NeverCull && !IsVisible(bounds, r.DrawDistance, eye))
+            {
+                Culled++;
+                Touch(r.Mesh!, r.Material);
+                continue;
+            }
+            if (r.BlobShadow) _shadows.Add(bounds);
+            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
+            else DrawMeshRenderer(r);
+        }
+        foreach (var r in _instanced)
+        {
+            if (!InMask(mask, r.Object.Layer)) continue;
+            if (!IsVisible(r.WorldBounds, 0f, eye))
+            {
+                Culled++;
+                Touch(r.Mesh!, r.Material);
+                continue;
+            }
+            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
+            else DrawInstanced(r);
+        }
+
+        DrawShadows();
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
+            Rlgl.DisableDepthMask();
+            foreach (var t in _transparent)
+            {
+                if (t.Mesh is not null) DrawMeshRenderer(t.Mesh);
+                else DrawInstanced(t.Instanced!);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(cam, mask);
+    }
+
+    private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;
+
+    private bool IsVisible(Bounds b, float drawDistance, Vector3 eye)
+    {
+        if (!_frustum.Intersects(b)) return false;
+        if (drawDistance <= 0f) return true;
+        var closest = Vector3.Clamp(eye, b.Min, b.Max);
+        return Vector3.DistanceSquared(closest, eye) <= drawDistance * drawDistance;
+    }
+
+    private void Touch(Engine.Rendering.Mesh mesh, Material material)
+    {
+        _cache.Touch(mesh);
+        if (material.Texture is { } t) _cache.Touch(t);
+    }
+
+    private Texture2D TextureOf(Material m) => m.Texture is { } t ? _cache.Texture(t) : _white;
+
+    private void DrawMeshRenderer(MeshRenderer r)
+    {
+        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
+        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: false);
+        DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
+        DrawCalls++;
+    }
+
+    private void DrawInstanced(InstancedMeshRenderer r)
+    {
+        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
+        if (!_instanceCache.TryGetValue(r, out var entry) || entry.Version != r.Version)
+        {
+            var list = r.Instances;
+            var matrices = new Matrix4x4[list.Count];
+            for (var i = 0; i < matrices.Length; i++) matrices[i] = list[i].ToRl();
+            entry = (r.Version, matrices);
+            _instanceCache[r] = entry;
+        }
+        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
+        DrawMeshInstanced(gpu, material, entry.Matrices, entry.Matrices.Length);
+        DrawCalls++;
+    }
+}
