@@ -20,10 +20,8 @@ internal static class Seams
     public static IInputSource CreateInput(string? scriptPath, IInputSource window, Log log)
     {
         if (scriptPath is null) return window;
-        var script = File.ReadAllText(scriptPath);
-        _ = script;
-        log.Warning("Scripted input is not wired in yet; reading the window instead.");
-        // SEAM(scripted input): return new ScriptedInputSource(script);
+        log.Warning($"Scripted input is not wired in yet; ignoring {scriptPath} and reading the window.");
+        // SEAM(scripted input): return ScriptedInputSource.Load(scriptPath);  (catch FormatException in DesktopApp → exit 2)
         return window;
     }
 }

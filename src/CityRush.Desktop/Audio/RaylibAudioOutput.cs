@@ -16,7 +16,10 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 
     public RaylibAudioOutput(Log log)
     {
+        // raylib's own warning would repeat what the line below says.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             log.Info("Audio: no sound device, running silent");
