@@ -32,14 +32,14 @@ internal static class RenderTestScene
         var ball = Solid(host, mb, "Sphere", b => b.AddSphere(Vector3.Zero, 0.9f, Color32.FromHex(0xF0F0F0), 12, 20));
         ball.Transform.Position = new Vector3(2.5f, 1.6f, 7);
         ball.Get<MeshRenderer>()!.BlobShadow = true;
-        var glow = Solid(host, mb, "Lamp", b => b.AddSphere(new Vector3(-6, 2.5f, 14), 0.5f, Color32.FromHex(0xFFE070), 8, 12));
+        var glow = Solid(host, mb, "Lamp", b => b.AddSphere(new Vector3(4, 3.4f, 12), 0.5f, Color32.FromHex(0xFFE070), 8, 12));
         glow.Get<MeshRenderer>()!.Material = new Material(Color32.White) { Emission = 1f };
         var spinner = Solid(host, mb, "Spinner", b => b.AddBox(Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), Color32.FromHex(0xD0D040)));
         spinner.Transform.Position = new Vector3(-2.5f, 3.2f, 13);
         spinner.Get<MeshRenderer>()!.BlobShadow = true;
         spinner.Add<Spin>();
 
-        var crate = Solid(host, mb, "Crate", b => b.AddBox(new Vector3(4.5f, 0.6f, 16), new Vector3(1.2f, 1.2f, 1.2f), Color32.White));
+        var crate = Solid(host, mb, "Crate", b => b.AddBox(new Vector3(-5.5f, 0.6f, 3), new Vector3(1.2f, 1.2f, 1.2f), Color32.White));
         crate.Get<MeshRenderer>()!.Material = new Material(Color32.White, Checker());
 
         // Water over the edge of a box, so the box shows through it.

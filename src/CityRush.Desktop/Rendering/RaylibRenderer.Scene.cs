@@ -15,7 +15,15 @@ internal sealed partial class RaylibRenderer
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Transparent> _transparent = new();
     private readonly List<Bounds> _shadows = new();
-    private readonly Dictionary<InstancedMeshRenderer, (int Version, Matrix4x4[] Matrices)> _instanceCache = new();
+    private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
+    private Matrix4x4[] _visibleInstances = new Matrix4x4[256];
+
+    /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
+    private float _cullDistance;
+    private Vector3 _eye;
+
+    /// <summary>Transposed instance matrices and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
+    private sealed record InstanceSet(int Version, Matrix4x4[] Matrices, Bounds[] Bounds);
 
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
     private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
@@ -43,10 +51,12 @@ internal sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawScene(Camera cam)
+    private void DrawScene(Camera cam, float fogEnd)
     {
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
+        _eye = eye;
+        _cullDistance = fogEnd > 0f ? MathF.Min(cam.Far, fogEnd) : cam.Far;
         _transparent.Clear();
         _shadows.Clear();
 
@@ -67,7 +77,7 @@ internal sealed partial class RaylibRenderer
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
-            if (!IsVisible(r.WorldBounds, 0f, eye))
+            if (!IsVisible(r.WorldBounds, 0f, eye) || !CullInstances(r, eye))
             {
                 Culled++;
                 Touch(r.Mesh!, r.Material);
@@ -99,9 +109,9 @@ internal sealed partial class RaylibRenderer
     private bool IsVisible(Bounds b, float drawDistance, Vector3 eye)
     {
         if (!_frustum.Intersects(b)) return false;
-        if (drawDistance <= 0f) return true;
+        var limit = drawDistance > 0f ? MathF.Min(drawDistance, _cullDistance) : _cullDistance;
         var closest = Vector3.Clamp(eye, b.Min, b.Max);
-        return Vector3.DistanceSquared(closest, eye) <= drawDistance * drawDistance;
+        return Vector3.DistanceSquared(closest, eye) <= limit * limit;
     }
 
     private void Touch(Engine.Rendering.Mesh mesh, Material material)
@@ -120,19 +130,40 @@ internal sealed partial class RaylibRenderer
         DrawCalls++;
     }
 
-    private void DrawInstanced(InstancedMeshRenderer r)
+    /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>
+    private bool CullInstances(InstancedMeshRenderer r, Vector3 eye)
     {
-        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
-        if (!_instanceCache.TryGetValue(r, out var entry) || entry.Version != r.Version)
+        if (!_instanceCache.TryGetValue(r, out var set) || set.Version != r.Version)
         {
             var list = r.Instances;
             var matrices = new Matrix4x4[list.Count];
-            for (var i = 0; i < matrices.Length; i++) matrices[i] = list[i].ToRl();
-            entry = (r.Version, matrices);
-            _instanceCache[r] = entry;
+            var bounds = new Bounds[list.Count];
+            var local = r.Mesh!.Bounds;
+            for (var i = 0; i < matrices.Length; i++)
+            {
+                matrices[i] = list[i].ToRl();
+                bounds[i] = local.Transformed(list[i]);
+            }
+            set = new InstanceSet(r.Version, matrices, bounds);
+            _instanceCache[r] = set;
         }
+        if (_visibleInstances.Length < set.Matrices.Length) _visibleInstances = new Matrix4x4[set.Matrices.Length];
+        var count = 0;
+        for (var i = 0; i < set.Bounds.Length; i++)
+            if (IsVisible(set.Bounds[i], 0f, eye)) _visibleInstances[count++] = set.Matrices[i];
+        _visibleCount = count;
+        return count > 0;
+    }
+
+    private int _visibleCount;
+
+    private void DrawInstanced(InstancedMeshRenderer r)
+    {
+        // Transparent sets are drawn later, after other renderers reused the buffer: gather again.
+        if (r.Material.Transparent && !CullInstances(r, _eye)) return;
+        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
-        DrawMeshInstanced(gpu, material, entry.Matrices, entry.Matrices.Length);
+        DrawMeshInstanced(gpu, material, _visibleInstances, _visibleCount);
         DrawCalls++;
     }
 }

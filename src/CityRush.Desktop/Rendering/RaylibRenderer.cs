@@ -114,7 +114,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLighting(Lighting(host, cam, settings, fog));
-        DrawScene(cam);
+        DrawScene(cam, fog ? settings.FogEnd : 0f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
