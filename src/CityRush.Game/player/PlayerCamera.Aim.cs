@@ -1,0 +1,86 @@
+using CityRush.Engine.Physics;
+using CityRush.Engine.Rendering;
+using CityRush.Game.Content;
+
+namespace CityRush.Game.Player;
+
+public sealed partial class PlayerCamera
+{
+    /// <summary>
+    /// What the aim ray can hit: everything but the player's own body (and objects set to be ignored by rays),
+    /// so the ray from behind the shoulder reaches what the crosshair covers.
+    /// </summary>
+    public uint aimMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.IgnoreRaycast));
+
+    /// <summary>
+    /// Kills a bike rider hit by a shot: sets its death controller's dead flag and its status to 0 health.
+    /// Returns false when the object is no bike rider. Installed by the vehicles; null means no riders.
+    /// </summary>
+    public Func<SceneObject, bool>? bikeRiderShot;
+
+    /// <summary>Breaks a bottle hit by a shot (its blast effect); installed by the bottle mission.</summary>
+    public Action<SceneObject>? bottleBlast;
+
+    /// <summary>Tells the watermelon scene its target figure is down (clears its alive flag).</summary>
+    public Action? manDown;
+
+    /// <summary>The weapon-effects pool: places an effect copy for a lifetime; null skips hit effects.</summary>
+    public Func<Template, Vector3, Quaternion, float, SceneObject?>? weaponEffects;
+
+    /// <summary>What the aim ray hit in the last frame it hit something.</summary>
+    public SceneObject? lastAimHit;
+
+    /// <summary>
+    /// Casts straight ahead of the camera. A pending shot (<see cref="GlobalConstant.isFireing"/>) is spent on the
+    /// first thing the ray meets; a ray into the sky leaves it pending for a later frame.
+    /// </summary>
+    private void AimRay()
+    {
+        var forward = (Camera.Main(Host)?.Transform ?? Transform).Forward;
+        if (!Host.Physics.Raycast(Transform.Position, forward, float.PositiveInfinity, out var hit, aimMask)) return;
+        var obj = hit.Object;
+        lastAimHit = obj;
+        switch (obj.Tag)
+        {
+            case "Human":
+                humanFront = true;
+                if (GlobalConstant.isFireing)
+                {
+                    GlobalConstant.isFireing = false;
+                    KillCharacter(obj);
+                }
+                break;
+            case "Bottle":
+                if (GlobalConstant.isFireing)
+                {
+                    GlobalConstant.isFireing = false;
+                    bottleBlast?.Invoke(obj);
+                }
+                break;
+            default:
+                GlobalConstant.isFireing = false;
+                humanFront = false;
+                break;
+        }
+
+        if (obj.Tag == "man")
+        {
+            // The target figure falls as soon as it is in sight, shot or not.
+            obj.GetInChildren<Animator>(includeInactive: true)?.SetBool("die", true);
+            manDown?.Invoke();
+        }
+    }
+
+    private void KillCharacter(SceneObject obj)
+    {
+        if (bikeRiderShot?.Invoke(obj) != true)
+        {
+            var status = obj.Get<StatusInGame>() ?? obj.GetInParent<StatusInGame>();
+            if (status is not null) status.hp = 0f;
+        }
+        if (obj.Transform.Children.Count == 0 || hiteEffect.Length == 0 || hiteEffect[0] is null || weaponEffects is null) return;
+        var at = obj.Transform.Children[0];
+        var effect = weaponEffects(hiteEffect[0], at.Position, at.Rotation, 1f);
+        effect?.Transform.SetParent(obj.Transform, keepWorld: true);
+    }
+}
