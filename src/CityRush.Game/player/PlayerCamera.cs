@@ -91,6 +91,7 @@ public sealed partial class PlayerCamera : Behaviour
     protected override void OnLateFrame()
     {
         UpdateCrosshair();
+        if (target is null || target.Object.IsDestroyed) target = Host.FindWithTag("Player")?.Transform;
         if (GlobalConstant.isGameOver || GlobalConstant.isPause || target is null || target.Object.IsDestroyed) return;
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;

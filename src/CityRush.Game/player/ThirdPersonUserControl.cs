@@ -55,6 +55,12 @@ public sealed partial class ThirdPersonUserControl : Behaviour
 
     protected override void OnFrame()
     {
+        // The camera rig may be switched on after the player appears; pick it up once it is there.
+        if (TPSCamera is null || TPSCamera.Object.IsDestroyed)
+        {
+            TPSCamera = Camera.Main(Host);
+            m_Cam = TPSCamera?.Transform;
+        }
         animator?.SetBool("isReloading", GlobalConstant.isReloadingTime);
         // Latched until the next physics step takes it, so a press between two steps is never lost.
         if (!m_Jump) m_Jump = JumpPressed();
