@@ -35,6 +35,12 @@ public sealed partial class PlayerCamera : Behaviour
     public float ySmooth2Velocity;
     public float distanceVelocity;
     public Vector3 posVelocity;
+
+    /// <summary>
+    /// Smoothing state of the sway offset. It is kept apart from <see cref="posVelocity"/>: sharing one velocity
+    /// let the follow speed leak into the sway, so a running player left the camera twice its distance behind.
+    /// </summary>
+    public Vector3 targetPosVelocity;
     public Vector3 targetPos;
     public Quaternion rotation = Quaternion.Identity;
     public float temp_CameraDistance;
@@ -126,7 +132,7 @@ public sealed partial class PlayerCamera : Behaviour
 
         var sway = Transform.Right * Math.Clamp(xSmooth2, -0.4f, 0.4f) +
                    new Vector3(0f, targetOffset.Y - Math.Clamp(ySmooth2, -0.2f, 0.2f), 0f);
-        targetPos = MathUtil.SmoothDamp(targetPos, sway, ref posVelocity, smoothRotate, dt);
+        targetPos = MathUtil.SmoothDamp(targetPos, sway, ref targetPosVelocity, smoothRotate, dt);
 
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
         var playerPos = target.Position;
