@@ -83,7 +83,7 @@ internal static class DesktopApp
         GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
 
         var frames = 0;
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && !Seams.QuitRequested(host))
         {
             window.HandleKeys();
             host.Step(options.FixedDt ? FixedStep : GetFrameTime());

@@ -1,3 +1,4 @@
+using CityRush.Engine.Core;
 using CityRush.Engine.Input;
 using CityRush.Engine.Platform;
 using CityRush.Engine.Storage;
@@ -23,5 +24,13 @@ internal static class Seams
         log.Warning($"Scripted input is not wired in yet; ignoring {scriptPath} and reading the window.");
         // SEAM(scripted input): return ScriptedInputSource.Load(scriptPath);  (catch FormatException in DesktopApp → exit 2)
         return window;
+    }
+
+    /// <summary>True when the game asked to quit (the main loop then closes the window).</summary>
+    public static bool QuitRequested(GameHost host)
+    {
+        _ = host;
+        // SEAM(quit): return host.Services.<lifetime>.QuitRequested;  once app services carry the quit flag.
+        return false;
     }
 }
