@@ -150,4 +150,33 @@ public class QueryTests
         Assert.False(host.Physics.Raycast(new Vector3(120, 10, 80), -Vector3.UnitY, 20f, out _));
         Assert.Equal(0, host.Physics.StaticBodyCount);
     }
+
+    [Fact]
+    public void Casts_can_skip_the_casters_own_body()
+    {
+        var host = PhysicsTestKit.NewHost();
+        host.Ground();
+        var (car, _) = host.DynamicBox(new Vector3(0, 1, 0), new Vector3(2, 1, 4), name: "car");
+        var wheel = car.CreateChild("wheel", new Vector3(1, -0.2f, 1.5f));
+        var character = host.Create("character", new Vector3(5, 1, 0));
+        var capsule = character.Add<CapsuleCollider>();
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.3f;
+        host.Step(PhysicsTestKit.Dt);
+
+        var from = wheel.Transform.Position;
+        Assert.True(host.Physics.Raycast(from, -Vector3.UnitY, 5f, out var own));
+        Assert.Same(car, own.Object);
+        Assert.True(host.Physics.Raycast(from, -Vector3.UnitY, 5f, out var road, ignore: car));
+        Assert.Equal("ground", road.Object.Name);
+
+        var p = character.Transform.Position;
+        Assert.True(host.Physics.CapsuleCast(p - new Vector3(0, 0.5f, 0), p + new Vector3(0, 0.5f, 0), 0.3f, -Vector3.UnitX, 10f, out var self));
+        Assert.Same(character, self.Object);
+        Assert.True(host.Physics.CapsuleCast(p - new Vector3(0, 0.5f, 0), p + new Vector3(0, 0.5f, 0), 0.3f, -Vector3.UnitX, 10f,
+            out var wall, ignore: character));
+        Assert.Same(car, wall.Object);
+        Assert.Equal(5f - 1f - 0.3f, wall.Distance, 2);
+        Assert.DoesNotContain(host.Physics.OverlapSphere(p, 1f, ignore: character), c => c.Object == character);
+    }
 }
