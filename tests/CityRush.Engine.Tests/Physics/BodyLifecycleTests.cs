@@ -107,6 +107,27 @@ public class BodyLifecycleTests
         Assert.Equal(0, host.FailureCount);
     }
 
+    [Fact]
+    public void Broken_input_is_logged_and_the_world_keeps_stepping()
+    {
+        var host = PhysicsTestKit.NewHost();
+        host.Ground();
+        var (box, _) = host.DynamicBox(new Vector3(0, 2, 0));
+        var bad = host.Create("bad");
+        bad.Add<BoxCollider>().Size = new Vector3(float.NaN, 1, 1);
+        var flat = host.Create("flat");
+        flat.Add<MeshCollider>().SetTriangles([Vector3.Zero, Vector3.UnitX, Vector3.UnitX * 2], [0, 1, 2]); // zero area
+        var (lost, _) = host.DynamicBox(new Vector3(5, 2, 0), name: "lost");
+        host.Step(PhysicsTestKit.Dt);
+        lost.Transform.Position = new Vector3(float.NaN, 0, 0);
+        host.Run(1.5f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.52f);
+        Assert.Throws<ArgumentException>(() => flat.Get<MeshCollider>()!.SetTriangles([Vector3.Zero], [0, 1, 2]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Get<Rigidbody>()!.Mass = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Physics.SetLayerCollision(0, 32, false));
+    }
+
     private sealed class Hover(Rigidbody body) : IPhysicsStepHook
     {
         public int Calls;
