@@ -44,6 +44,9 @@ public class BodyLifecycleTests
 
         Assert.True(host.Physics.Raycast(new Vector3(-5, 0, 2), Vector3.UnitX, 10f, out var hit));
         Assert.Equal(5f - MathF.Sqrt(2f), hit.Distance, 2);
+        var bounds = child.Get<BoxCollider>()!.Bounds;
+        Assert.InRange(bounds.Max.X, 1.41f, 1.45f); // may carry a small margin
+        Assert.InRange(bounds.Center.Z, 1.99f, 2.01f);
         Assert.False(host.Physics.Raycast(new Vector3(-5, 0, 3.5f), Vector3.UnitX, 10f, out _));
 
         // Changing the collider's size takes effect at the next step.
