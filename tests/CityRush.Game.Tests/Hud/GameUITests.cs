@@ -80,6 +80,7 @@ public sealed class GameUIEndOfLevelTests
         Assert.Equal(620, GlobalConstant.money);
         Assert.Equal(1, Data.Instance.GetUnlockLevelModeChase());
         Assert.Contains(f.Host.Log.Recent, l => l.Text.Contains("Unlock") && l.Text.EndsWith('1'));
+        Assert.Equal(0, f.Host.FailureCount);
     }
 
     [Theory]
