@@ -113,7 +113,7 @@ public sealed partial class GameUI : Behaviour
         tempAmmo = GlobalConstant.ammoCount;
         if (panels.AmmoText is not null) panels.AmmoText.Value = Num(tempAmmo);
 
-        soundManager ??= SoundManger.Instance ?? Host.FindBehaviour<SoundManger>();
+        soundManager ??= SoundManger.Instance is { } sm && sm.Host == Host ? sm : Host.FindBehaviour<SoundManger>();
         GlobalConstant.isGameOver = false;
         cameras ??= Host.FindBehaviour<IPlayerCameras>(includeInactive: true);
         if (cameras is not null)

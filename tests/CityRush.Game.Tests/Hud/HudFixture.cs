@@ -59,6 +59,7 @@ internal sealed class HudFixture
     public HudFixture(int mode = 6, int level = 0, bool withMenu = true, Action<Data>? save = null)
     {
         SharedState.Reset();
+        SoundManger.Instance = null;
         RewardedVideos.Clear();
         LevelCounts.Reset();
         GlobalConstant.Mode = mode;
