@@ -77,7 +77,7 @@ internal sealed partial class RaylibRenderer
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
-            if (!IsVisible(r.WorldBounds, 0f, eye) || !CullInstances(r, eye))
+            if (!IsVisible(r.WorldBounds, r.DrawDistance, eye) || !CullInstances(r, eye))
             {
                 Culled++;
                 Touch(r.Mesh!, r.Material);
@@ -150,7 +150,7 @@ internal sealed partial class RaylibRenderer
         if (_visibleInstances.Length < set.Matrices.Length) _visibleInstances = new Matrix4x4[set.Matrices.Length];
         var count = 0;
         for (var i = 0; i < set.Bounds.Length; i++)
-            if (IsVisible(set.Bounds[i], 0f, eye)) _visibleInstances[count++] = set.Matrices[i];
+            if (IsVisible(set.Bounds[i], r.DrawDistance, eye)) _visibleInstances[count++] = set.Matrices[i];
         _visibleCount = count;
         return count > 0;
     }

@@ -126,7 +126,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (cam.Overlay.A > 0) DrawRectangleRec(vp, cam.Overlay.ToRl());
         Rlgl.DrawRenderBatchActive();
         EndScissorMode();
-        _ = fbW;
     }
 
     private static LightingState Lighting(GameHost host, Camera cam, RenderSettings settings, bool fog)
