@@ -128,7 +128,9 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
         var speed = GaitSpeed(amount) * MathF.Max(0f, m_MoveSpeedMultiplier) * (IsCrouching ? m_CrouchSpeedFactor : 1f);
         var wanted = dir * speed;
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
-        horizontal = MoveTowards(horizontal, wanted, (IsGrounded ? m_GroundAcceleration : m_AirAcceleration) * dt);
+        // A step without a move (aiming pause, frozen or switched-off controls) plants the feet at once.
+        if (!canTurnAndLift && IsGrounded) horizontal = Vector3.Zero;
+        else horizontal = MoveTowards(horizontal, wanted, (IsGrounded ? m_GroundAcceleration : m_AirAcceleration) * dt);
         if (canTurnAndLift && IsGrounded && amount > 0f) TryStepUp(dir, horizontal.Length(), dt);
         horizontal = SlideAlongWalls(horizontal, dt);
 

@@ -46,6 +46,7 @@ internal sealed class PlayerFixture
     {
         GlobalConstant.ResetAll();
         GlobalConstant.Mode = mode;
+        CityRush.Game.Vehicles.GameControl.manager = null; // a bridge left over from another test's scene
         Data.Use(new MemoryKeyValueStore(), new Log());
         Host = new GameHost();
         Host.Physics.Deterministic = true;
