@@ -144,7 +144,6 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
                 vy = m_JumpPower;
                 IsGrounded = false;
                 _jumpCooldown = 0.25f;
-                m_Animator?.SetTrigger("Jump");
             }
         }
         else if (rb.UseGravity)
@@ -187,11 +186,12 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
         ForwardAmount = amount;
         if (m_Animator is null) return;
         var dt = Time.FixedDeltaTime;
-        m_Animator.SetFloat("Forward", amount * MathF.Max(0f, m_MoveSpeedMultiplier), 0.1f, dt);
+        // 0.5 walks and 1 runs, as the stick does; the sprint has its own flag.
+        m_Animator.SetFloat("Forward", amount, 0.1f, dt);
         m_Animator.SetFloat("Turn", TurnAmount, 0.1f, dt);
         m_Animator.SetBool("Crouch", IsCrouching);
         m_Animator.SetBool("OnGround", IsGrounded);
-        if (!IsGrounded) m_Animator.SetFloat("JumpLeg", vy);
+        if (!IsGrounded) m_Animator.SetFloat("Jump", vy);
     }
 
     private void AdvanceFootsteps(float speed, float dt)
