@@ -28,8 +28,8 @@ public sealed partial class PlayerCamera
 
         var pc = rig.Add<PlayerCamera>();
         pc.lineOfSightMask = GameLayers.Mask(GameLayers.Default, GameLayers.Environment, GameLayers.Vehicle);
-        pc.cameraDistance = 3.2f;
-        pc.targetOffset = new Vector3(0f, 1.55f, 0f);
+        pc.cameraDistance = 3.4f;
+        pc.targetOffset = new Vector3(0f, 1.65f, 0f);
         pc.ShotingCameraDistanc = 1.7f;
         pc.ShootingtargetOffset = new Vector3(0.55f, 1.5f, 0f);
         pc.distance = pc.cameraDistance;

@@ -88,12 +88,19 @@ public class ThirdPersonMovementTests
         Assert.InRange(f.Position.Y, -0.02f, 0.02f);
     }
 
-    [Fact]
-    public void The_player_climbs_the_kerb_and_stops_at_the_wall_without_sticking_to_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_climbs_the_kerb_and_stops_at_the_wall_without_sticking_to_it(bool sprint)
     {
         var f = new PlayerFixture();
         var highest = 0f;
         f.Input.Down.Add(Key.W);
+        if (sprint)
+        {
+            GlobalConstant.playerStamina = 100f;
+            f.Input.Down.Add(Key.LeftShift);
+        }
         f.Run(4f, () =>
         {
             if (f.Position.Z > PlayerFixture.KerbStart + 0.4f && f.Position.Z < PlayerFixture.KerbEnd - 0.4f)
