@@ -108,6 +108,7 @@ internal static class DesktopApp
         var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
 
         var frames = 0;
+        var reportedReady = false;
         while (!window.CloseRequested && !Seams.QuitRequested(host))
         {
             window.HandleKeys();
@@ -117,6 +118,12 @@ internal static class DesktopApp
             frame.Draw(host);
             if (!load.IsDone) LoadingScreen.Draw(frame.Painter, load.Progress);
             EndDrawing();
+            if (load.IsDone && !reportedReady)
+            {
+                reportedReady = true;
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                log.Info($"{load.Scene.Name} ready: first frame {sinceStart.TotalSeconds:0.00} s after start");
+            }
             if (options.Frames is { } n && ++frames >= n) break;
         }
         if (options.Screenshot is { } shot && !frame.Screenshot(host, shot)) return 1;
