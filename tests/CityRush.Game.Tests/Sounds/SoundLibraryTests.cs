@@ -69,8 +69,10 @@ public sealed class SoundLibraryTests
     [MemberData(nameof(AllClips))]
     public void Generation_is_deterministic(SoundId id, int variation)
     {
-        var first = SoundLibrary.Generate(id, variation);
+        var first = SoundLibrary.Get(id, variation); // built once for every test, and compared with a fresh build
         var second = SoundLibrary.Generate(id, variation);
+
+        Assert.NotSame(first, second);
 
         Assert.Equal(first.Name, second.Name);
         Assert.Equal(first.Samples, second.Samples);

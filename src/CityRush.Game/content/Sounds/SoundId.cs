@@ -20,4 +20,11 @@ public enum SoundId
     GameOverMusic,
     GameplayMusic,
     MenuMusic,
+    ClubMusic,
+    RaceMusic,
+    RadioMusic,
+    PlayerHit,
+    WomanHit,
+    HandsUpCry,
+    CrowdScream,
 }
