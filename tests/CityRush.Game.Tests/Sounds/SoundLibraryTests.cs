@@ -116,4 +116,25 @@ public sealed class SoundLibraryTests
         foreach (var id in Enum.GetValues<SoundId>())
             Assert.Same(SoundLibrary.Get(id), SoundLibrary.Get(id));
     }
+
+    /// <summary>
+    /// For listening: <c>CITYRUSH_SOUND_EXPORT=/tmp/sounds dotnet test --filter Export</c> writes every clip as a WAV file.
+    /// Without the variable it only checks that the names are unique, so no file overwrites another.
+    /// </summary>
+    [Fact]
+    public void Export_every_clip_as_wav_when_asked()
+    {
+        var clips = AllClips().Select(row => SoundLibrary.Get((SoundId)row[0], (int)row[1])).ToList();
+        Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
+
+        var folder = Environment.GetEnvironmentVariable("CITYRUSH_SOUND_EXPORT");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var clip in clips)
+        {
+            var path = Path.Combine(folder, clip.Name + ".wav");
+            clip.WriteWav(path);
+            Assert.Equal(44 + clip.SampleCount * (clip.IsStereo ? 2 : 1) * 2, new FileInfo(path).Length);
+        }
+    }
 }

@@ -6,7 +6,7 @@ using static CityRush.Game.Content.ClipTools;
 namespace CityRush.Game.Content;
 
 /// <summary>Interface and reward sounds: clicks, coins, cash and the success jingle.</summary>
-internal static class Interface
+internal static class InterfaceSounds
 {
     public static AudioClip Click() => OneShot("button-click", Tock(0.09f, 1350f, 0f, 0f), 0.5f);
 
