@@ -27,4 +27,6 @@ public enum SoundId
     WomanHit,
     HandsUpCry,
     CrowdScream,
+    GunShot,
+    GunReload,
 }

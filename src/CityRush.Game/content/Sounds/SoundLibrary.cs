@@ -12,7 +12,8 @@ public static partial class SoundLibrary
     private static readonly Dictionary<(SoundId, int), AudioClip> Cache = new();
     private static readonly Lock CacheLock = new();
 
-    /// <summary>How many variations a sound has (footsteps and hits have several; everything else one).</summary>
+    /// <summary>How many variations a sound has: footsteps, hits and whooshes several; radio stations three; gun shots
+    /// and reloads one per gun (pistol, rifle, shotgun); everything else one.</summary>
     public static int Variations(SoundId id) => id switch
     {
         SoundId.FootstepPavement => 4,
@@ -21,6 +22,7 @@ public static partial class SoundLibrary
         SoundId.KickHit => 3,
         SoundId.Whoosh => 3,
         SoundId.RadioMusic => Grooves.Radio.Length,
+        SoundId.GunShot or SoundId.GunReload => Guns.Count,
         _ => 1,
     };
 
@@ -93,6 +95,8 @@ public static partial class SoundLibrary
         SoundId.WomanHit => Voices.WomanHit(),
         SoundId.HandsUpCry => Voices.HandsUp(),
         SoundId.CrowdScream => Voices.CrowdScream(),
+        SoundId.GunShot => Guns.GunShot(variation),
+        SoundId.GunReload => Guns.Reload(variation),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No generator for this sound."),
     };
 
