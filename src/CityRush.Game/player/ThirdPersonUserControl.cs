@@ -84,6 +84,12 @@ public sealed partial class ThirdPersonUserControl : Behaviour
         {
             if (!TouchStep()) return;
         }
+        else
+        {
+            // No known input source: the character still gets its (zero) move every step.
+            h = 0f;
+            v = 0f;
+        }
 
         var crouch = Input.GetKey(Key.C);
         Vector3 move;
