@@ -27,13 +27,20 @@ public sealed class HeadLookController : Behaviour
     public float followSpeed = 8f;
 
     private float _weight;
+    private bool _hasWritten;
+    private Quaternion _animated;
+    private Quaternion _written;
     private float _yaw;
     private float _pitch;
 
     /// <summary>0 right after switching on, rising to 1: the share of the look turn applied this frame.</summary>
     public float Weight => _weight;
 
-    protected override void OnEnabled() => _weight = 0f;
+    protected override void OnEnabled()
+    {
+        _weight = 0f;
+        _hasWritten = false;
+    }
 
     protected override void OnStart()
     {
@@ -47,6 +54,11 @@ public sealed class HeadLookController : Behaviour
         if (head is null) return;
         lookCamera ??= Camera.Main(Host)?.Transform;
         if (lookCamera is null) return;
+
+        // The animator rewrites the head each frame it animates it; when it did not (a clip that leaves the
+        // head alone, a paused game), start again from last frame's animated pose so the turn never piles up.
+        if (_hasWritten && head.LocalRotation == _written) head.LocalRotation = _animated;
+        _animated = head.LocalRotation;
 
         var dt = Time.DeltaTime;
         var k = MathUtil.Clamp01(followSpeed * dt);
@@ -71,6 +83,8 @@ public sealed class HeadLookController : Behaviour
         var bodyRot = Transform.Rotation;
         var turn = bodyRot * MathUtil.FromEulerDegrees(_pitch * _weight, _yaw * _weight, 0f) * Quaternion.Inverse(bodyRot);
         head.Rotation = Quaternion.Normalize(turn * head.Rotation);
+        _written = head.LocalRotation;
+        _hasWritten = true;
     }
 
     private static Transform? FindBone(Transform root, string name)
