@@ -21,7 +21,8 @@ public class CityBuilderTests(CityLayoutFixture fixture) : IClassFixture<CityLay
 
         Assert.Equal(layout.Meshes.Chunks.Count, host.FindBehaviours<MeshRenderer>().Count);
         var props = host.FindBehaviours<InstancedMeshRenderer>();
-        Assert.Equal(PropKinds.All.Length, props.Count);
+        Assert.Equal(PropKinds.All.Length, props.Select(p => p.Mesh).Distinct().Count());
+        Assert.All(props, p => Assert.True(p.WorldBounds.Size.X <= CityBuilder.PropChunkSize + 10f, "props are batched per chunk"));
         Assert.Equal(layout.PropInstances.Values.Sum(l => l.Count), props.Sum(p => p.Instances.Count));
         Assert.Equal(layout.WaterVolumes.Count(w => w.Deep), host.FindAllWithTag("pool").Count);
         Assert.Equal(layout.WaterVolumes.Count(w => !w.Deep), host.FindAllWithTag("water").Count);

@@ -27,6 +27,12 @@ public sealed class CityScene
 /// </summary>
 public static class CityBuilder
 {
+    /// <summary>Edge of the square areas street props are batched in.</summary>
+    public const float PropChunkSize = 64f;
+
+    /// <summary>Street props fade into the haze well before buildings do; past this they are not drawn.</summary>
+    public const float PropDrawDistance = 170f;
+
     /// <summary>Builds the city into the host's current scene.</summary>
     public static CityScene Build(GameHost host, CityLayout layout)
     {
@@ -45,14 +51,19 @@ public static class CityBuilder
             r.Material = meshes.Materials[chunk.Material];
         }
 
+        // One instanced batch per prop kind and chunk, so the renderer can cull far and off-screen batches.
         var props = root.CreateChild("Props");
         foreach (var kind in PropKinds.All)
         {
             if (!layout.PropInstances.TryGetValue(kind, out var list) || list.Count == 0) continue;
-            var obj = props.CreateChild(kind);
-            var r = obj.Add<InstancedMeshRenderer>();
-            r.Mesh = meshes.Props[kind];
-            foreach (var m in list) r.AddInstance(m);
+            foreach (var group in list.GroupBy(m => (MathF.Floor(m.Translation.X / PropChunkSize), MathF.Floor(m.Translation.Z / PropChunkSize))))
+            {
+                var obj = props.CreateChild($"{kind}_{group.Key.Item1}_{group.Key.Item2}");
+                var r = obj.Add<InstancedMeshRenderer>();
+                r.Mesh = meshes.Props[kind];
+                r.DrawDistance = PropDrawDistance;
+                foreach (var m in group) r.AddInstance(m);
+            }
         }
 
         var water = root.CreateChild("Water");
