@@ -51,7 +51,7 @@ public static class BloodEffect
 
         // Droplets: small, fast, heavy; they fly out sideways from the hit and fall.
         var drops = root.Add<ParticleEmitter>();
-        drops.StartColor = new Color32(150, 8, 12);
+        drops.StartColor = new Color32(168, 10, 16);
         drops.EndColor = new Color32(70, 0, 4, 0);
         drops.StartSize = 0.09f;
         drops.EndSize = 0.03f;
@@ -64,7 +64,7 @@ public static class BloodEffect
 
         // Mist: a few big soft puffs that hang in the air a moment, so the hit reads from a distance.
         var mist = root.CreateChild("Mist").Add<ParticleEmitter>();
-        mist.StartColor = new Color32(175, 20, 24, 170);
+        mist.StartColor = new Color32(185, 22, 28, 185);
         mist.EndColor = new Color32(110, 6, 10, 0);
         mist.StartSize = 0.22f;
         mist.EndSize = 0.45f;
