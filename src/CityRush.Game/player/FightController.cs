@@ -26,6 +26,12 @@ public sealed class FightController : Behaviour
     public bool isPress;
     public int animstate;
 
+    // On-screen presses last one frame; a frame that runs no physics step would drop them, so they wait
+    // for the next step (and only that one: a press during an attack is still not remembered).
+    private bool _punchWaiting;
+    private bool _kickWaiting;
+    private long _lastStepFrame = -1;
+
     protected override void OnStart()
     {
         animator ??= Object.GetInChildren<Animator>();
@@ -47,9 +53,20 @@ public sealed class FightController : Behaviour
         }
         else
         {
-            if (input.GetButtonDown("punch") && !isPress) Punch();
-            if (input.GetButtonDown("kick") && !isPress) TouchKick();
+            var punch = input.GetButtonDown("punch") || _punchWaiting;
+            var kick = input.GetButtonDown("kick") || _kickWaiting;
+            _punchWaiting = _kickWaiting = false;
+            if (punch && !isPress) Punch();
+            if (kick && !isPress) TouchKick();
         }
+        _lastStepFrame = Time.FrameCount;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_lastStepFrame == Time.FrameCount || GameControl.CurrentMode == ControlMode.simple) return;
+        _punchWaiting |= Host.Input.GetButtonDown("punch");
+        _kickWaiting |= Host.Input.GetButtonDown("kick");
     }
 
     /// <summary>Starts a punch: impacts at 0.6 s and 1.2 s, over at 1.4 s.</summary>

@@ -161,3 +161,36 @@ public sealed class FightControllerTests
         Assert.False(rig.Fight.isPress);
     }
 }
+
+[Collection(SharedStateCollection.Name)]
+public sealed class FightControllerFrameRateTests
+{
+    [Theory]
+    [InlineData("punch")]
+    [InlineData("kick")]
+    public void An_on_screen_press_in_a_frame_without_a_physics_step_is_not_lost(string button)
+    {
+        var rig = new HealthTestRig(controls: ControlMode.touch);
+        // Short frames: 0.008 s leaves the physics step behind in most frames.
+        var before = rig.Host.Time.PhysicsStepCount;
+        rig.Host.Step(0.008f);
+        Assert.Equal(before, rig.Host.Time.PhysicsStepCount);
+
+        rig.Host.Input.SetVirtualButton(button, true);
+        rig.Host.Step(0.008f);
+        rig.Host.Input.SetVirtualButton(button, false);
+        Assert.Equal(before, rig.Host.Time.PhysicsStepCount);
+        Assert.False(rig.Fight.isPress);
+
+        rig.Host.Step(0.008f);
+        Assert.True(rig.Fight.isPress);
+        Assert.True(GlobalConstant.isAttack);
+
+        // The next press, during the attack, is dropped for good.
+        rig.Host.Input.SetVirtualButton(button, true);
+        rig.Host.Step(0.008f);
+        rig.Host.Input.SetVirtualButton(button, false);
+        for (var i = 0; i < 250; i++) rig.Host.Step(0.008f);
+        Assert.False(rig.Fight.isPress);
+    }
+}
