@@ -80,7 +80,7 @@ internal static class Benchmarks
         var log = new Log();
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         var options = new DesktopOptions { Scene = o.Scene };
-        var host = DesktopApp.CreateHost(options, log, Path.GetTempPath());
+        var host = DesktopApp.CreateHost(options, log, new CityRush.Engine.Storage.MemoryKeyValueStore());
         if (DesktopApp.Validate(options, host) is { } problem)
         {
             Console.Error.WriteLine(problem);

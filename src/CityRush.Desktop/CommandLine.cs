@@ -86,7 +86,7 @@ internal static class CommandLine
                 case "save":
                     if (o != new DesktopOptions() with { SaveDir = o.SaveDir })
                         return Fail("Only --save-dir may come before 'save'.");
-                    return new ParseResult(o, SaveArgs: args.Skip(i + 1).ToArray());
+                    return SaveCommandLine(o, args.Skip(i + 1).ToList());
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--mode": o = o with { Mode = Number(0, 1000) }; break;
                 case "--level": o = o with { Level = Number(0, 100000) }; break;
@@ -117,4 +117,16 @@ internal static class CommandLine
     }
 
     private static ParseResult Fail(string message) => new(null, Error: message);
+
+    /// <summary>The words after "save"; --save-dir may also follow them ("save get coins --save-dir DIR").</summary>
+    private static ParseResult SaveCommandLine(DesktopOptions o, List<string> rest)
+    {
+        var at = rest.IndexOf("--save-dir");
+        if (at < 0) return new ParseResult(o, SaveArgs: rest.ToArray());
+        if (at + 1 >= rest.Count || string.IsNullOrWhiteSpace(rest[at + 1]))
+            return new ParseResult(null, Error: "Option --save-dir needs a directory.");
+        o = o with { SaveDir = rest[at + 1] };
+        rest.RemoveRange(at, 2);
+        return new ParseResult(o, SaveArgs: rest.ToArray());
+    }
 }

@@ -5,7 +5,10 @@ using CityRush.Desktop.Platform;
 using CityRush.Desktop.Rendering;
 using CityRush.Desktop.Ui;
 using CityRush.Engine.Core;
+using CityRush.Engine.Input;
 using CityRush.Engine.Platform;
+using CityRush.Engine.Storage;
+using CityRush.Game.SavedData;
 using CityRush.Engine.Ui;
 using CityRush.Game;
 using static Raylib_cs.Raylib;
@@ -20,11 +23,20 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        var dataDir = DataPaths.DataDir(options.SaveDir);
-        var (log, logPath, logFile) = DesktopLog.Create(dataDir);
+        SaveLocation location;
         try
         {
-            return RunGame(options, dataDir, log);
+            location = SaveLocation.Resolve(options.SaveDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"CityRush: {e.Message}");
+            return 2;
+        }
+        var (log, logPath, logFile) = DesktopLog.Create(location.LogPath);
+        try
+        {
+            return RunGame(options, location, log);
         }
         catch (Exception e)
         {
@@ -39,13 +51,14 @@ internal static class DesktopApp
         }
     }
 
-    /// <summary>A configured host with the game's scenes and the desktop's diagnostic scenes.</summary>
-    public static GameHost CreateHost(DesktopOptions options, Log log, string dataDir)
+    /// <summary>A configured host over <paramref name="store"/> with the game's scenes and the desktop's diagnostic scenes.</summary>
+    public static GameHost CreateHost(DesktopOptions options, Log log, IKeyValueStore store)
     {
+        Data.Use(store, log);
         var host = new GameHost(new HostOptions
         {
             Log = log,
-            Store = Seams.OpenStore(dataDir, log),
+            Store = store,
             Seed = options.Seed ?? 1,
         });
         GameSetup.Configure(host);
@@ -62,12 +75,24 @@ internal static class DesktopApp
         return null;
     }
 
-    private static int RunGame(DesktopOptions options, string dataDir, Log log)
+    private static int RunGame(DesktopOptions options, SaveLocation location, Log log)
     {
-        var host = CreateHost(options, log, dataDir);
+        var store = SqliteKeyValueStore.Open(location.StorePath, log);
+        using var closeStore = store as IDisposable;
+        var host = CreateHost(options, log, store);
         if (Validate(options, host) is { } problem)
         {
             Console.Error.WriteLine(problem);
+            return 2;
+        }
+        IInputSource? script = null;
+        try
+        {
+            if (options.Script is { } path) script = ScriptedInputSource.Load(path);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"CityRush: {e.Message}");
             return 2;
         }
         if (GameWindow.MissingDisplayReason() is { } noDisplay)
@@ -79,8 +104,8 @@ internal static class DesktopApp
         using var window = new GameWindow(options.Width, options.Height, options.Fullscreen, uncapped: false);
         using var frame = new FrameDrawer(log);
         using var audio = new RaylibAudioOutput(log);
-        host.Input.Source = Seams.CreateInput(options.Script, new RaylibInputSource(), log);
-        GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
+        host.Input.Source = script ?? new RaylibInputSource();
+        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
 
         var frames = 0;
         while (!window.CloseRequested && !Seams.QuitRequested(host))
@@ -90,6 +115,7 @@ internal static class DesktopApp
             audio.Update(host.Audio);
             BeginDrawing();
             frame.Draw(host);
+            if (!load.IsDone) LoadingScreen.Draw(frame.Painter, load.Progress);
             EndDrawing();
             if (options.Frames is { } n && ++frames >= n) break;
         }

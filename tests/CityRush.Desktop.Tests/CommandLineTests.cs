@@ -62,6 +62,7 @@ public class CommandLineTests
     [InlineData("save list", null, new[] { "list" })]
     [InlineData("--save-dir d save get coins --json", "d", new[] { "get", "coins", "--json" })]
     [InlineData("save", null, new string[0])]
+    [InlineData("save get coins --save-dir d", "d", new[] { "get", "coins" })]
     public void Save_sub_command_gets_the_rest(string line, string? saveDir, string[] rest)
     {
         var r = CommandLine.Parse(Split(line));

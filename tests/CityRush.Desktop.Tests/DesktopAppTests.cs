@@ -13,7 +13,7 @@ public class DesktopAppTests
     [InlineData(null, "/nonexistent/script.txt", "Script file '/nonexistent/script.txt' does not exist.")]
     public void Options_are_checked_against_the_game(string? scene, string? script, string? expected)
     {
-        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), Path.GetTempPath());
+        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), new CityRush.Engine.Storage.MemoryKeyValueStore());
         var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Script = script }, host);
         if (expected is null) Assert.Null(problem);
         else Assert.StartsWith(expected, problem);
@@ -22,7 +22,7 @@ public class DesktopAppTests
     [Fact]
     public void Render_test_scene_builds_and_steps_headless()
     {
-        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), Path.GetTempPath());
+        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), new CityRush.Engine.Storage.MemoryKeyValueStore());
         host.Scenes.LoadNow("RenderTest");
         for (var i = 0; i < 30; i++) host.Step(1f / 60f);
         Assert.Equal(0, host.FailureCount);

@@ -9,11 +9,10 @@ internal static class DesktopLog
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>Builds the log; when the file cannot be opened the game still runs with the console only.</summary>
-    public static (Log Log, string? FilePath, IDisposable? File) Create(string dataDir)
+    public static (Log Log, string? FilePath, IDisposable? File) Create(string path)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var path = Path.Combine(dataDir, "cityrush.log");
         try
         {
             var info = new FileInfo(path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityRush.Engine.Core;
+using CityRush.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace CityRush.Engine.Physics;
@@ -42,6 +43,22 @@ public abstract class Collider : Behaviour
 
     /// <summary>The layer (0..31) used by the collision matrix and query masks.</summary>
     public virtual int Layer => Object.Layer & 31;
+
+    /// <summary>World-space box around the collider's shapes as of the last physics step (empty at the object's position before that).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return new Bounds(Transform.Position, Transform.Position);
+            var box = Shapes[0].WorldBoundingBox;
+            for (var i = 1; i < Shapes.Count; i++)
+            {
+                var other = Shapes[i].WorldBoundingBox;
+                box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other);
+            }
+            return new Bounds(box.Min.ToN(), box.Max.ToN());
+        }
+    }
 
     /// <summary>Stable number for ordering and pair keys; assigned when first registered.</summary>
     internal int Id { get; set; }

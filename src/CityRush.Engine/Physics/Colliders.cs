@@ -72,7 +72,8 @@ public sealed class CapsuleCollider : Collider
 
 /// <summary>
 /// A static triangle mesh (roads, terrain, building shells). It never moves with a rigidbody; use boxes,
-/// spheres or capsules for moving things.
+/// spheres or capsules for moving things. Triangles are solid from the front only: cross(b − a, c − a) must
+/// point out of the surface (the winding MeshBuilder produces); bodies fall through back faces.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

@@ -176,9 +176,12 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         var frame = PhysicsMath.Frame(t.Position, t.Rotation);
         Matrix4x4.Invert(frame, out var inv);
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        c.BuildShapes(t.WorldMatrix * inv, c.Shapes);
+        if (IsFinite(t.WorldMatrix))
+        {
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+        }
+        BuildGuarded(c, t.WorldMatrix * inv);
         if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
@@ -204,7 +207,7 @@ public sealed partial class PhysicsWorld
         var solid = 0;
         foreach (var c in pb.Colliders)
         {
-            c.BuildShapes(c.Transform.WorldMatrix * inv, c.Shapes);
+            BuildGuarded(c, c.Transform.WorldMatrix * inv);
             _shapeScratch.AddRange(c.Shapes);
             if (c.IsTrigger) continue;
             friction += c.Friction;
@@ -218,11 +221,24 @@ public sealed partial class PhysicsWorld
         foreach (var s in _shapeScratch)
             if (s is PlacedShape p) p.Translation -= shift;
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
-        body.SetMassInertia(inertia, rb.Mass);
+        try
+        {
+            body.SetMassInertia(inertia, rb.Mass);
+        }
+        catch (ArgumentException)
+        {
+            // A degenerate shape set (e.g. one flat box) can give a singular tensor; a ball's inertia is close enough.
+            var ball = 0.1f * rb.Mass;
+            var fallback = new JSymmetricMatrix(ball, 0, 0, ball, 0, ball);
+            body.SetMassInertia(fallback, rb.Mass);
+        }
         body.Friction = solid > 0 ? friction / solid : 0.5f;
         body.Restitution = restitution;
-        body.Position = (rootPos + Vector3.Transform(com, rootRot)).ToJ();
-        body.Orientation = rootRot.ToJ();
+        if (IsFinite(root.WorldMatrix))
+        {
+            body.Position = (rootPos + Vector3.Transform(com, rootRot)).ToJ();
+            body.Orientation = rootRot.ToJ();
+        }
         pb.SyncedVersion = root.Version;
         foreach (var c in pb.Colliders) RememberShapes(c);
         _shapeScratch.Clear();
@@ -259,6 +275,24 @@ public sealed partial class PhysicsWorld
         inertia = origin.ToSymmetric(scale);
         return com;
     }
+
+    /// <summary>Builds a collider's shapes; bad input (NaN sizes, broken meshes) is logged and leaves it without shapes.</summary>
+    private void BuildGuarded(Collider c, in Matrix4x4 toBody)
+    {
+        try
+        {
+            if (!IsFinite(toBody)) throw new ArgumentException("its transform is not finite");
+            c.BuildShapes(toBody, c.Shapes);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            c.Shapes.Clear();
+            _host.Log.Error($"{c.GetType().Name} on '{c.Object.Name}' has no physics shape: {e.Message}");
+        }
+    }
+
+    private static bool IsFinite(in Matrix4x4 m) =>
+        float.IsFinite(m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43);
 
     private void RememberShapes(Collider c)
     {

@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld
             ref var contact = ref FirstContact(ref cd, mask);
             var body1 = cd.Body1.Data.Position.ToN();
             var point = body1 + contact.RelativePosition1.ToN();
-            // The library's normal points from the second body's shape towards the first's.
-            var normalTo1 = contact.Normal.ToN();
+            // The library's normal points from the first body towards the second (measured in tests).
+            var normalTo1 = -contact.Normal.ToN();
             var c1IsBody1 = c1.Body.Body.Handle.Equals(cd.Body1);
             var normalTo1Collider = c1IsBody1 ? normalTo1 : -normalTo1;
             var (a, b, n) = c1.Id < c2.Id ? (c1, c2, normalTo1Collider) : (c2, c1, -normalTo1Collider);

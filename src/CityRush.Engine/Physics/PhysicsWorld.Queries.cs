@@ -14,14 +14,19 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<int> _querySeen = new();
     private uint _queryMask;
     private bool _queryTriggers;
+    private SceneObject? _queryIgnore;
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/>; triggers only when asked.</summary>
+    /// <summary>
+    /// The nearest hit along a ray within <paramref name="maxDistance"/>; triggers only when asked. Colliders on
+    /// <paramref name="ignore"/>, below it or on its rigidbody are skipped (a car's wheels, a character's own capsule).
+    /// Bodies are where the last physics step left them; transforms moved since are picked up at the next step.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, uint layerMask = LayerMask.All,
-        bool includeTriggers = false)
+        bool includeTriggers = false, SceneObject? ignore = null)
     {
         hit = default;
-        if (!PrepareCast(direction, maxDistance, layerMask, includeTriggers, out var dir)) return false;
+        if (!PrepareCast(direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var tree = _world.DynamicTree;
         var found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out var proxy, out var normal, out var lambda)
@@ -33,11 +38,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every hit along a ray, nearest first (one per shape; a mesh may report several triangles).</summary>
     public List<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask = LayerMask.All,
-        bool includeTriggers = false, List<RaycastHit>? results = null)
+        bool includeTriggers = false, List<RaycastHit>? results = null, SceneObject? ignore = null)
     {
         results ??= new List<RaycastHit>();
         results.Clear();
-        if (!PrepareCast(direction, maxDistance, layerMask, includeTriggers, out var dir)) return results;
+        if (!PrepareCast(direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return results;
         var o = origin.ToJ();
         var d = dir.ToJ();
         _queryCandidates.Clear();
@@ -55,7 +60,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every collider touching a sphere (each once).</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, uint layerMask = LayerMask.All, bool includeTriggers = false,
-        List<Collider>? results = null)
+        List<Collider>? results = null, SceneObject? ignore = null)
     {
         results ??= new List<Collider>();
         results.Clear();
@@ -63,6 +68,7 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
+        _queryIgnore = ignore;
         var c = center.ToJ();
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _queryCandidates.Clear();
@@ -88,10 +94,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a sphere from <paramref name="origin"/>; the hit is the first surface it would touch.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit,
-        uint layerMask = LayerMask.All, bool includeTriggers = false)
+        uint layerMask = LayerMask.All, bool includeTriggers = false, SceneObject? ignore = null)
     {
         hit = default;
-        if (!(radius > 0f) || !PrepareCast(direction, maxDistance, layerMask, includeTriggers, out var dir)) return false;
+        if (!(radius > 0f) || !PrepareCast(direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var pos = origin.ToJ();
         var d = dir.ToJ();
         var tree = _world.DynamicTree;
@@ -106,13 +112,13 @@ public sealed partial class PhysicsWorld
     /// controller uses this to slide along walls and step up kerbs).
     /// </summary>
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, out RaycastHit hit,
-        uint layerMask = LayerMask.All, bool includeTriggers = false)
+        uint layerMask = LayerMask.All, bool includeTriggers = false, SceneObject? ignore = null)
     {
         hit = default;
         var axis = point2 - point1;
         var half = axis.Length() * 0.5f;
-        if (half < 1e-5f) return SphereCast(point1, radius, direction, maxDistance, out hit, layerMask, includeTriggers);
-        if (!(radius > 0f) || !PrepareCast(direction, maxDistance, layerMask, includeTriggers, out var dir)) return false;
+        if (half < 1e-5f) return SphereCast(point1, radius, direction, maxDistance, out hit, layerMask, includeTriggers, ignore);
+        if (!(radius > 0f) || !PrepareCast(direction, maxDistance, layerMask, includeTriggers, ignore, out var dir)) return false;
         var orientation = FromTo(Vector3.UnitY, axis / (half * 2f)).ToJ();
         var pos = ((point1 + point2) * 0.5f).ToJ();
         var d = dir.ToJ();
@@ -125,7 +131,7 @@ public sealed partial class PhysicsWorld
         return MakeSweepHit(found, proxy, pointB, normal, lambda, dir, out hit);
     }
 
-    private bool PrepareCast(Vector3 direction, float maxDistance, uint layerMask, bool includeTriggers, out Vector3 dir)
+    private bool PrepareCast(Vector3 direction, float maxDistance, uint layerMask, bool includeTriggers, SceneObject? ignore, out Vector3 dir)
     {
         dir = default;
         var len = direction.Length();
@@ -134,6 +140,7 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
+        _queryIgnore = ignore;
         return true;
     }
 
@@ -158,7 +165,17 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not IColliderShape owned) return false;
         var c = owned.Collider;
-        return c.PhysicsActive && (_queryMask & (1u << c.Layer)) != 0 && (_queryTriggers || !owned.IsTrigger);
+        if (!c.PhysicsActive || (_queryMask & (1u << c.Layer)) == 0 || !_queryTriggers && owned.IsTrigger) return false;
+        return _queryIgnore is null || !IsUnder(c, _queryIgnore);
+    }
+
+    /// <summary>True when the collider is on <paramref name="root"/>, below it, or moves with a rigidbody on it.</summary>
+    private static bool IsUnder(Collider c, SceneObject root)
+    {
+        if (c.Body?.Owner?.Object == root) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.Object == root) return true;
+        return false;
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)

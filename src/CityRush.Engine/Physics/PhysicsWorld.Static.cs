@@ -18,7 +18,10 @@ public sealed partial class PhysicsWorld
         return geometry;
     }
 
-    /// <summary>Puts a static triangle mesh (in <paramref name="owner"/>'s object space) on one static body on <paramref name="layer"/>.</summary>
+    /// <summary>
+    /// Puts a static triangle mesh (in <paramref name="owner"/>'s object space) on one static body on <paramref name="layer"/>.
+    /// Triangles are solid from the front, where cross(b − a, c − a) points.
+    /// </summary>
     public StaticGeometryCollider AddStaticMesh(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> indices, int layer, SceneObject owner)
     {
         CheckLayer(layer);

@@ -40,19 +40,21 @@ public sealed partial class PhysicsWorld
         {
             var t = pb.Root.Transform;
             if (t.Version == pb.SyncedVersion) continue;
+            pb.SyncedVersion = t.Version;
+            if (!IsFinite(t.WorldMatrix)) continue; // a broken transform must not poison the solver
             var rot = t.Rotation;
             pb.Body.Position = (t.Position + Vector3.Transform(pb.CenterOfMass, rot)).ToJ();
             pb.Body.Orientation = rot.ToJ();
             pb.Body.SetActivationState(true);
-            pb.SyncedVersion = t.Version;
         }
         foreach (var pb in _staticBodies)
         {
             var t = pb.Root.Transform;
             if (t.Version == pb.SyncedVersion) continue;
+            pb.SyncedVersion = t.Version;
+            if (!IsFinite(t.WorldMatrix)) continue;
             pb.Body.Position = t.Position.ToJ();
             pb.Body.Orientation = t.Rotation.ToJ();
-            pb.SyncedVersion = t.Version;
         }
     }
 

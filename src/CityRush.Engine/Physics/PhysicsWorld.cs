@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             // 0.02 s steps: two substeps keep each solver step at 1/100 s (the library wants ≤ 1/60).
             SubstepCount = 2,
+            // Same inputs, same result, every run: replays and tests rely on it, and the cost measured small.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new LayerAndTriggerFilter(_layerMatrix);
         _rayPre = AcceptQueryProxy;
@@ -39,7 +41,7 @@ public sealed partial class PhysicsWorld
         set => _world.Gravity = value.ToJ();
     }
 
-    /// <summary>When true the solver repeats bit for bit across runs and machines (slower).</summary>
+    /// <summary>When true (the default) the solver repeats bit for bit across runs and machines; false is the faster regular solver.</summary>
     public bool Deterministic
     {
         get => _world.SolveMode == SolveMode.Deterministic;

@@ -21,6 +21,7 @@ public sealed class StaticGeometryCollider : Collider
     private readonly List<(Vector3[] Positions, int[] Indices)> _meshes = new();
     private int _layer;
 
+    /// <summary>An empty batch on layer 0; add geometry with <see cref="AddBoxes"/> and <see cref="AddMesh"/>.</summary>
     public StaticGeometryCollider() { }
 
     internal StaticGeometryCollider(int layer) => _layer = layer & 31;

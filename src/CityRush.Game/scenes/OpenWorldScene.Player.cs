@@ -1,6 +1,6 @@
 using CityRush.Engine.Audio;
 using CityRush.Engine.Rendering;
-using CityRush.Engine.Ui;
+using CityRush.Game.Level.Hud;
 
 namespace CityRush.Game.Scenes;
 
@@ -45,27 +45,11 @@ public static partial class OpenWorldScene
         rig.SetActive(false);
         controller.camera = rig;
 
-        var canvas = UiKit.Canvas(host, "HUD", 0);
-        var coins = UiKit.Text(canvas, "CoinText", Data.Instance.GetCoins().ToString(), 34f)
-            .Place(UiAnchor.TopRight, new Vector2(-40, 30), new Vector2(260, 50));
-        coins.Alignment = UiAnchor.TopRight;
-        coins.Color = Color32.Yellow;
-        coins.OutlineColor = Color32.Black;
-        coins.OutlineWidth = 2f;
-        canvas.Object.Add<CoinCounter>().Text = coins;
-        canvas.Object.SetActive(false);
-        controller.Canvas = canvas.Object;
-    }
-
-    /// <summary>Keeps the coin text equal to the saved balance.</summary>
-    private sealed class CoinCounter : Behaviour
-    {
-        public Text? Text;
-
-        protected override void OnFrame()
-        {
-            if (Text is not null) Text.Value = Data.Instance.GetCoins().ToString();
-        }
+        cam.CullingMask = ~(1u << HudBuilder.MapIconLayer);
+        var hud = HudBuilder.Build(host, new HudOptions { MapCenter = Layout.Area.Center with { Y = 0 }, MainCamera = rig });
+        hud.Canvas.Object.SetActive(false);
+        controller.Canvas = hud.Canvas.Object;
+        controller.PlayerControls = hud.PlayerControls.Object;
     }
 
     /// <summary>A plain chase view behind the player.</summary>

@@ -30,7 +30,7 @@ public class OpenWorldSceneTests
         Assert.True(Vector3.Distance(spawn, player!.Transform.Position) < 1.5f, $"player at {player.Transform.Position}, spawn {spawn}");
         Assert.Equal(500, Data.Instance.GetCoins());
         Assert.NotNull(host.Find("City"));
-        Assert.True(host.Find("HUD")?.ActiveSelf);
+        Assert.True(host.Find("HUDCanvas")?.ActiveSelf);
         Assert.Equal(0, host.FailureCount);
     }
 

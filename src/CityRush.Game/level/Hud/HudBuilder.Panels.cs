@@ -1,0 +1,145 @@
+using CityRush.Engine.Ui;
+
+namespace CityRush.Game.Level.Hud;
+
+public static partial class HudBuilder
+{
+    private static (UiScreen Screen, Panel Card) Modal(GameUI ui, Canvas canvas, string name, Vector2 size, string title, Color32 titleColor)
+    {
+        var screen = UiKit.Screen(canvas, name, ui.btnClick, UiKit.Dim);
+        var card = HudStyle.CardPanel(screen, name + "Card", size);
+        card.GradientBottom = null;
+        HudStyle.Title(card, title, titleColor);
+        screen.Object.SetActive(false);
+        return (screen, card);
+    }
+
+    private static void BuildPausePanel(GameUI ui, Canvas canvas)
+    {
+        var (screen, card) = Modal(ui, canvas, "pausePannel", new Vector2(480, 470), "PAUSED", Color32.White);
+        ui.panels.pausePannel = screen.Object;
+        HudStyle.StyledButton(card, "btnResume", "RESUME", HudStyle.Green).Place(UiAnchor.Top, new Vector2(0, 130), new Vector2(340, 80));
+        HudStyle.StyledButton(card, "btnRestart", "RESTART", HudStyle.Blue).Place(UiAnchor.Top, new Vector2(0, 230), new Vector2(340, 80));
+        HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 330), new Vector2(340, 80));
+    }
+
+    private static readonly (string Keys, string Action)[] HelpLines =
+    [
+        ("W A S D / Arrows", "Move"),
+        ("Mouse", "Look around"),
+        ("Left Shift", "Sprint (uses stamina)"),
+        ("Space", "Jump"),
+        ("X / Z", "Punch / Kick"),
+        ("B / T", "Draw gun / Fists"),
+        ("V / Left mouse", "Aim and fire"),
+        ("Q", "Switch gun"),
+        ("F", "Get in / out of a vehicle"),
+        ("K / C", "Dance / Crouch"),
+        ("Esc / Start", "Pause"),
+    ];
+
+    private static void BuildHelpPanel(GameUI ui, Canvas canvas)
+    {
+        var (screen, card) = Modal(ui, canvas, "helpPannel", new Vector2(760, 620), "CONTROLS", HudStyle.Gold);
+        ui.panels.helpPannel = screen.Object;
+        for (var i = 0; i < HelpLines.Length; i++)
+        {
+            var y = 100 + i * 38;
+            var row = UiKit.Panel(card, "HelpRow" + i, i % 2 == 0 ? new Color32(255, 255, 255, 14) : Color32.Clear, 8f)
+                .Place(UiAnchor.Top, new Vector2(0, y), new Vector2(680, 36));
+            UiKit.Text(row, "Keys", HelpLines[i].Keys, 22f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(280, 32)).Color = HudStyle.Gold;
+            UiKit.Text(row, "Action", HelpLines[i].Action, 22f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(310, 0), new Vector2(360, 32));
+        }
+        HudStyle.StyledButton(card, "btnGotIt", "GOT IT", HudStyle.Green).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(280, 72));
+    }
+
+    private static void BuildGameOverPanel(GameUI ui, Canvas canvas)
+    {
+        var (screen, card) = Modal(ui, canvas, "gameOver", new Vector2(560, 400), "MISSION FAILED", new Color32(255, 90, 80));
+        ui.panels.gameOver = screen.Object;
+        UiKit.Text(card, "Hint", "Shake it off and try again.", 26f).Place(UiAnchor.Top, new Vector2(0, 110), new Vector2(500, 40)).Color = HudStyle.Soft;
+        HudStyle.StyledButton(card, "btnRestart", "TRY AGAIN", HudStyle.Green).Place(UiAnchor.Top, new Vector2(0, 180), new Vector2(340, 80));
+        HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 280), new Vector2(340, 80));
+    }
+
+    private static void BuildSuccessPanel(GameUI ui, Canvas canvas)
+    {
+        var (screen, card) = Modal(ui, canvas, "gameSuccess", new Vector2(640, 500), "MISSION COMPLETE", HudStyle.Gold);
+        ui.panels.gameSuccess = screen.Object;
+        ui.panels.playerPosition = UiKit.Text(card, "playerPosition", "", 34f).Place(UiAnchor.Top, new Vector2(0, 100), new Vector2(560, 44));
+
+        var reward = UiKit.Panel(card, "RewardPill", HudStyle.Pill, 30f).Place(UiAnchor.Top, new Vector2(0, 160), new Vector2(320, 70));
+        UiKit.Image(reward, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.Left, new Vector2(14, 0), new Vector2(50, 50));
+        var rewardText = UiKit.Text(reward, "rewradMoneyText", "+0", 40f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(220, 56));
+        rewardText.Color = HudStyle.Gold;
+        var counter = screen.Object.Add<CoinCountUp>();
+        counter.rewradMoneyText = rewardText;
+        counter.balanceText = () => ui.panels.money;
+        ui.moneyCounter = counter;
+
+        HudStyle.StyledButton(card, "btnNext", "NEXT", HudStyle.Green, 32f).Place(UiAnchor.Top, new Vector2(0, 260), new Vector2(360, 84));
+        HudStyle.StyledButton(card, "btnRestart", "RESTART", HudStyle.Blue).Place(UiAnchor.Top, new Vector2(-95, 370), new Vector2(180, 72));
+        HudStyle.StyledButton(card, "btnMainMenu", "MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(95, 370), new Vector2(180, 72));
+    }
+
+    private static void BuildAmmoOutPanel(GameUI ui, Canvas canvas)
+    {
+        var (screen, card) = Modal(ui, canvas, "AmmoOutPannel", new Vector2(600, 400), "OUT OF AMMO", HudStyle.Accent);
+        ui.panels.AmmoOutPannel = screen.Object;
+        UiKit.Image(card, "BulletIcon", Color32.White, HudStyle.Bullet).Place(UiAnchor.Top, new Vector2(0, 100), new Vector2(26, 70));
+        UiKit.Text(card, "Offer", "Watch a short video to get +30 ammo", 26f).Place(UiAnchor.Top, new Vector2(0, 184), new Vector2(560, 40)).Color = HudStyle.Soft;
+        HudStyle.StyledButton(card, "btnWatchVideo", "WATCH VIDEO", HudStyle.Green).Place(UiAnchor.Top, new Vector2(-125, 270), new Vector2(230, 80));
+        HudStyle.StyledButton(card, "btnCancel", "CANCEL", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(125, 270), new Vector2(230, 80));
+    }
+
+    private static void BuildStoreShells(GameUI ui, Canvas canvas)
+    {
+        // The stores and the achievements list fill these panels in; until then each shows a closed sign.
+        var (store, storeCard) = Modal(ui, canvas, "gameplayStore", new Vector2(820, 520), "STORE", HudStyle.Gold);
+        ui.panels.gameplayStore = store.Object;
+        ComingSoon(storeCard, "Health, ammo and outfits arrive here soon.");
+        HudStyle.StyledButton(storeCard, "btnCloseStore", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 72));
+
+        var (ach, achCard) = Modal(ui, canvas, "AchivementPannel", new Vector2(820, 520), "ACHIEVEMENTS", HudStyle.Gold);
+        ui.panels.AchivementPannel = ach.Object;
+        ComingSoon(achCard, "Your achievements will be listed here.");
+        HudStyle.StyledButton(achCard, "btnAchivementClose", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 72));
+
+        var (gun, gunCard) = Modal(ui, canvas, "GunShopPannel", new Vector2(820, 520), "GUN SHOP", HudStyle.Accent);
+        gun.OnButton = name => { if (name == "btnCloseGunShop") CloseGunShop(ui); };
+        ui.panels.GunShopPannel = gun.Object;
+        ComingSoon(gunCard, "The gun counter opens soon.");
+        HudStyle.StyledButton(gunCard, "btnCloseGunShop", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 72));
+    }
+
+    private static void CloseGunShop(GameUI ui)
+    {
+        ui.panels.GunShopPannel?.SetActive(false);
+        ui.ShowMainUI();
+    }
+
+    private static void ComingSoon(Panel card, string line) =>
+        UiKit.Text(card, "ComingSoon", line, 28f).Place(UiAnchor.Center, new Vector2(0, -10), new Vector2(720, 40)).Color = HudStyle.Soft;
+
+    private static void BuildTutorial(GameUI ui, Canvas canvas)
+    {
+        var screen = UiKit.Screen(canvas, "toturailImg", ui.btnClick, new Color32(0, 0, 0, 120));
+        ui.toturailImg = screen.Object;
+        var card = HudStyle.CardPanel(screen, "TutorialCard", new Vector2(900, 520));
+        HudStyle.Title(card, "WELCOME TO THE CITY", HudStyle.Gold, 44f);
+        var tips = new[]
+        {
+            ("MOVE", "Walk with W A S D, look with the mouse."),
+            ("SPRINT", "Hold Shift. Watch the yellow stamina bar."),
+            ("FIGHT", "Punch with X, kick with Z. Draw a gun with B."),
+            ("DRIVE", "Walk up to a car and press F."),
+        };
+        for (var i = 0; i < tips.Length; i++)
+        {
+            var tile = UiKit.Panel(card, "Tip" + i, new Color32(255, 255, 255, 16), 14f).Place(UiAnchor.Top, new Vector2(0, 100 + i * 70), new Vector2(800, 60));
+            UiKit.Text(tile, "Head", tips[i].Item1, 26f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(20, 0), new Vector2(150, 40)).Color = HudStyle.Accent;
+            UiKit.Text(tile, "Body", tips[i].Item2, 24f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(180, 0), new Vector2(600, 40));
+        }
+        HudStyle.StyledButton(card, "btnToturail", "LET'S GO", HudStyle.Green, 30f).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(280, 76));
+    }
+}
