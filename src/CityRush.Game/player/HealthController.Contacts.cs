@@ -54,7 +54,9 @@ public sealed partial class HealthController
             var data = Data.Instance;
             var balance = data.GetCoins() + amount;
             data.SetCoins(balance);
-            CoinTextUpdate?.Invoke(balance);
+            // Without a HUD (or its coin text) the pick-up still pays; there is just nothing to show.
+            if (GameUI.Instance?.panels.money is { } coinText)
+                coinText.Value = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Host.Destroy(pickUp);
     }

@@ -36,12 +36,6 @@ public sealed partial class HealthController : Behaviour
     /// <summary>The head-look component, switched off at death; found on the player when not set.</summary>
     public HeadLookController? headLook;
 
-    /// <summary>
-    /// Shows a new coin balance in the HUD's coin text. The HUD sets it while it exists; without a HUD a
-    /// pick-up still pays and nothing is shown.
-    /// </summary>
-    public static Action<int>? CoinTextUpdate;
-
     protected override void OnStart()
     {
         animator ??= Object.GetInChildren<Animator>();
@@ -49,7 +43,8 @@ public sealed partial class HealthController : Behaviour
         headLook ??= Object.GetInChildren<HeadLookController>(includeInactive: true);
         GlobalConstant.playerHealth = HP;
         GlobalConstant.playerHealth = 100f;
-        soundManager ??= SoundManger.Instance ?? Host.FindBehaviour<SoundManger>();
+        // A singleton left over from another host (tests run many) is not this scene's.
+        soundManager ??= SoundManger.Instance is { } sm && sm.Host == Host ? sm : Host.FindBehaviour<SoundManger>();
         GlobalConstant.isFastRunnig = false;
     }
 

@@ -1,4 +1,5 @@
 using CityRush.Engine.Physics;
+using CityRush.Engine.Ui;
 using CityRush.Game.Player;
 
 namespace CityRush.Game.Tests.Player;
@@ -74,8 +75,8 @@ public sealed class HealthControllerTests
     public void Coin_pick_up_pays_twenty_thirty_or_forty_and_disappears()
     {
         var rig = new HealthTestRig(seed: 7);
-        var shown = new List<int>();
-        HealthController.CoinTextUpdate = shown.Add;
+        var hud = rig.Host.Create("HUD").Add<GameUI>();
+        hud.panels.money = rig.Host.Create("CoinText").Add<Text>();
         Data.Instance.SetCoins(5);
         var paid = new List<int>();
         for (var i = 0; i < 60; i++)
@@ -89,8 +90,9 @@ public sealed class HealthControllerTests
         }
         Assert.All(paid, p => Assert.Contains(p, new[] { 20, 30, 40 }));
         Assert.Equal(new[] { 20, 30, 40 }, paid.Distinct().Order().ToArray());
-        Assert.Equal(Data.Instance.GetCoins(), shown[^1]);
-        Assert.Equal(60, shown.Count);
+        Assert.Equal(Data.Instance.GetCoins().ToString(System.Globalization.CultureInfo.InvariantCulture), hud.panels.money.Value);
+        rig.Host.Destroy(hud.Object);
+        rig.Host.Step(HealthTestRig.Dt);
     }
 
     [Fact]

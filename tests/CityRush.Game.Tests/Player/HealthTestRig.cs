@@ -39,7 +39,6 @@ internal sealed class HealthTestRig
     {
         GlobalConstant.ResetAll();
         AchievementUpdater.Reset();
-        HealthController.CoinTextUpdate = null;
         Host = new GameHost(new HostOptions { Seed = seed });
         Host.Physics.Deterministic = true;
         Data.Use(Host.Store, Host.Log);
