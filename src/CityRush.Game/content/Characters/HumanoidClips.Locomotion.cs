@@ -10,7 +10,7 @@ public static partial class HumanoidClips
         public float Thigh, ThighBias, KneeStance, KneeSwing, ToeOff;
         public float Arm, ArmBias, ArmOut, Elbow, ElbowSwing;
         public float Lean, HipYaw, ChestYaw, HipRoll, Sway;
-        public float Plant = 1f, Bob, Sink;
+        public float Plant = 1f, Bob, Sink, FootFlat = 0.85f;
     }
 
     public static AnimationClip Idle { get; } = Clip("Idle", 4f, true, (t, p) =>
@@ -73,7 +73,7 @@ public static partial class HumanoidClips
     {
         Thigh = 22, ThighBias = -58, KneeStance = 92, KneeSwing = 28, ToeOff = 10,
         Arm = 14, ArmBias = -28, ArmOut = 10, Elbow = 55, ElbowSwing = 12,
-        Lean = 30, HipYaw = 5, ChestYaw = 6, HipRoll = 2, Sway = 0.015f,
+        Lean = 30, HipYaw = 5, ChestYaw = 6, HipRoll = 2, Sway = 0.015f, FootFlat = 1f,
     })));
 
     /// <summary>Panicked run: hands thrown up around the head.</summary>
@@ -175,8 +175,8 @@ public static partial class HumanoidClips
         p.Set(Rul, rThigh, 0, -g.HipRoll * c * 0.6f);
         p.Set(Lll, lKnee, 0, 0);
         p.Set(Rll, rKnee, 0, 0);
-        p.Set(Lf, -(lThigh + lKnee) * 0.85f + lToe, 0, 0);
-        p.Set(Rf, -(rThigh + rKnee) * 0.85f + rToe, 0, 0);
+        p.Set(Lf, -(lThigh + lKnee) * g.FootFlat + lToe, 0, 0);
+        p.Set(Rf, -(rThigh + rKnee) * g.FootFlat + rToe, 0, 0);
 
         p.Set(Hp, 0, g.HipYaw * s, g.HipRoll * c);
         p.Set(Sp, g.Lean * 0.5f + 1.5f * MathF.Cos(2f * ph + 0.6f), -g.ChestYaw * 0.4f * s, -g.HipRoll * 0.5f * c);
