@@ -4,7 +4,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (BenchOptions.Parse(args, out var options, out var error) is false)
+        {
+            Console.Error.WriteLine($"CityRush.Bench: {error}");
+            Console.Error.WriteLine(BenchOptions.Usage);
+            return 2;
+        }
+        return options!.Mode == "headless" ? Benchmarks.Headless(options) : Benchmarks.Window(options);
     }
 }

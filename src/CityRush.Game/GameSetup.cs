@@ -1,4 +1,5 @@
-using CityRush.Engine.Rendering;
+using CityRush.Game.Ads;
+using CityRush.Game.Scenes;
 
 namespace CityRush.Game;
 
@@ -8,7 +9,7 @@ public sealed record LaunchOptions
     /// <summary>Scene to open first; null opens the game's normal first scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Game mode to start in (0 = not chosen, 6 = open world).</summary>
+    /// <summary>Game mode to start in (6 open world, 7 stunt and cash); null keeps the open world.</summary>
     public int? Mode { get; init; }
 
     public int? Level { get; init; }
@@ -18,39 +19,27 @@ public sealed record LaunchOptions
 public static class GameSetup
 {
     /// <summary>The scene opened when no other is asked for.</summary>
-    public const string FirstScene = "OpenWorld";
+    public const string FirstScene = OpenWorldScene.Name;
 
-    /// <summary>Registers every scene and template of the game.</summary>
+    /// <summary>The mode a launch without a menu choice plays.</summary>
+    public const int DefaultMode = 6;
+
+    /// <summary>Registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
     {
-        host.Scenes.Register("OpenWorld", BuildPlaceholderWorld);
+        BannerAds.Log = host.Log;
+        RewardHooks.Host = host;
+        host.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.Build);
     }
 
-    /// <summary>Applies launch options and loads the first scene.</summary>
-    public static void Start(GameHost host, LaunchOptions options)
+    /// <summary>Applies launch options and starts loading the first scene; returns the load for a loading screen.</summary>
+    public static SceneLoad Start(GameHost host, LaunchOptions options)
     {
-        host.Scenes.LoadNow(options.Scene ?? FirstScene);
-    }
-
-    private static void BuildPlaceholderWorld(GameHost host)
-    {
-        var ground = host.Create("Ground");
-        var mb = new MeshBuilder();
-        mb.AddBox(new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Color32.FromHex(0x5E8C4A));
-        ground.Add<MeshRenderer>().Mesh = mb.ToMesh("ground");
-
-        var box = host.Create("Box", new Vector3(0, 1, 8));
-        mb.Clear();
-        mb.AddBox(Vector3.Zero, new Vector3(2, 2, 2), Color32.FromHex(0xC0504D));
-        box.Add<MeshRenderer>().Mesh = mb.ToMesh("box");
-
-        var sun = host.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.Add<Light>();
-
-        var cam = host.Create("Main Camera", new Vector3(0, 3, -6));
-        cam.Tag = "MainCamera";
-        cam.Transform.LookAt(new Vector3(0, 1, 8));
-        cam.Add<Camera>();
+        GlobalConstant.Mode = options.Mode ?? DefaultMode;
+        GlobalConstant.currentLevel = Math.Max(0, options.Level ?? 0);
+        var scene = options.Scene ?? FirstScene;
+        if (!host.Scenes.Exists(scene))
+            throw new ArgumentException($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}.");
+        return host.Scenes.LoadAsync(scene);
     }
 }

@@ -1,17 +1,131 @@
+using System.Numerics;
+using CityRush.Engine.Core;
+
 namespace CityRush.Engine.Audio;
 
-/// <summary>Mixes every playing source into one stereo stream; the desktop sends it to the sound device.</summary>
+/// <summary>
+/// Mixes every playing source into one stereo stream; the desktop sends it to the sound device.
+/// Main thread only: <see cref="Update"/> runs once per game frame, <see cref="Mix"/> whenever the device wants samples.
+/// With no device (tests, headless runs) nobody calls <see cref="Mix"/>, and playback follows the frame clock instead,
+/// so sounds still end and <see cref="AudioSource.IsPlaying"/> stays truthful.
+/// </summary>
 public sealed partial class AudioMixer
 {
     /// <summary>Samples per second of the mixed stream.</summary>
     public const int SampleRate = 44100;
 
-    /// <summary>Master volume, 0 to 1.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    // Above this level the soft clipper bends the signal; below it the mix passes untouched.
+    private const float ClipKnee = 0.75f;
 
-    /// <summary>Per-frame bookkeeping (listener position, finished one-shots).</summary>
-    internal void Update() { }
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
+    private GameHost? _host;
+    private bool _driven;
+    private double _headlessFrames;
+    private float _masterVolume = 1f;
+    private float _currentMaster = 1f;
+    private bool _masterSettled;
+    private Vector3 _listenerPosition;
+    private Vector3 _listenerRight = Vector3.UnitX;
+
+    /// <summary>Master volume, 0 to 1 (changes glide over a few milliseconds).</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Sources currently enabled (playing or not).</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>The listener 3D sources are heard from: the first enabled one, or null (then the world origin, facing +Z).</summary>
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+
+    /// <summary>Per-frame bookkeeping: listener pose and source gains; advances playback when no device drives the mix.</summary>
+    internal void Update()
+    {
+        var listener = Listener;
+        if (listener is not null)
+        {
+            _listenerPosition = listener.Transform.Position;
+            _listenerRight = listener.Transform.Right;
+        }
+        else
+        {
+            _listenerPosition = Vector3.Zero;
+            _listenerRight = Vector3.UnitX;
+        }
+        foreach (var source in _sources)
+        {
+            source.ComputeGains(_listenerPosition, _listenerRight, out var left, out var right);
+            source.SetTargetGains(left, right);
+        }
+        if (!_driven && _host is not null) AdvanceHeadless(_host.Time.UnscaledDeltaTime);
+    }
 
     /// <summary>Fills <paramref name="stereo"/> (interleaved left/right floats in -1..1) with the next samples.</summary>
-    public void Mix(Span<float> stereo) => stereo.Clear();
+    public void Mix(Span<float> stereo)
+    {
+        _driven = true;
+        stereo.Clear();
+        var frames = stereo.Length / 2;
+        if (frames == 0) return;
+        foreach (var source in _sources) source.Render(stereo, frames, advanceOnly: false);
+
+        if (!_masterSettled)
+        {
+            _currentMaster = _masterVolume;
+            _masterSettled = true;
+        }
+        var master = _currentMaster;
+        var masterStep = (_masterVolume - master) / 512f;
+        for (var f = 0; f < frames; f++)
+        {
+            if (master != _masterVolume)
+            {
+                master += masterStep;
+                if ((masterStep > 0f && master > _masterVolume) || (masterStep < 0f && master < _masterVolume)) master = _masterVolume;
+            }
+            stereo[2 * f] = SoftClip(stereo[2 * f] * master);
+            stereo[2 * f + 1] = SoftClip(stereo[2 * f + 1] * master);
+        }
+        _currentMaster = master;
+    }
+
+    /// <summary>Bends samples above the knee smoothly towards ±1 (tanh shoulder), so loud mixes never wrap or hard-clip.</summary>
+    public static float SoftClip(float x)
+    {
+        if (float.IsNaN(x)) return 0f;
+        var magnitude = MathF.Abs(x);
+        if (magnitude <= ClipKnee) return x;
+        const float room = 1f - ClipKnee;
+        var bent = ClipKnee + room * MathF.Tanh((magnitude - ClipKnee) / room);
+        return x < 0f ? -bent : bent;
+    }
+
+    internal void Register(AudioSource source)
+    {
+        _host ??= source.Host;
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    internal void Register(AudioListener listener)
+    {
+        _host ??= listener.Host;
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
+
+    internal void Unregister(AudioListener listener) => _listeners.Remove(listener);
+
+    private void AdvanceHeadless(float seconds)
+    {
+        if (!(seconds > 0f)) return;
+        _headlessFrames += seconds * SampleRate;
+        var frames = (int)_headlessFrames;
+        if (frames <= 0) return;
+        _headlessFrames -= frames;
+        foreach (var source in _sources) source.Render(Span<float>.Empty, frames, advanceOnly: true);
+    }
 }

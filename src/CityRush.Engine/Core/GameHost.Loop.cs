@@ -20,6 +20,7 @@ public sealed partial class GameHost
         Time.UnscaledNow += dt;
 
         Input.BeginFrame(dt);
+        Services.BeginFrame(dt);
         FlushPendingLive();
         StartPending();
 

@@ -32,7 +32,7 @@ public sealed partial class GameHost
     private readonly List<Behaviour> _snapshot = new();
     private readonly List<SceneObject> _pendingLive = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly Dictionary<string, Func<GameHost, SceneObject>> _templates = new();
+    private readonly Dictionary<string, Template> _templates = new();
     private List<SceneObject>? _staging;
     private float _accumulator;
     private bool _behavioursDirty;
@@ -43,6 +43,7 @@ public sealed partial class GameHost
         Log = options.Log ?? new Log();
         Store = options.Store ?? new MemoryKeyValueStore();
         Services = options.Services ?? new AppServices();
+        Services.AttachHostLog(Log);
         Random = new Random(options.Seed);
         Seed = options.Seed;
         Time = new GameTime();
@@ -93,7 +94,10 @@ public sealed partial class GameHost
     }
 
     /// <summary>Registers a template: a named factory that builds a fresh object tree.</summary>
-    public void RegisterTemplate(string name, Func<GameHost, SceneObject> factory) => _templates[name] = factory;
+    public Template RegisterTemplate(string name, Func<GameHost, SceneObject> factory) => _templates[name] = new Template(name, factory);
+
+    /// <summary>The registered template of that name, or null.</summary>
+    public Template? GetTemplate(string name) => _templates.GetValueOrDefault(name);
 
     /// <summary>True when a template of that name exists.</summary>
     public bool HasTemplate(string name) => _templates.ContainsKey(name);
@@ -101,10 +105,13 @@ public sealed partial class GameHost
     /// <summary>Builds a fresh copy of a template at a position and rotation; its behaviours get created calls at once.</summary>
     public SceneObject Clone(string template, Vector3 position, Quaternion rotation)
     {
-        if (!_templates.TryGetValue(template, out var factory))
+        if (!_templates.TryGetValue(template, out var t))
             throw new ArgumentException($"No template named '{template}' is registered.", nameof(template));
-        return Clone(factory, position, rotation);
+        return Clone(t.Build, position, rotation);
     }
+
+    /// <summary>Builds a fresh copy of a template at a position and rotation.</summary>
+    public SceneObject Clone(Template template, Vector3 position, Quaternion rotation) => Clone(template.Build, position, rotation);
 
     /// <summary>Builds a fresh copy from a factory at a position and rotation.</summary>
     public SceneObject Clone(Func<GameHost, SceneObject> factory, Vector3 position, Quaternion rotation)

@@ -54,6 +54,8 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
     public bool[] GamepadButtons { get; } = new bool[GamepadButtonCount];
+
+    /// <summary>Raw axes by <see cref="GamepadAxis"/>: sticks -1..1 (Y positive down), triggers 0 (released) to 1 (full).</summary>
     public float[] GamepadAxes { get; } = new float[6];
 
     public List<Touch> Touches { get; } = new();
@@ -66,6 +68,27 @@ public sealed class InputState
 
     /// <summary>Window has keyboard focus (the game pauses when it loses it).</summary>
     public bool Focused { get; set; } = true;
+
+    /// <summary>Named axes a source drives directly (as on-screen controls do), -1..1; they act like virtual axes.</summary>
+    public Dictionary<string, float> NamedAxes { get; } = new();
+
+    /// <summary>Named buttons a source holds directly (as on-screen controls do); they act like virtual buttons.</summary>
+    public HashSet<string> NamedButtons { get; } = new();
+
+    /// <summary>Returns every device to rest: nothing held, no movement, no touches (focus and screen size are kept).</summary>
+    public void Clear()
+    {
+        Array.Clear(Keys);
+        Array.Clear(MouseButtons);
+        Array.Clear(GamepadButtons);
+        Array.Clear(GamepadAxes);
+        MouseDelta = default;
+        MouseWheel = 0f;
+        Touches.Clear();
+        TypedText = "";
+        NamedAxes.Clear();
+        NamedButtons.Clear();
+    }
 
     public void CopyFrom(InputState other)
     {
@@ -82,6 +105,10 @@ public sealed class InputState
         ScreenSize = other.ScreenSize;
         TypedText = other.TypedText;
         Focused = other.Focused;
+        NamedAxes.Clear();
+        foreach (var (name, value) in other.NamedAxes) NamedAxes[name] = value;
+        NamedButtons.Clear();
+        NamedButtons.UnionWith(other.NamedButtons);
     }
 }
 

@@ -1,6 +1,52 @@
 namespace CityRush.Engine.Platform;
 
-/// <summary>Small services of the device the game runs on.</summary>
+/// <summary>
+/// Small services of the device the game runs on: opening a web address, quitting, memory size, quality
+/// levels, toasts, reachability and ping. Every service is a settable property so tests swap in fakes.
+/// </summary>
 public sealed partial class AppServices
 {
+    private Log? _log;
+
+    public AppServices()
+    {
+        UrlOpener = new SystemUrlOpener(() => Log);
+    }
+
+    /// <summary>Where the services write their lines; the host attaches its own log unless one was set.</summary>
+    public Log Log
+    {
+        get => _log ??= new Log();
+        set => _log = value;
+    }
+
+    /// <summary>Opens store pages and other web addresses (http/https only).</summary>
+    public IUrlOpener UrlOpener { get; set; }
+
+    /// <summary>Quitting the application.</summary>
+    public IAppLifetime Lifetime { get; set; } = new AppLifetime();
+
+    /// <summary>Device facts (memory size).</summary>
+    public SystemInfo SystemInfo { get; set; } = new();
+
+    /// <summary>Graphics quality levels and the current one.</summary>
+    public QualitySettings Quality { get; set; } = new();
+
+    /// <summary>Short on-screen messages.</summary>
+    public Toasts Toasts { get; set; } = new();
+
+    /// <summary>The device's network reachability.</summary>
+    public INetworkReachability Reachability { get; set; } = new SystemNetworkReachability();
+
+    /// <summary>Ping with a time-out.</summary>
+    public IPinger Pinger { get; set; } = new SystemPinger();
+
+    /// <summary>The connectivity check's address and time-out.</summary>
+    public ConnectivitySettings Connectivity { get; set; } = new();
+
+    /// <summary>Uses the host's log when no log was given to these services.</summary>
+    internal void AttachHostLog(Log log) => _log ??= log;
+
+    /// <summary>Advances what runs on real time (toasts); the host calls it at the start of every frame.</summary>
+    internal void BeginFrame(float unscaledDt) => Toasts.Update(unscaledDt);
 }

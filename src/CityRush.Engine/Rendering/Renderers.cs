@@ -31,6 +31,9 @@ public sealed class InstancedMeshRenderer : Behaviour
     public Mesh? Mesh { get; set; }
     public Material Material { get; set; } = Material.VertexColored();
 
+    /// <summary>Distance past which copies are not drawn (0 = the camera's far plane).</summary>
+    public float DrawDistance { get; set; }
+
     /// <summary>World matrices of the copies (the object's own transform is not applied).</summary>
     public IReadOnlyList<Matrix4x4> Instances => _instances;
 

@@ -8,7 +8,9 @@ public static class UiRenderer
     /// <summary>Draws the UI over the rendered scene.</summary>
     public static void Draw(GameHost host, IUiPainter painter)
     {
-        _ = host;
-        _ = painter;
+        var ui = UiInput.For(host);
+        ui.Refresh(painter.ScreenSize);
+        var ctx = new UiDrawContext(painter, ui);
+        foreach (var canvas in ui.Canvases) canvas.Draw(ctx);
     }
 }

@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace CityRush.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record DesktopOptions
+{
+    public string? Scene { get; init; }
+    public int? Mode { get; init; }
+    public int? Level { get; init; }
+    public string? SaveDir { get; init; }
+
+    /// <summary>Quit after this many frames (tests, demos, benchmarks).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written from the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Scripted input timeline.</summary>
+    public string? Script { get; init; }
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Step the game by exactly 1/60 s per frame, so scripted runs repeat.</summary>
+    public bool FixedDt { get; init; }
+}
+
+/// <summary>Outcome of parsing: options to run with, help to print, an error, or a save sub-command.</summary>
+internal sealed record ParseResult(DesktopOptions? Options, string? Error = null, bool Help = false,
+    IReadOnlyList<string>? SaveArgs = null);
+
+/// <summary>Parses the command line; never throws on bad input, the caller prints the one-line error.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: CityRush [options]
+               CityRush [--save-dir DIR] save ARGS...   (inspect or edit saved data; see 'CityRush save --help')
+
+        Options:
+          --scene NAME       open this scene first (default: the game's first scene)
+          --mode N           start in game mode N
+          --level N          start at level N
+          --save-dir DIR     keep saved data and the log in DIR
+          --width N          window width in pixels (default 1280)
+          --height N         window height in pixels (default 720)
+          --fullscreen       start full screen (F11 toggles)
+          --seed N           random seed
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame to FILE (.png)
+          --script FILE      drive input from a script file
+          --fixed-dt         advance exactly 1/60 s per frame (repeatable scripted runs)
+          --help             show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? error = null;
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"Option {a} needs a value.";
+                    return "";
+                }
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                var text = Value();
+                if (error is not null) return 0;
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    error = $"Option {a} needs a whole number from {min} to {max}, not '{text}'.";
+                return n;
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h" or "-?": return new ParseResult(null, Help: true);
+                case "save":
+                    if (o != new DesktopOptions() with { SaveDir = o.SaveDir })
+                        return Fail("Only --save-dir may come before 'save'.");
+                    return new ParseResult(o, SaveArgs: args.Skip(i + 1).ToArray());
+                case "--scene": o = o with { Scene = Value() }; break;
+                case "--mode": o = o with { Mode = Number(0, 1000) }; break;
+                case "--level": o = o with { Level = Number(0, 100000) }; break;
+                case "--save-dir": o = o with { SaveDir = Value() }; break;
+                case "--frames": o = o with { Frames = Number(1, int.MaxValue) }; break;
+                case "--screenshot":
+                    o = o with { Screenshot = Value() };
+                    if (error is null && !o.Screenshot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        error = $"Option --screenshot needs a .png file name, not '{o.Screenshot}'.";
+                    break;
+                case "--script": o = o with { Script = Value() }; break;
+                case "--width": o = o with { Width = Number(320, 7680) }; break;
+                case "--height": o = o with { Height = Number(240, 4320) }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--seed": o = o with { Seed = Number(int.MinValue, int.MaxValue) }; break;
+                case "--fixed-dt": o = o with { FixedDt = true }; break;
+                default:
+                    error = a.StartsWith('-')
+                        ? $"Unknown option '{a}'. Run with --help to see the options."
+                        : $"Unexpected argument '{a}'. Run with --help to see the options.";
+                    break;
+            }
+            if (error is null && a is "--scene" or "--save-dir" or "--script" && string.IsNullOrWhiteSpace(args[i]))
+                error = $"Option {a} needs a non-empty value.";
+            if (error is not null) return Fail(error);
+        }
+        return new ParseResult(o);
+    }
+
+    private static ParseResult Fail(string message) => new(null, Error: message);
+}

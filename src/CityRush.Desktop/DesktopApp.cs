@@ -1,0 +1,156 @@
+using CityRush.Desktop.Audio;
+using CityRush.Desktop.Diagnostics;
+using CityRush.Desktop.Input;
+using CityRush.Desktop.Platform;
+using CityRush.Desktop.Rendering;
+using CityRush.Desktop.Ui;
+using CityRush.Engine.Core;
+using CityRush.Engine.Platform;
+using CityRush.Engine.Ui;
+using CityRush.Game;
+using static Raylib_cs.Raylib;
+
+namespace CityRush.Desktop;
+
+/// <summary>Builds the host and the game, opens the window and runs the main loop.</summary>
+internal static class DesktopApp
+{
+    /// <summary>Time step of --fixed-dt runs.</summary>
+    public const float FixedStep = 1f / 60f;
+
+    public static int Run(DesktopOptions options)
+    {
+        var dataDir = DataPaths.DataDir(options.SaveDir);
+        var (log, logPath, logFile) = DesktopLog.Create(dataDir);
+        try
+        {
+            return RunGame(options, dataDir, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Console.Error.WriteLine($"CityRush stopped because of an unexpected error: {e.Message}"
+                + (logPath is null ? "" : $" Details are in {logPath}."));
+            return 1;
+        }
+        finally
+        {
+            logFile?.Dispose();
+        }
+    }
+
+    /// <summary>A configured host with the game's scenes and the desktop's diagnostic scenes.</summary>
+    public static GameHost CreateHost(DesktopOptions options, Log log, string dataDir)
+    {
+        var host = new GameHost(new HostOptions
+        {
+            Log = log,
+            Store = Seams.OpenStore(dataDir, log),
+            Seed = options.Seed ?? 1,
+        });
+        GameSetup.Configure(host);
+        RenderTestScene.Register(host);
+        return host;
+    }
+
+    /// <summary>The one-line problem with the options that only the host can check, or null.</summary>
+    public static string? Validate(DesktopOptions options, GameHost host)
+    {
+        if (options.Scene is { } s && !host.Scenes.Exists(s))
+            return $"Unknown scene '{s}'. Scenes: {string.Join(", ", host.Scenes.All.Select(x => x.Name))}.";
+        if (options.Script is { } f && !File.Exists(f)) return $"Script file '{f}' does not exist.";
+        return null;
+    }
+
+    private static int RunGame(DesktopOptions options, string dataDir, Log log)
+    {
+        var host = CreateHost(options, log, dataDir);
+        if (Validate(options, host) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (GameWindow.MissingDisplayReason() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
+
+        using var window = new GameWindow(options.Width, options.Height, options.Fullscreen, uncapped: false);
+        using var frame = new FrameDrawer(log);
+        using var audio = new RaylibAudioOutput(log);
+        host.Input.Source = Seams.CreateInput(options.Script, new RaylibInputSource(), log);
+        GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
+
+        var frames = 0;
+        while (!window.CloseRequested && !Seams.QuitRequested(host))
+        {
+            window.HandleKeys();
+            host.Step(options.FixedDt ? FixedStep : GetFrameTime());
+            audio.Update(host.Audio);
+            BeginDrawing();
+            frame.Draw(host);
+            EndDrawing();
+            if (options.Frames is { } n && ++frames >= n) break;
+        }
+        if (options.Screenshot is { } shot && !frame.Screenshot(host, shot)) return 1;
+        log.Info($"Quit after {host.Time.FrameCount} frames.");
+        return 0;
+    }
+}
+
+/// <summary>Draws one frame: the scene, then the UI, then diagnostic overlays.</summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private readonly Log _log;
+
+    public FrameDrawer(Log log)
+    {
+        _log = log;
+        Renderer = new RaylibRenderer(log);
+        Painter = new RaylibUiPainter(Renderer.Cache, log);
+    }
+
+    public RaylibRenderer Renderer { get; }
+    public RaylibUiPainter Painter { get; }
+
+    /// <summary>Draws the host's scene and UI; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameHost host)
+    {
+        Renderer.Render(host);
+        UiRenderer.Draw(host, Painter);
+        foreach (var overlay in host.FindBehaviours<IDesktopOverlay>()) overlay.Draw(Painter);
+        Painter.EndFrame();
+    }
+
+    /// <summary>Draws the current state once more and writes it to a PNG file.</summary>
+    public bool Screenshot(GameHost host, string path)
+    {
+        BeginDrawing();
+        Draw(host);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var ok = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            ok = ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot create the folder for {full}: {e.Message}");
+        }
+        UnloadImage(image);
+        EndDrawing();
+        if (ok) _log.Info($"Screenshot written to {full}");
+        else _log.Error($"Could not write the screenshot {full}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        Painter.Dispose();
+        Renderer.Dispose();
+    }
+}

@@ -1,0 +1,49 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityRush.Desktop.Platform;
+
+/// <summary>The game window: resizable, Escape left to the game, F11 for full screen, paced to the display.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "CityRush";
+
+    /// <summary>Why a window cannot open here, or null when it can (raylib crashes without a display).</summary>
+    public static string? MissingDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(x) || !string.IsNullOrEmpty(wayland)) return null;
+        return "CityRush needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
+            + "Start it from a desktop session, or on a server under a virtual screen: xvfb-run -a CityRush";
+    }
+
+    /// <summary>Opens the window. <paramref name="uncapped"/> draws as fast as possible (benchmarks).</summary>
+    public GameWindow(int width, int height, bool fullscreen, bool uncapped)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // MSAA costs about a third of the frame on software GL; the art style reads fine without it.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(width, height, Title);
+        SetWindowMinSize(320, 240);
+        SetExitKey(KeyboardKey.Null);
+        if (fullscreen) ToggleBorderlessWindowed();
+        if (!uncapped)
+        {
+            var rate = GetMonitorRefreshRate(GetCurrentMonitor());
+            SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
+        }
+    }
+
+    /// <summary>True once the player closed the window.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Handles the window's own keys (F11 full screen); call once per frame.</summary>
+    public void HandleKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+    }
+
+    public void Dispose() => CloseWindow();
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using CityRush.Engine.Core;
+using CityRush.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Camera = CityRush.Engine.Rendering.Camera;
+using Material = CityRush.Engine.Rendering.Material;
+
+namespace CityRush.Desktop.Rendering;
+
+internal sealed partial class RaylibRenderer
+{
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<InstancedMeshRenderer> _instanced = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<Bounds> _shadows = new();
+    private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
+    private Matrix4x4[] _visibleInstances = new Matrix4x4[256];
+
+    /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
+    private float _cullDistance;
+    private Vector3 _eye;
+
+    /// <summary>Transposed instance matrices and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
+    private sealed record InstanceSet(int Version, Matrix4x4[] Matrices, Bounds[] Bounds);
+
+    /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
+    private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
+
+    private void CollectScene(GameHost host)
+    {
+        _meshRenderers.Clear();
+        _instanced.Clear();
+        _emitters.Clear();
+        foreach (var b in host.AllBehaviours)
+        {
+            if (!b.IsActiveAndEnabled) continue;
+            switch (b)
+            {
+                case MeshRenderer m when m.Mesh is not null: _meshRenderers.Add(m); break;
+                case InstancedMeshRenderer i when i.Mesh is not null && i.Instances.Count > 0: _instanced.Add(i); break;
+                case ParticleEmitter p when p.Particles.Count > 0: _emitters.Add(p); break;
+            }
+        }
+        if (_instanceCache.Count > _instanced.Count * 2 + 16)
+        {
+            // Drop matrices of renderers that are gone.
+            var live = _instanced.ToHashSet();
+            foreach (var key in _instanceCache.Keys.Where(k => !live.Contains(k)).ToList()) _instanceCache.Remove(key);
+        }
+    }
+
+    private void DrawScene(Camera cam, float fogEnd)
+    {
+        var mask = cam.CullingMask;
+        var eye = cam.Transform.Position;
+        _eye = eye;
+        _cullDistance = fogEnd > 0f ? MathF.Min(cam.Far, fogEnd) : cam.Far;
+        _transparent.Clear();
+        _shadows.Clear();
+
+        foreach (var r in _meshRenderers)
+        {
+            if (!InMask(mask, r.Object.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!r.NeverCull && !IsVisible(bounds, r.DrawDistance, eye))
+            {
+                Culled++;
+                Touch(r.Mesh!, r.Material);
+                continue;
+            }
+            if (r.BlobShadow) _shadows.Add(bounds);
+            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
+            else DrawMeshRenderer(r);
+        }
+        foreach (var r in _instanced)
+        {
+            if (!InMask(mask, r.Object.Layer)) continue;
+            if (!IsVisible(r.WorldBounds, r.DrawDistance, eye) || !CullInstances(r, eye))
+            {
+                Culled++;
+                Touch(r.Mesh!, r.Material);
+                continue;
+            }
+            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
+            else DrawInstanced(r);
+        }
+
+        DrawShadows();
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
+            Rlgl.DisableDepthMask();
+            foreach (var t in _transparent)
+            {
+                if (t.Mesh is not null) DrawMeshRenderer(t.Mesh);
+                else DrawInstanced(t.Instanced!);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(cam, mask);
+    }
+
+    private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;
+
+    private bool IsVisible(Bounds b, float drawDistance, Vector3 eye)
+    {
+        if (!_frustum.Intersects(b)) return false;
+        var limit = drawDistance > 0f ? MathF.Min(drawDistance, _cullDistance) : _cullDistance;
+        var closest = Vector3.Clamp(eye, b.Min, b.Max);
+        return Vector3.DistanceSquared(closest, eye) <= limit * limit;
+    }
+
+    private void Touch(Engine.Rendering.Mesh mesh, Material material)
+    {
+        _cache.Touch(mesh);
+        if (material.Texture is { } t) _cache.Touch(t);
+    }
+
+    private Texture2D TextureOf(Material m) => m.Texture is { } t ? _cache.Texture(t) : _white;
+
+    private void DrawMeshRenderer(MeshRenderer r)
+    {
+        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
+        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: false);
+        DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
+        DrawCalls++;
+    }
+
+    /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>
+    private bool CullInstances(InstancedMeshRenderer r, Vector3 eye)
+    {
+        if (!_instanceCache.TryGetValue(r, out var set) || set.Version != r.Version)
+        {
+            var list = r.Instances;
+            var matrices = new Matrix4x4[list.Count];
+            var bounds = new Bounds[list.Count];
+            var local = r.Mesh!.Bounds;
+            for (var i = 0; i < matrices.Length; i++)
+            {
+                matrices[i] = list[i].ToRl();
+                bounds[i] = local.Transformed(list[i]);
+            }
+            set = new InstanceSet(r.Version, matrices, bounds);
+            _instanceCache[r] = set;
+        }
+        if (_visibleInstances.Length < set.Matrices.Length) _visibleInstances = new Matrix4x4[set.Matrices.Length];
+        var count = 0;
+        for (var i = 0; i < set.Bounds.Length; i++)
+            if (IsVisible(set.Bounds[i], r.DrawDistance, eye)) _visibleInstances[count++] = set.Matrices[i];
+        _visibleCount = count;
+        return count > 0;
+    }
+
+    private int _visibleCount;
+
+    private void DrawInstanced(InstancedMeshRenderer r)
+    {
+        // Transparent sets are drawn later, after other renderers reused the buffer: gather again.
+        if (r.Material.Transparent && !CullInstances(r, _eye)) return;
+        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
+        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
+        DrawMeshInstanced(gpu, material, _visibleInstances, _visibleCount);
+        DrawCalls++;
+    }
+}

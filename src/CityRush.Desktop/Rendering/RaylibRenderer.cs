@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using CityRush.Engine.Core;
+using CityRush.Engine.Platform;
+using CityRush.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using Camera = CityRush.Engine.Rendering.Camera;
+
+namespace CityRush.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's scene with raylib: every enabled camera in depth order (cameras with a target first,
+/// into their render textures, then screen cameras into their viewports). Call between BeginDrawing and
+/// EndDrawing; it only reads the scene.
+/// </summary>
+internal sealed partial class RaylibRenderer : IDisposable
+{
+    // rlgl's face-culling modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuCache _cache = new();
+    private readonly LitShader _shader;
+    private readonly Frustum _frustum = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Texture2D _softDisc;
+    private readonly Texture2D _white;
+
+    public RaylibRenderer(Log log)
+    {
+        _shader = new LitShader();
+        if (!_shader.IsValid) log.Warning("Renderer: the lit shader did not compile; drawing with raylib's default shader.");
+        var disc = GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        _softDisc = LoadTextureFromImage(disc);
+        UnloadImage(disc);
+        SetTextureFilter(_softDisc, TextureFilter.Bilinear);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>GPU copies (the UI painter shares them for textures and render targets).</summary>
+    public GpuCache Cache => _cache;
+
+    /// <summary>Draw calls issued in the last frame (3D meshes and instanced batches).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers skipped by frustum or distance culling in the last frame.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Draws every camera of the host.</summary>
+    public void Render(GameHost host)
+    {
+        _cache.Frame++;
+        DrawCalls = 0;
+        Culled = 0;
+        CollectScene(host);
+
+        _cameras.Clear();
+        foreach (var c in host.FindBehaviours<Camera>())
+            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        // Targets first so screen cameras (and the UI) can show this frame's map; stable by depth otherwise.
+        var ordered = _cameras.OrderBy(c => c.Target is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+
+        var screenW = GetRenderWidth();
+        var screenH = GetRenderHeight();
+        var anyScreen = false;
+        foreach (var cam in ordered)
+        {
+            if (cam.Target is { } target)
+            {
+                var rt = _cache.Target(target);
+                BeginTextureMode(rt);
+                DrawCamera(host, cam, rt.Texture.Width, rt.Texture.Height, new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height));
+                EndTextureMode();
+            }
+            else
+            {
+                var v = cam.Viewport;
+                var rect = new Rectangle(MathF.Round(v.X * screenW), MathF.Round(v.Y * screenH),
+                    MathF.Round(v.Z * screenW), MathF.Round(v.W * screenH));
+                if (rect.Width < 1 || rect.Height < 1) continue;
+                if (!anyScreen) ClearBackground(Color.Black);
+                anyScreen = true;
+                DrawCamera(host, cam, screenW, screenH, rect);
+            }
+        }
+        if (!anyScreen) ClearBackground(Color.Black);
+        if (_cache.Frame % 120 == 0) _cache.Sweep();
+    }
+
+    /// <summary>The render texture a camera drew into this frame, for the UI.</summary>
+    public bool TryGetTarget(RenderTarget target, out RenderTexture2D texture) => _cache.TryGetTarget(target, out texture);
+
+    private void DrawCamera(GameHost host, Camera cam, int fbW, int fbH, Rectangle vp)
+    {
+        var aspect = vp.Width / vp.Height;
+        var settings = host.Render;
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
+        var fog = settings.FogEnabled && cam.DrawSky;
+        ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
+        if (cam.DrawSky) DrawSky(cam, settings, vp, aspect);
+        Rlgl.DrawRenderBatchActive();
+
+        var view = cam.ViewMatrix;
+        _frustum.SetMatrix(view * cam.ProjectionMatrix(aspect));
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport((int)vp.X, fbH - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+        Rlgl.SetMatrixProjection(RlConvert.GlProjection(cam, aspect).ToRl());
+        Rlgl.SetMatrixModelView(view.ToRl());
+        Rlgl.EnableDepthTest();
+        // The world is left-handed, so outward faces wind clockwise on screen: cull the GL "front" instead.
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
+
+        _shader.SetLighting(Lighting(host, cam, settings, fog));
+        DrawScene(cam, fog ? settings.FogEnd : 0f);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.Viewport(0, 0, fbW, fbH);
+
+        if (cam.Overlay.A > 0) DrawRectangleRec(vp, cam.Overlay.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        EndScissorMode();
+    }
+
+    private static LightingState Lighting(GameHost host, Camera cam, RenderSettings settings, bool fog)
+    {
+        var sunDir = new Vector3(0, -1, 0);
+        var sunColor = Vector3.Zero;
+        foreach (var l in host.FindBehaviours<Light>())
+        {
+            if (!l.IsActiveAndEnabled || l.Kind != LightKind.Directional) continue;
+            sunDir = Vector3.Normalize(l.Transform.Forward);
+            sunColor = l.Color.ToVector3(l.Intensity);
+            break;
+        }
+        return new LightingState(sunDir, sunColor, settings.Ambient.ToVector3(), cam.Transform.Position,
+            settings.FogColor.ToVector3(), new Vector2(settings.FogStart, settings.FogEnd), fog);
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _cache.Dispose();
+        UnloadTexture(_softDisc);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using CityRush.Engine.Platform;
+using CityRush.Engine.Storage;
+
+namespace CityRush.Desktop;
+
+/// <summary>
+/// The "save" support command: lists, reads, changes or clears the saved game without opening a window.
+/// </summary>
+public static class SaveCommand
+{
+    private const string Usage =
+        "usage: CityRush save list              every key = value, sorted\n" +
+        "       CityRush save get KEY           print one value\n" +
+        "       CityRush save set KEY VALUE     change or add a value\n" +
+        "       CityRush save reset             delete every key\n";
+
+    /// <summary>Runs the command given by the words after "save"; returns the process exit code (0 ok, 1 failed, 2 usage).</summary>
+    public static int Run(IReadOnlyList<string> args, string? saveDir, TextWriter stdout, TextWriter stderr)
+    {
+        var shapeOk = args.Count switch
+        {
+            1 => args[0] is "list" or "reset",
+            2 => args[0] == "get",
+            3 => args[0] == "set",
+            _ => false,
+        };
+        if (!shapeOk)
+        {
+            stderr.Write(Usage);
+            return 2;
+        }
+
+        SaveLocation location;
+        try
+        {
+            location = SaveLocation.Resolve(saveDir);
+        }
+        catch (IOException e)
+        {
+            stderr.WriteLine(e.Message);
+            return 1;
+        }
+
+        var log = new Log();
+        log.AddSink(new WriterSink(stderr));
+        var opened = SqliteKeyValueStore.Open(location.StorePath, log);
+        // A memory fallback is fine for playing but would make a support command report changes it never kept.
+        if (opened is not SqliteKeyValueStore store)
+        {
+            stderr.WriteLine($"The save file '{location.StorePath}' cannot be opened; nothing was done.");
+            return 1;
+        }
+
+        using (store)
+        {
+            return args[0] switch
+            {
+                "list" => List(store, stdout),
+                "get" => Get(store, args[1], stdout, stderr),
+                "set" => Set(store, args[1], args[2], stdout, stderr),
+                _ => Reset(store, stdout),
+            };
+        }
+    }
+
+    private static int List(IKeyValueStore store, TextWriter stdout)
+    {
+        foreach (var e in store.Entries()) stdout.WriteLine($"{e.Key} = {e.Display}");
+        return 0;
+    }
+
+    private static int Get(IKeyValueStore store, string key, TextWriter stdout, TextWriter stderr)
+    {
+        foreach (var e in store.Entries())
+        {
+            if (e.Key != key) continue;
+            stdout.WriteLine(e.Display);
+            return 0;
+        }
+        stderr.WriteLine($"No saved value under the key '{key}'.");
+        return 1;
+    }
+
+    private static int Set(IKeyValueStore store, string key, string text, TextWriter stdout, TextWriter stderr)
+    {
+        StoredKind? existing = null;
+        foreach (var e in store.Entries())
+            if (e.Key == key) existing = e.Kind;
+
+        var kind = existing ?? (ParseInt(text, out _) ? StoredKind.Integer
+            : ParseFloat(text, out _) ? StoredKind.Float
+            : StoredKind.Text);
+
+        switch (kind)
+        {
+            case StoredKind.Integer:
+                if (!ParseInt(text, out var i))
+                {
+                    stderr.WriteLine($"'{key}' holds an integer and '{text}' is not one; nothing was changed.");
+                    return 1;
+                }
+                store.SetInt(key, i);
+                break;
+            case StoredKind.Float:
+                if (!ParseFloat(text, out var f))
+                {
+                    stderr.WriteLine($"'{key}' holds a number and '{text}' is not one; nothing was changed.");
+                    return 1;
+                }
+                store.SetFloat(key, f);
+                break;
+            default:
+                store.SetString(key, text);
+                break;
+        }
+        stdout.WriteLine($"{key} = {store.Entries().First(e => e.Key == key).Display}");
+        return 0;
+    }
+
+    private static int Reset(IKeyValueStore store, TextWriter stdout)
+    {
+        var count = store.Entries().Count;
+        store.DeleteAll();
+        stdout.WriteLine($"Deleted {count} saved key{(count == 1 ? "" : "s")}.");
+        return 0;
+    }
+
+    private static bool ParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    // Only finite numbers: "NaN" or "Infinity" in a coin balance or a progress value helps nobody.
+    private static bool ParseFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private sealed class WriterSink(TextWriter writer) : ILogSink
+    {
+        public void Write(LogLevel level, string text) => writer.WriteLine(text);
+    }
+}

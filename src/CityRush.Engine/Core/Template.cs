@@ -1,0 +1,18 @@
+namespace CityRush.Engine.Core;
+
+/// <summary>A named factory that builds a fresh object tree each time it is cloned.</summary>
+public sealed class Template
+{
+    public Template(string name, Func<GameHost, SceneObject> build)
+    {
+        Name = name;
+        Build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds the tree (not yet placed); <see cref="GameHost.Clone(Template, System.Numerics.Vector3, System.Numerics.Quaternion)"/> places it.</summary>
+    public Func<GameHost, SceneObject> Build { get; }
+
+    public override string ToString() => Name;
+}

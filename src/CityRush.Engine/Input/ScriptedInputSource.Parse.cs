@@ -1,0 +1,255 @@
+using System.Globalization;
+using System.Text;
+
+namespace CityRush.Engine.Input;
+
+public sealed partial class ScriptedInputSource
+{
+    private const string Verbs = "key, tap, mouse, click, look, wheel, axis, button, press, pad, touch, type, focus";
+
+    /// <summary>
+    /// Reads a script: one event per line, <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>; blank lines and text after
+    /// <c>#</c> are ignored; names with spaces go in double quotes (<c>axis "Mouse X" 0.5</c>). Verbs:
+    /// <c>key down|up K</c>, <c>tap K</c>, <c>mouse move X Y</c>, <c>mouse down|up [left|right|middle]</c>,
+    /// <c>click X Y [button]</c>, <c>look DX DY</c>, <c>wheel N</c>, <c>axis NAME V</c>, <c>button down|up NAME</c>,
+    /// <c>press NAME</c>, <c>pad down|up BUTTON</c>, <c>pad axis AXIS V</c>, <c>pad connect|disconnect</c>,
+    /// <c>touch down|move ID X Y</c>, <c>touch up ID</c>, <c>type TEXT</c>, <c>focus on|off</c>.
+    /// </summary>
+    /// <exception cref="FormatException">A line is malformed; the message names the line number and the problem.</exception>
+    public static ScriptedInputSource Parse(string text, string sourceName = "input script")
+    {
+        var script = new ScriptedInputSource();
+        var lines = text.Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var tokens = Tokenize(lines[n], sourceName, n + 1);
+            if (tokens.Count == 0) continue;
+            try { ParseLine(script, tokens); }
+            catch (ScriptLineException e) { throw new FormatException($"{sourceName} line {n + 1}: {e.Message} (in \"{lines[n].Trim()}\")"); }
+        }
+        return script;
+    }
+
+    /// <summary>Reads a script file (see <see cref="Parse"/>); errors name the file and line.</summary>
+    public static ScriptedInputSource Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    private static void ParseLine(ScriptedInputSource s, List<string> t)
+    {
+        var time = ParseTime(t[0]);
+        if (t.Count < 2) throw new ScriptLineException($"a verb is missing after the time (one of: {Verbs})");
+        var verb = t[1].ToLowerInvariant();
+        var args = t.GetRange(2, t.Count - 2);
+        switch (verb)
+        {
+            case "key":
+                Expect(args, 2, "key down|up <key>, as in 'key down W'");
+                if (UpOrDown(args[0], "key down|up <key>")) s.KeyDown(time, ParseKey(args[1]));
+                else s.KeyUp(time, ParseKey(args[1]));
+                break;
+            case "tap":
+                Expect(args, 1, "tap <key>, as in 'tap Space'");
+                s.Tap(time, ParseKey(args[0]));
+                break;
+            case "mouse":
+                if (args.Count > 0 && args[0].Equals("move", StringComparison.OrdinalIgnoreCase))
+                {
+                    Expect(args, 3, "mouse move <x> <y>");
+                    s.MouseMove(time, Number(args[1]), Number(args[2]));
+                    break;
+                }
+                if (args.Count is < 1 or > 2) throw new ScriptLineException("expected 'mouse move <x> <y>' or 'mouse down|up [left|right|middle]'");
+                var button = args.Count == 2 ? ParseMouseButton(args[1]) : MouseButton.Left;
+                if (UpOrDown(args[0], "mouse move|down|up ...")) s.MouseDown(time, button);
+                else s.MouseUp(time, button);
+                break;
+            case "click":
+                if (args.Count is < 2 or > 3) throw new ScriptLineException("expected 'click <x> <y> [left|right|middle]'");
+                s.Click(time, Number(args[0]), Number(args[1]), args.Count == 3 ? ParseMouseButton(args[2]) : MouseButton.Left);
+                break;
+            case "look":
+                Expect(args, 2, "look <dx> <dy> (pixels per frame; 'look 0 0' stops)");
+                s.Look(time, Number(args[0]), Number(args[1]));
+                break;
+            case "wheel":
+                Expect(args, 1, "wheel <notches>");
+                s.Wheel(time, Number(args[0]));
+                break;
+            case "axis":
+                Expect(args, 2, "axis <name> <value>, as in 'axis Horizontal 0.5'");
+                s.Axis(time, args[0], UnitRange(args[1], -1f));
+                break;
+            case "button":
+                Expect(args, 2, "button down|up <name>");
+                if (UpOrDown(args[0], "button down|up <name>")) s.ButtonDown(time, args[1]);
+                else s.ButtonUp(time, args[1]);
+                break;
+            case "press":
+                Expect(args, 1, "press <name>, as in 'press Jump'");
+                s.Press(time, args[0]);
+                break;
+            case "pad": ParsePad(s, time, args); break;
+            case "touch": ParseTouch(s, time, args); break;
+            case "type":
+                if (args.Count == 0) throw new ScriptLineException("expected 'type <text>'");
+                s.Type(time, string.Join(' ', args));
+                break;
+            case "focus":
+                Expect(args, 1, "focus on|off");
+                s.Focus(time, args[0].ToLowerInvariant() switch
+                {
+                    "on" => true,
+                    "off" => false,
+                    _ => throw new ScriptLineException($"expected 'on' or 'off', not '{args[0]}'"),
+                });
+                break;
+            default:
+                throw new ScriptLineException($"unknown verb '{t[1]}' (expected one of: {Verbs})");
+        }
+    }
+
+    private static void ParsePad(ScriptedInputSource s, double time, List<string> args)
+    {
+        var what = args.Count > 0 ? args[0].ToLowerInvariant() : "";
+        switch (what)
+        {
+            case "down" or "up":
+                Expect(args, 2, $"pad {what} <button>, as in 'pad down FaceDown'");
+                var b = ParseEnum<GamepadButton>(args[1], "gamepad button");
+                if (b == GamepadButton.None) throw new ScriptLineException("'None' is not a gamepad button");
+                if (what == "down") s.PadDown(time, b);
+                else s.PadUp(time, b);
+                break;
+            case "axis":
+                Expect(args, 3, "pad axis <axis> <value>, as in 'pad axis LeftX -1'");
+                s.PadAxis(time, ParseEnum<GamepadAxis>(args[1], "gamepad axis"), UnitRange(args[2], -1f));
+                break;
+            case "connect" or "disconnect":
+                Expect(args, 1, $"pad {what}");
+                s.PadConnected(time, what == "connect");
+                break;
+            default:
+                throw new ScriptLineException("expected 'pad down|up <button>', 'pad axis <axis> <value>' or 'pad connect|disconnect'");
+        }
+    }
+
+    private static void ParseTouch(ScriptedInputSource s, double time, List<string> args)
+    {
+        var what = args.Count > 0 ? args[0].ToLowerInvariant() : "";
+        switch (what)
+        {
+            case "down" or "move":
+                Expect(args, 4, $"touch {what} <id> <x> <y>");
+                var id = TouchId(args[1]);
+                if (what == "down") s.TouchDown(time, id, Number(args[2]), Number(args[3]));
+                else s.TouchMove(time, id, Number(args[2]), Number(args[3]));
+                break;
+            case "up":
+                Expect(args, 2, "touch up <id>");
+                s.TouchUp(time, TouchId(args[1]));
+                break;
+            default:
+                throw new ScriptLineException("expected 'touch down|move <id> <x> <y>' or 'touch up <id>'");
+        }
+    }
+
+    private static double ParseTime(string token)
+    {
+        if (!double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
+            throw new ScriptLineException($"'{token}' is not a time in seconds (each line starts with one, as in '0.5 tap Space')");
+        if (time < 0) throw new ScriptLineException($"time {token} is negative");
+        return time;
+    }
+
+    private static float Number(string token)
+    {
+        if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw new ScriptLineException($"'{token}' is not a number");
+        return v;
+    }
+
+    private static float UnitRange(string token, float min)
+    {
+        var v = Number(token);
+        if (v < min || v > 1f) throw new ScriptLineException($"value {token} is outside {min}..1");
+        return v;
+    }
+
+    private static int TouchId(string token)
+    {
+        if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+            throw new ScriptLineException($"'{token}' is not a touch id (a whole number, 0 or more)");
+        return id;
+    }
+
+    private static bool UpOrDown(string token, string usage) => token.ToLowerInvariant() switch
+    {
+        "down" => true,
+        "up" => false,
+        _ => throw new ScriptLineException($"expected 'down' or 'up', not '{token}' ({usage})"),
+    };
+
+    private static void Expect(List<string> args, int count, string usage)
+    {
+        if (args.Count != count)
+            throw new ScriptLineException($"{(args.Count < count ? "too few" : "too many")} values; expected {usage}");
+    }
+
+    private static Key ParseKey(string token)
+    {
+        if (token.Length == 1 && char.IsAsciiDigit(token[0])) return Key.D0 + (token[0] - '0');
+        var alias = token.ToLowerInvariant() switch
+        {
+            "shift" => Key.LeftShift,
+            "ctrl" or "control" => Key.LeftControl,
+            "alt" => Key.LeftAlt,
+            "esc" => Key.Escape,
+            "return" => Key.Enter,
+            _ => Key.None,
+        };
+        if (alias != Key.None) return alias;
+        var key = ParseEnum<Key>(token, "key");
+        if (key == Key.None) throw new ScriptLineException("'None' is not a key");
+        return key;
+    }
+
+    private static MouseButton ParseMouseButton(string token) => ParseEnum<MouseButton>(token, "mouse button (left, right or middle)");
+
+    private static T ParseEnum<T>(string token, string what) where T : struct, Enum
+    {
+        // Only names: a number would slip through Enum.TryParse as any value.
+        if (token.Length > 0 && !char.IsAsciiDigit(token[0]) && token[0] != '-' &&
+            Enum.TryParse<T>(token, ignoreCase: true, out var value) && Enum.IsDefined(value))
+            return value;
+        throw new ScriptLineException($"unknown {what} '{token}'");
+    }
+
+    private static List<string> Tokenize(string line, string sourceName, int lineNumber)
+    {
+        var tokens = new List<string>();
+        var current = new StringBuilder();
+        var inQuotes = false;
+        var hasToken = false;
+        foreach (var c in line)
+        {
+            if (inQuotes)
+            {
+                if (c == '"') inQuotes = false;
+                else current.Append(c);
+            }
+            else if (c == '"') { inQuotes = true; hasToken = true; }
+            else if (c == '#') break;
+            else if (char.IsWhiteSpace(c))
+            {
+                if (hasToken) tokens.Add(current.ToString());
+                current.Clear();
+                hasToken = false;
+            }
+            else { current.Append(c); hasToken = true; }
+        }
+        if (inQuotes) throw new FormatException($"{sourceName} line {lineNumber}: a quote is not closed (in \"{line.Trim()}\")");
+        if (hasToken) tokens.Add(current.ToString());
+        return tokens;
+    }
+
+    private sealed class ScriptLineException(string message) : Exception(message);
+}

@@ -1,0 +1,132 @@
+using CityRush.Engine.Navigation;
+using CityRush.Engine.Rendering;
+
+namespace CityRush.Game.Content.City;
+
+/// <summary>The scene objects <see cref="CityBuilder.Build"/> made, for the scene builder to hook into.</summary>
+public sealed class CityScene
+{
+    public required CityLayout Layout { get; init; }
+    public required SceneObject Root { get; init; }
+    public required SceneObject Sun { get; init; }
+    public required NavGraph NavGraph { get; init; }
+
+    /// <summary>Water objects tagged "water" or "pool", one per volume, positioned at the volume's centre.</summary>
+    public List<SceneObject> Water { get; } = new();
+
+    /// <summary>Landmark objects by name (empty objects placed and turned like the landmark).</summary>
+    public Dictionary<string, SceneObject> Landmarks { get; } = new();
+
+    /// <summary>Interior rooms by name; they start hidden.</summary>
+    public Dictionary<string, SceneObject> Interiors { get; } = new();
+}
+
+/// <summary>
+/// Creates the open world's city objects from a layout: chunk meshes, instanced props, water, landmarks,
+/// interiors, the navigation surface, the sun and the afternoon look of the sky.
+/// </summary>
+public static class CityBuilder
+{
+    /// <summary>Edge of the square areas street props are batched in.</summary>
+    public const float PropChunkSize = 64f;
+
+    /// <summary>Street props fade into the haze well before buildings do; past this they are not drawn.</summary>
+    public const float PropDrawDistance = 170f;
+
+    /// <summary>Builds the city into the host's current scene.</summary>
+    public static CityScene Build(GameHost host, CityLayout layout)
+    {
+        var meshes = layout.Meshes;
+        var root = host.Create("City");
+        var graph = layout.NavGraph;
+        var scene = new CityScene { Layout = layout, Root = root, Sun = CreateSun(host), NavGraph = graph };
+        ApplyAfternoonLook(host.Render);
+
+        var chunks = root.CreateChild("Chunks");
+        foreach (var chunk in meshes.Chunks)
+        {
+            var obj = chunks.CreateChild($"Chunk_{chunk.ChunkX}_{chunk.ChunkZ}_{chunk.Material}");
+            var r = obj.Add<MeshRenderer>();
+            r.Mesh = chunk.Mesh;
+            r.Material = meshes.Materials[chunk.Material];
+        }
+
+        // One instanced batch per prop kind and chunk, so the renderer can cull far and off-screen batches.
+        var props = root.CreateChild("Props");
+        foreach (var kind in PropKinds.All)
+        {
+            if (!layout.PropInstances.TryGetValue(kind, out var list) || list.Count == 0) continue;
+            foreach (var group in list.GroupBy(m => (MathF.Floor(m.Translation.X / PropChunkSize), MathF.Floor(m.Translation.Z / PropChunkSize))))
+            {
+                var obj = props.CreateChild($"{kind}_{group.Key.Item1}_{group.Key.Item2}");
+                var r = obj.Add<InstancedMeshRenderer>();
+                r.Mesh = meshes.Props[kind];
+                r.DrawDistance = PropDrawDistance;
+                foreach (var m in group) r.AddInstance(m);
+            }
+        }
+
+        var water = root.CreateChild("Water");
+        foreach (var w in layout.WaterVolumes)
+        {
+            var obj = water.CreateChild(w.Name, w.Bounds.Center);
+            obj.Tag = w.Tag;
+            scene.Water.Add(obj);
+        }
+
+        var marks = root.CreateChild("Landmarks");
+        foreach (var (name, lm) in layout.Landmarks.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            var obj = marks.CreateChild(name, lm.Position);
+            obj.Transform.Rotation = MathUtil.FromEulerDegrees(0, lm.Yaw, 0);
+            scene.Landmarks[name] = obj;
+        }
+
+        foreach (var room in layout.Interiors)
+        {
+            var obj = root.CreateChild(room.Name);
+            obj.Add<MeshRenderer>().Mesh = meshes.Interiors[room.Name];
+            obj.SetActive(false);
+            scene.Interiors[room.Name] = obj;
+        }
+
+        root.CreateChild("NavSurface").Add<NavSurface>().Graph = graph;
+        return scene;
+    }
+
+    /// <summary>
+    /// Hands every static solid and water volume of the city to the physics layer. The lead wires this to the
+    /// physics world: <paramref name="addBox"/> should make one static box (centre, size, rotation) on the city's
+    /// static body; <paramref name="addWaterTrigger"/> should put a box trigger matching the volume's bounds on
+    /// the given water object (its tag already says "water" or "pool"). Nothing here calls physics itself.
+    /// </summary>
+    public static void AddColliders(CityScene scene, Action<CityBox> addBox, Action<SceneObject, WaterVolume> addWaterTrigger)
+    {
+        foreach (var box in scene.Layout.StaticBoxes) addBox(box);
+        for (var i = 0; i < scene.Layout.WaterVolumes.Count; i++) addWaterTrigger(scene.Water[i], scene.Layout.WaterVolumes[i]);
+    }
+
+    /// <summary>The sun: warm, fairly high, from the south-west so street canyons get light and shade.</summary>
+    private static SceneObject CreateSun(GameHost host)
+    {
+        var sun = host.Create("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(48f, 35f, 0f);
+        var light = sun.Add<Light>();
+        light.Kind = LightKind.Directional;
+        light.Color = new Color32(255, 244, 226);
+        light.Intensity = 1.05f;
+        return sun;
+    }
+
+    /// <summary>A bright, hazy afternoon.</summary>
+    public static void ApplyAfternoonLook(RenderSettings render)
+    {
+        render.SkyTop = Color32.FromHex(0x3F86D8);
+        render.SkyHorizon = Color32.FromHex(0xCFE3F2);
+        render.Ambient = Color32.FromHex(0x7C8492);
+        render.FogColor = Color32.FromHex(0xC9DDEE);
+        render.FogStart = 140f;
+        render.FogEnd = 420f;
+        render.FogEnabled = true;
+    }
+}

@@ -1,0 +1,133 @@
+using CityRush.Engine.Rendering;
+using static CityRush.Game.Content.City.CityConfig;
+
+namespace CityRush.Game.Content.City;
+
+public static partial class CityMeshes
+{
+    /// <summary>Sand, the slope and sea bed, the quay and pier, and the water surfaces.</summary>
+    private static void AddCoast(CityLayout layout, ChunkSink sink)
+    {
+        foreach (var box in layout.StaticBoxes)
+        {
+            var b = box.Bounds;
+            switch (box.Surface)
+            {
+                case CitySurface.Sand when box.Rotation == Quaternion.Identity:
+                    Tiled(sink, b, b.Max.Y, Sand);
+                    break;
+                case CitySurface.Sand:
+                    // The slope: its top face, from the sand edge down to the shallow floor.
+                    var z0 = b.Min.Z;
+                    var z1 = b.Max.Z;
+                    var y0 = 0f;
+                    var y1 = ShallowFloor;
+                    for (var x = b.Min.X; x < b.Max.X - 0.01f; x += ChunkSize)
+                    {
+                        var x1 = MathF.Min(x + ChunkSize, b.Max.X);
+                        sink.At(new Vector3((x + x1) / 2, 0, (z0 + z1) / 2)).AddQuad(
+                            new Vector3(x, y0, z0), new Vector3(x, y1, z1), new Vector3(x1, y1, z1), new Vector3(x1, y0, z0), WetSand);
+                    }
+                    break;
+                case CitySurface.SeaFloor when b.Size.Y > 0.9f && b.Size.Z < 1f:
+                    // The drop-off wall, facing the open sea.
+                    WallSplit(sink, new Vector3(b.Max.X, b.Min.Y, b.Max.Z), new Vector3(b.Min.X, b.Min.Y, b.Max.Z), b.Size.Y, WetSand.Scale(0.8f));
+                    break;
+                case CitySurface.SeaFloor when b.Max.Y < -0.1f:
+                    Tiled(sink, b, b.Max.Y, b.Max.Y < -1f ? SeaBed : WetSand);
+                    break;
+                case CitySurface.Quay:
+                    Tiled(sink, b, b.Max.Y, QuayStone);
+                    // Quay walls down to the sea bed on the water sides.
+                    var wb = new Bounds(b.Min with { Y = DeepFloor }, b.Max);
+                    WallSplit(sink, new Vector3(wb.Max.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.75f));
+                    if (b.Min.Z > HalfExtent + RoadWidth)
+                    {
+                        // The pier's sides.
+                        WallSplit(sink, new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, wb.Min.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.7f));
+                        WallSplit(sink, new Vector3(wb.Max.X, DeepFloor, wb.Min.Z), new Vector3(wb.Max.X, DeepFloor, wb.Max.Z), b.Max.Y - DeepFloor, QuayStone.Scale(0.7f));
+                    }
+                    else
+                    {
+                        // The quay's west end meets the beach: face the sand.
+                        WallSplit(sink, new Vector3(wb.Min.X, 0, wb.Max.Z), new Vector3(wb.Min.X, 0, wb.Min.Z), b.Max.Y, QuayStone.Scale(0.7f));
+                        // Where the beach's shallow shelf meets the harbour basin, its side drops to the sea bed.
+                        var shelfEnd = b.Min.Z + SandWidth + SlopeWidth + ShallowWidth;
+                        WallSplit(sink, new Vector3(wb.Min.X, DeepFloor, wb.Max.Z), new Vector3(wb.Min.X, DeepFloor, shelfEnd), ShallowFloor - DeepFloor, WetSand.Scale(0.75f));
+                    }
+                    break;
+            }
+        }
+        foreach (var w in layout.WaterVolumes)
+        {
+            var b = w.Bounds;
+            for (var x = b.Min.X; x < b.Max.X - 0.01f; x += ChunkSize)
+                for (var z = b.Min.Z; z < b.Max.Z - 0.01f; z += ChunkSize)
+                {
+                    var x1 = MathF.Min(x + ChunkSize, b.Max.X);
+                    var z1 = MathF.Min(z + ChunkSize, b.Max.Z);
+                    var tint = w.Deep ? new Color32(40, 96, 140) : new Color32(120, 190, 200);
+                    Flat(sink.At(new Vector3((x + x1) / 2, 0, (z + z1) / 2), CityMaterial.Water), x, z, x1, z1, w.SurfaceHeight, tint);
+                }
+        }
+    }
+
+    /// <summary>A vertical wall cut into chunk-long pieces, each in the chunk it stands in.</summary>
+    private static void WallSplit(ChunkSink sink, Vector3 p0, Vector3 p1, float h, Color32 c)
+    {
+        var n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p0, p1) / ChunkSize));
+        for (var i = 0; i < n; i++)
+        {
+            var a = Vector3.Lerp(p0, p1, (float)i / n);
+            var b = Vector3.Lerp(p0, p1, (float)(i + 1) / n);
+            Wall(sink.At((a + b) / 2), a, b, h, c);
+        }
+    }
+
+    /// <summary>A flat top split into chunk-sized tiles so big areas cull per chunk.</summary>
+    private static void Tiled(ChunkSink sink, Bounds b, float y, Color32 c)
+    {
+        for (var x = b.Min.X; x < b.Max.X - 0.01f; x += ChunkSize)
+            for (var z = b.Min.Z; z < b.Max.Z - 0.01f; z += ChunkSize)
+            {
+                var x1 = MathF.Min(x + ChunkSize, b.Max.X);
+                var z1 = MathF.Min(z + ChunkSize, b.Max.Z);
+                Flat(sink.At(new Vector3((x + x1) / 2, 0, (z + z1) / 2)), x, z, x1, z1, y, c);
+            }
+    }
+
+    /// <summary>A room seen from inside: floor, ceiling and walls facing in, with a few furnishings by kind.</summary>
+    private static Mesh InteriorMesh(Interior room)
+    {
+        var mb = new MeshBuilder();
+        var r = room.Room;
+        Flat(mb, r.Min.X, r.Min.Z, r.Max.X, r.Max.Z, 0.001f, room.Floor);
+        mb.AddQuad(new Vector3(r.Min.X, r.Max.Y, r.Min.Z), new Vector3(r.Max.X, r.Max.Y, r.Min.Z), new Vector3(r.Max.X, r.Max.Y, r.Max.Z), new Vector3(r.Min.X, r.Max.Y, r.Max.Z), room.Walls.Scale(0.9f));
+        SideFaces(mb, r with { Min = r.Min with { Y = 0 } }, room.Walls, outward: false);
+        var c = r.Center with { Y = 0 };
+        switch (room.Name)
+        {
+            case "GymInterior":
+                for (var i = 0; i < 3; i++)
+                {
+                    mb.AddBox(c + new Vector3(-7 + i * 3.5f, 0.6f, 5f), new Vector3(0.9f, 1.2f, 2.2f), new Color32(40, 40, 44)); // treadmills
+                    mb.AddBox(c + new Vector3(4 + i * 2.2f, 0.05f, -3f), new Vector3(1.6f, 0.1f, 1.6f), new Color32(60, 90, 160)); // mats
+                }
+                mb.AddBox(c + new Vector3(6, 0.9f, 4f), new Vector3(2.4f, 0.08f, 0.08f), new Color32(190, 190, 190)); // weight bar
+                break;
+            case "ClubInterior":
+                for (var x = -3; x < 3; x++)
+                    for (var z = -3; z < 3; z++)
+                        Flat(mb, c.X + x * 2, c.Z + z * 2, c.X + x * 2 + 2, c.Z + z * 2 + 2, 0.01f,
+                            ((x + z) & 1) == 0 ? new Color32(220, 60, 200) : new Color32(60, 200, 230));
+                mb.AddBox(c + new Vector3(0, 0.5f, r.Size.Z / 2 - 2f), new Vector3(6, 1, 1.5f), new Color32(30, 30, 34)); // DJ desk
+                break;
+            default:
+                mb.AddBox(c + new Vector3(-3, 0.4f, 2), new Vector3(3, 0.8f, 1.2f), new Color32(120, 70, 60)); // sofa
+                mb.AddBox(c + new Vector3(2, 0.4f, -1), new Vector3(1.6f, 0.8f, 1f), new Color32(150, 110, 70)); // table
+                mb.AddBox(c + new Vector3(4, 0.5f, 3), new Vector3(2, 1f, 2.2f), new Color32(200, 200, 220)); // bed
+                break;
+        }
+        return mb.ToMesh(room.Name);
+    }
+}

@@ -1,0 +1,23 @@
+namespace CityRush.Game.Content;
+
+/// <summary>Physics and camera layers of the game's objects; masks are built from these.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+    public const int Environment = 8;
+    public const int Player = 9;
+    public const int Vehicle = 10;
+    public const int Human = 11;
+    public const int Trigger = 12;
+
+    /// <summary>A mask with the given layers.</summary>
+    public static uint Mask(params int[] layers)
+    {
+        uint m = 0;
+        foreach (var l in layers) m |= 1u << l;
+        return m;
+    }
+}

@@ -1,0 +1,33 @@
+using CityRush.Desktop;
+using CityRush.Engine.Platform;
+
+namespace CityRush.Desktop.Tests;
+
+public class DesktopAppTests
+{
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("RenderTest", null, null)]
+    [InlineData("OpenWorld", null, null)]
+    [InlineData("NoSuchScene", null, "Unknown scene 'NoSuchScene'. Scenes: ")]
+    [InlineData(null, "/nonexistent/script.txt", "Script file '/nonexistent/script.txt' does not exist.")]
+    public void Options_are_checked_against_the_game(string? scene, string? script, string? expected)
+    {
+        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), Path.GetTempPath());
+        var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Script = script }, host);
+        if (expected is null) Assert.Null(problem);
+        else Assert.StartsWith(expected, problem);
+    }
+
+    [Fact]
+    public void Render_test_scene_builds_and_steps_headless()
+    {
+        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), Path.GetTempPath());
+        host.Scenes.LoadNow("RenderTest");
+        for (var i = 0; i < 30; i++) host.Step(1f / 60f);
+        Assert.Equal(0, host.FailureCount);
+        var trees = host.FindBehaviour<CityRush.Engine.Rendering.InstancedMeshRenderer>();
+        Assert.Equal(500, trees!.Instances.Count);
+        Assert.NotEmpty(host.FindBehaviour<CityRush.Engine.Rendering.ParticleEmitter>()!.Particles);
+    }
+}

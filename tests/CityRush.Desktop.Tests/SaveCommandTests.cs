@@ -1,0 +1,128 @@
+using CityRush.Engine.Storage;
+
+namespace CityRush.Desktop.Tests;
+
+public sealed class SaveCommandTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "cityrush-save-cmd-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = SaveCommand.Run(args, _dir, stdout, stderr);
+        return (code, stdout.ToString().ReplaceLineEndings("\n"), stderr.ToString());
+    }
+
+    private void Seed(Action<SqliteKeyValueStore> write)
+    {
+        Directory.CreateDirectory(_dir);
+        using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
+        write(store);
+    }
+
+    [Fact]
+    public void List_prints_every_key_sorted_and_get_prints_one_value()
+    {
+        Seed(s =>
+        {
+            s.SetInt("coins", 1200);
+            s.SetString("PurchasedGuns", "AQAAAAADAAAA");
+            s.SetFloat("KILL 100 PEOPLE", 0.5f);
+        });
+
+        Assert.Equal((0, "KILL 100 PEOPLE = 0.5\nPurchasedGuns = AQAAAAADAAAA\ncoins = 1200\n", ""), Run("list"));
+        Assert.Equal((0, "1200\n", ""), Run("get", "coins"));
+
+        var missing = Run("get", "Ammo");
+        Assert.Equal(1, missing.Code);
+        Assert.Equal("", missing.Out);
+        Assert.Contains("Ammo", missing.Err);
+    }
+
+    [Theory]
+    [InlineData("42", StoredKind.Integer, "42")]
+    [InlineData("-7", StoredKind.Integer, "-7")]
+    [InlineData("2.5", StoredKind.Float, "2.5")]
+    [InlineData("1e3", StoredKind.Float, "1000")]
+    [InlineData("AQAAAAA=", StoredKind.Text, "AQAAAAA=")]
+    [InlineData("NaN", StoredKind.Text, "NaN")]
+    public void Set_on_a_new_key_picks_the_kind_from_the_text(string text, StoredKind kind, string shown)
+    {
+        Assert.Equal(0, Run("set", "k", text).Code);
+
+        using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
+        var entry = Assert.Single(store.Entries());
+        Assert.Equal(kind, entry.Kind);
+        Assert.Equal(shown, entry.Display);
+    }
+
+    [Fact]
+    public void Set_keeps_the_kind_of_an_existing_key_and_refuses_text_that_does_not_fit()
+    {
+        Seed(s =>
+        {
+            s.SetFloat("progress", 0.25f);
+            s.SetString("name", "x");
+            s.SetInt("coins", 10);
+        });
+
+        Assert.Equal(0, Run("set", "progress", "3").Code);
+        Assert.Equal(0, Run("set", "name", "12").Code);
+        var refused = Run("set", "coins", "lots");
+        Assert.Equal(1, refused.Code);
+        Assert.Contains("coins", refused.Err);
+
+        using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
+        Assert.Equal(3f, store.GetFloat("progress"));
+        Assert.Equal("12", store.GetString("name"));
+        Assert.Equal(10, store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Reset_deletes_every_key()
+    {
+        Seed(s => { s.SetInt("coins", 1); s.SetInt("Ammo", 2); });
+
+        var reset = Run("reset");
+
+        Assert.Equal(0, reset.Code);
+        Assert.Contains("2", reset.Out);
+        Assert.Equal((0, "", ""), Run("list"));
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("lst")]
+    [InlineData("get")]
+    [InlineData("set", "coins")]
+    [InlineData("list", "extra")]
+    public void Anything_else_prints_usage_and_exits_2(params string[] args)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.StartsWith("usage:", r.Err);
+        Assert.False(Directory.Exists(_dir), "a usage error touches nothing");
+    }
+
+    [Fact]
+    public void A_save_dir_that_is_a_file_fails_with_a_message()
+    {
+        File.WriteAllText(_dir, "not a directory");
+        try
+        {
+            var r = Run("list");
+            Assert.Equal(1, r.Code);
+            Assert.Contains("is a file", r.Err);
+        }
+        finally
+        {
+            File.Delete(_dir);
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using CityRush.Engine.Input;
+using CityRush.Game.Level;
+using CityRush.Game.SavedData;
+
+namespace CityRush.Game.Tests.Level;
+
+[Collection("GameState")]
+public class GameControllerTests
+{
+    private static Data Saved => Data.Instance;
+
+    [Fact]
+    public void First_open_world_entry_sets_the_balance_to_500_once()
+    {
+        var f = new LevelFixture(6);
+        Saved.SetCoins(1234);
+        f.Start();
+        Assert.Equal(500, Saved.GetCoins());
+
+        Saved.SetCoins(700);
+        f.Host.Scenes.Reload();
+        f.Host.Step(0.02f);
+        f.Host.Step(0.02f);
+        Assert.Equal(700, Saved.GetCoins());
+    }
+
+    [Fact]
+    public void Open_world_start_clones_the_selected_character_at_the_spawn_and_the_car_after_a_second()
+    {
+        var f = new LevelFixture(6);
+        Saved.SetSelectedCharacter(1);
+        Saved.SetSelectedVehicle(1);
+        f.Start();
+
+        Assert.Equal("Hero1", f.Player!.Name);
+        Assert.Equal(new Vector3(10, 0, 20), f.Player.Transform.Position);
+        Assert.Equal(90f, f.Player.Transform.EulerAngles.Y, 2);
+        Assert.Same(f.Player.Transform, f.Controller.MainPlayer);
+        Assert.True(f.Controller.camera!.ActiveSelf);
+        Assert.True(f.Controller.Canvas!.ActiveSelf);
+        Assert.Same(f.Controller.openWorldHandler.enviorment, f.Controller.CompleteScene);
+
+        f.Run(0.9f);
+        Assert.False(f.Controller.OpenWorldCars[1].ActiveSelf);
+        f.Run(0.2f);
+        Assert.True(f.Controller.OpenWorldCars[1].ActiveSelf);
+        Assert.False(f.Controller.OpenWorldCars[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void Out_of_range_saved_character_falls_back_to_the_first_with_a_log_line()
+    {
+        var f = new LevelFixture(6);
+        Saved.SetSelectedCharacter(9);
+        f.Start();
+        Assert.Equal("Hero0", f.Player!.Name);
+        Assert.Contains(f.Host.Log.Recent, l => l.Text.Contains("selectedCharacter 9"));
+    }
+
+    [Fact]
+    public void Level_start_clears_the_per_level_state()
+    {
+        var f = new LevelFixture(6);
+        GlobalConstant.isGameSuccess = true;
+        GlobalConstant.isWorngWay = true;
+        GlobalConstant.totalKill = 4;
+        GlobalConstant.totalBulletSM = 9;
+        GlobalConstant.totalTime = 30;
+        f.Start();
+        Assert.False(GlobalConstant.isGameSuccess);
+        Assert.False(GlobalConstant.isWorngWay);
+        Assert.Equal(0, GlobalConstant.totalKill + GlobalConstant.totalBulletSM);
+        Assert.Equal(0f, GlobalConstant.totalTime);
+        Assert.Equal(6, GlobalConstant.Mode);
+    }
+
+    [Fact]
+    public void Cash_mode_places_the_cars_shows_the_selected_one_and_clones_the_run_car()
+    {
+        var f = new LevelFixture(7);
+        Saved.SetSelectedVehicle(1);
+        f.Start();
+
+        Assert.Equal(new Vector3(-5, 0, 0), f.Cars[0].Transform.Position);
+        Assert.Equal(new Vector3(-9, 0, 0), f.Cars[1].Transform.Position);
+        Assert.True(f.Cars[1].ActiveSelf);
+        Assert.False(f.Cars[0].ActiveSelf);
+        Assert.False(f.Controller.GamePoints!.ActiveSelf);
+        Assert.Equal(new Vector3(0, 0, -30), f.Player!.Transform.Position);
+        Assert.Null(f.Host.Find("CashCar"));
+
+        f.Run(0.12f);
+        var car = f.Host.Find("CashCar");
+        Assert.NotNull(car);
+        Assert.Equal(f.CarSpot0.Transform.Position, car!.Transform.Position);
+    }
+
+    [Fact]
+    public void Two_check_points_each_bank_the_running_total()
+    {
+        var f = new LevelFixture(7);
+        f.Start();
+        var before = Saved.GetCoins();
+
+        f.Controller.CheckPointComplete();
+        f.Run(0.3f);
+        Assert.Equal(1000, f.Controller.CurrentScore);
+        Assert.Equal(before + 1000, Saved.GetCoins());
+        Assert.True(f.CheckPoints[1].ActiveSelf);
+        Assert.False(f.CheckPoints[0].ActiveSelf);
+        Assert.False(f.Controller.AiController!.ActiveSelf);
+
+        f.Controller.CheckPointComplete();
+        f.Run(0.3f);
+        Assert.Equal(before + 1000 + 2000, Saved.GetCoins());
+        Assert.True(f.CheckPoints[2].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bonus_during_a_check_point_count_up_stops_it_unpaid()
+    {
+        var f = new LevelFixture(7);
+        f.Start();
+        var before = Saved.GetCoins();
+
+        f.Controller.CheckPointComplete(); // first step of ten runs at once
+        f.Host.Step(0.02f);
+        f.Host.Step(0.02f);
+        var reached = f.Controller.CurrentScore;
+        Assert.Equal(300, reached);
+
+        f.Controller.CashAnimate(new Vector3(1, 2, 3));
+        f.Run(0.3f);
+        Assert.Equal(reached + 100, f.Controller.CurrentScore);
+        Assert.Equal(before + reached + 100, Saved.GetCoins()); // only the bonus's count-up banks (the running total)
+    }
+
+    [Fact]
+    public void Finish_raises_game_over_and_shows_the_completion_panel_later()
+    {
+        var f = new LevelFixture(7);
+        f.Start();
+        f.Controller.GameFinish();
+        Assert.True(GlobalConstant.isGameOver);
+        f.Run(2.4f);
+        Assert.False(f.GameComplete.ActiveSelf);
+        f.Run(0.2f);
+        Assert.True(f.GameComplete.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pressing_R_twice_within_two_seconds_raises_the_player_once()
+    {
+        var f = new LevelFixture(6);
+        f.Start();
+        var start = f.Player!.Transform.Position;
+
+        void Tap()
+        {
+            f.Keys.Down.Add(Key.R);
+            f.Host.Step(0.02f);
+            f.Keys.Down.Remove(Key.R);
+            f.Host.Step(0.02f);
+        }
+
+        Tap();
+        f.Run(1f);
+        Tap();
+        Assert.Equal(start + new Vector3(0, 5, 0.5f), f.Player.Transform.Position);
+
+        f.Run(2.1f);
+        Tap();
+        Assert.Equal(start + new Vector3(0, 10, 1f), f.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void Only_the_saved_mission_is_visible_and_counters_open_the_next_steps()
+    {
+        var f = new LevelFixture(6);
+        f.Host.Store.SetInt("mission", 2);
+        f.Start();
+        Assert.Equal(new[] { false, false, true }, f.Missions.Select(m => m.ActiveSelf));
+
+        var handler = f.Host.FindBehaviour<OpenWorldHandler>()!;
+        var next = f.Host.Create("next");
+        next.SetActive(false);
+        handler.nextWayPointCar = next;
+        GlobalConstant.enemyKillCount = 3;
+        GlobalConstant.isEnemy = true;
+        f.Host.Step(0.02f);
+        Assert.True(next.ActiveSelf);
+        Assert.Equal(0, GlobalConstant.enemyKillCount);
+
+        handler.SetLevelComplete(3);
+        Assert.Equal(3, f.Host.Store.GetInt("mission"));
+    }
+}
