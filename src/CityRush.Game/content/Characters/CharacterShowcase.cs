@@ -21,9 +21,10 @@ public static class CharacterShowcase
     ];
 
     /// <summary>Builds the line-up; <paramref name="animate"/> false holds every pose still (for screenshots).</summary>
-    public static void Build(GameHost host) => Build(host, animate: false);
+    public static void Build(GameHost host) => Build(host, Poses, animate: false);
 
-    public static void Build(GameHost host, bool animate)
+    /// <summary>Builds a line-up of the given poses; the camera backs off to frame them all.</summary>
+    public static void Build(GameHost host, IReadOnlyList<(string Clip, float Time)> poses, bool animate, int firstLook = 0, float? facing = null)
     {
         var floor = host.Create("Floor");
         var mb = new MeshBuilder();
@@ -39,24 +40,25 @@ public static class CharacterShowcase
         var looks = CharacterLooks.All.ToList();
         var controller = new AnimatorController("Showcase");
         foreach (var clip in HumanoidClips.All.Values) controller.BaseLayer.AddState(clip.Name, clip);
-        var count = Poses.Count;
+        var count = poses.Count;
         const float spacing = 1.15f;
         for (var i = 0; i < count; i++)
         {
-            var (clipName, time) = Poses[i];
+            var (clipName, time) = poses[i];
             var x = (i - (count - 1) / 2f) * spacing;
             // Two rows so the camera sees faces in the front and bodies behind.
-            var z = i % 2 == 0 ? 0f : 1.6f;
-            var rig = HumanoidRig.Create(host, looks[i % looks.Count], controller, $"Showcase {clipName}", new Vector3(x, 0, z));
-            rig.Object.Transform.Rotation = MathUtil.FromEulerDegrees(0, 180f + (i % 3 - 1) * 20f, 0);
+            var z = count > 6 && i % 2 == 1 ? 1.6f : 0f;
+            var rig = HumanoidRig.Create(host, looks[(firstLook + i) % looks.Count], controller, $"Showcase {clipName}", new Vector3(x, 0, z));
+            rig.Object.Transform.Rotation = MathUtil.FromEulerDegrees(0, facing ?? 180f + (i % 3 - 1) * 20f, 0);
             rig.Animator.Play(clipName, 0, time);
             rig.Animator.Update(0f);
             if (!animate) rig.Animator.Speed = 0f;
         }
 
-        var cam = host.Create("Main Camera", new Vector3(0, 2.0f, -9.5f));
+        var distance = MathF.Max(3.2f, count * spacing * 0.62f);
+        var cam = host.Create("Main Camera", new Vector3(0, 1.2f + distance * 0.09f, -distance));
         cam.Tag = "MainCamera";
-        cam.Transform.LookAt(new Vector3(0, 0.95f, 0.8f));
+        cam.Transform.LookAt(new Vector3(0, 0.9f, count > 6 ? 0.8f : 0f));
         cam.Add<Camera>().FieldOfView = 62f;
     }
 }

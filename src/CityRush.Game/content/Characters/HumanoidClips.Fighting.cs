@@ -49,17 +49,17 @@ public static partial class HumanoidClips
         var k = new KeyTracks(loop: false).GuardAt(0f);
         // Jab: the left shoulder drives forward, the arm snaps straight and comes straight back.
         k.At(0.10f, (Lua, -50, 14, -12), (Lla, -100, 0, 0), (Ch, 3, 2, 0));
-        k.At(0.18f, (Lua, -86, 10, -4), (Lla, -6, 0, 0), (Ch, 4, 16, 0), (Hp, 0, 24, 0), (Hd, 6, -12, 0));
+        k.At(0.18f, (Lua, -86, -28, -4), (Lla, -6, 0, 0), (Ch, 4, 16, 0), (Hp, 0, 24, 0), (Hd, 6, -26, 0));
         k.At(0.28f, (Lua, -40, 16, -16), (Lla, -112, 0, 0), (Ch, 3, -4, 0), (Hp, 0, 18, 0), (Hd, 5, -4, 0));
         // Cross: the right hip turns in, the back heel lifts, the right arm reaches across.
         k.At(0.36f, (Rua, -40, -14, 18), (Rla, -110, 0, 0), (Ch, 3, 4, 0), (Rf, -32, 0, 0));
-        k.At(0.43f, (Rua, -88, -8, 6), (Rla, -6, 0, 0), (Ch, 6, -32, 0), (Hp, 0, -4, 0), (Rf, -48, 0, 0), (Rul, 16, 0, 6),
-            (Hd, 6, 18, 0), (Lua, -42, 18, -18));
+        k.At(0.43f, (Rua, -88, 34, 6), (Rla, -6, 0, 0), (Ch, 6, -32, 0), (Hp, 0, -4, 0), (Rf, -48, 0, 0), (Rul, 16, 0, 6),
+            (Hd, 6, 36, 0), (Lua, -42, 18, -18));
         k.At(0.55f, (Rua, -32, -16, 20), (Rla, -124, 0, 0), (Ch, 3, -8, 0), (Hp, 0, 16, 0), (Rf, -30, 0, 0), (Rul, 12, -10, 6),
             (Hd, 5, -2, 0));
         // Hook: load on the left, elbow up at shoulder height, then whip the torso round.
-        k.At(0.72f, (Lua, -62, 8, -62), (Lla, -92, 0, 0), (Ch, 3, -22, 0), (Hp, 0, 6, 0), (Lf, -2, 0, 0));
-        k.At(0.86f, (Lua, -74, 10, -84), (Lla, -88, 0, 0), (Ch, 5, 34, 0), (Hp, 0, 34, 0), (Lf, -14, 0, 0), (Hd, 6, -16, 0));
+        k.At(0.72f, (Lua, -16, 22, -66), (Lla, -92, 0, 0), (Ch, 3, -22, 0), (Hp, 0, 6, 0), (Lf, -2, 0, 0));
+        k.At(0.86f, (Lua, -8, 10, -84), (Lla, -88, 0, 0), (Ch, 5, 34, 0), (Hp, 0, 34, 0), (Lf, -14, 0, 0), (Hd, 6, -16, 0));
         k.GuardAt(1.0f);
         return Clip("PunchCombo", 1.4f, false, Planted(k))
             .WithEvent(0.18f, AnimationEvents.Hit, HumanoidBones.LeftFist)
@@ -73,7 +73,7 @@ public static partial class HumanoidClips
         // Uppercut: dip the knees, drop the right fist, drive up through the legs.
         k.At(0.2f, (Rua, -20, -10, 16), (Rla, -100, 0, 0), (Ch, 10, -16, 0), (Sp, 8, 0, 0),
             (Lll, 38, 0, 0), (Rll, 40, 0, 0), (Lul, -30, -10, -4), (Rul, 0, -10, 6));
-        k.At(0.4f, (Rua, -78, -12, 10), (Rla, -112, 0, 0), (Ch, -4, -28, 0), (Sp, -2, 0, 0), (Hd, -4, 14, 0),
+        k.At(0.4f, (Rua, -82, 22, 10), (Rla, -68, 0, 0), (Ch, 4, -28, 0), (Sp, 2, 0, 0), (Hd, -4, 14, 0),
             (Lll, 18, 0, 0), (Rll, 20, 0, 0), (Lul, -18, -10, -4), (Rul, 12, -10, 6));
         k.At(0.55f, (Rua, -30, -16, 20), (Rla, -126, 0, 0), (Ch, 3, -6, 0), (Hd, 5, -3, 0));
         // Left body shot: bend at the waist, short arm to the ribs.
@@ -103,8 +103,8 @@ public static partial class HumanoidClips
         // The hips open and pivot on the left foot while the right knee comes round at hip height.
         k.At(0.3f, (Hp, 0, -20, 0), (Rul, -40, 0, 60), (Rll, 110, 0, 0), (Rf, 20, 0, 0), (Sp, 0, 0, -12),
             (Ch, 0, 10, -6), (Lll, 18, 0, 0), (Lul, -6, 0, -4), (Rua, 10, -10, 34), (Rla, -70, 0, 0));
-        k.At(0.62f, (Hp, 0, -58, 0), (Rul, -36, 0, 82), (Rll, 10, 0, 0), (Rf, 40, 0, 0), (Sp, 0, 0, -24),
-            (Ch, 0, 28, -10), (Hd, 0, 40, 10), (Lll, 12, 0, 0), (Lul, 0, 0, -6), (Rua, 30, -10, 40), (Rla, -40, 0, 0),
+        k.At(0.62f, (Hp, 0, -80, 0), (Rul, -36, 0, 82), (Rll, 10, 0, 0), (Rf, 40, 0, 0), (Sp, 0, 0, -24),
+            (Ch, 0, 34, -10), (Hd, 0, 44, 10), (Lll, 12, 0, 0), (Lul, 0, 0, -6), (Rua, 30, -10, 40), (Rla, -40, 0, 0),
             (Lua, -50, 30, -30));
         k.At(0.82f, (Hp, 0, -20, 0), (Rul, -30, 0, 40), (Rll, 90, 0, 0), (Rf, 10, 0, 0), (Sp, 0, 0, -8), (Ch, 2, 6, -4),
             (Hd, 4, 10, 4));
@@ -115,11 +115,11 @@ public static partial class HumanoidClips
     private static AnimationClip BuildFightCombo()
     {
         var k = new KeyTracks(loop: true).GuardAt(0f);
-        k.At(0.12f, (Lua, -86, 10, -4), (Lla, -6, 0, 0), (Ch, 4, 16, 0), (Hp, 0, 24, 0));
+        k.At(0.12f, (Lua, -86, -28, -4), (Lla, -6, 0, 0), (Ch, 4, 16, 0), (Hp, 0, 24, 0));
         k.At(0.25f, (Lua, -40, 16, -16), (Lla, -112, 0, 0), (Ch, 3, -4, 0), (Hp, 0, 18, 0));
-        k.At(0.42f, (Rua, -88, -8, 6), (Rla, -6, 0, 0), (Ch, 6, -30, 0), (Hp, 0, -2, 0), (Rf, -46, 0, 0));
+        k.At(0.42f, (Rua, -88, 32, 6), (Rla, -6, 0, 0), (Ch, 6, -30, 0), (Hp, 0, -2, 0), (Rf, -46, 0, 0));
         k.At(0.56f, (Rua, -32, -16, 20), (Rla, -124, 0, 0), (Ch, 3, -6, 0), (Hp, 0, 18, 0), (Rf, -30, 0, 0));
-        k.At(0.74f, (Lua, -74, 10, -84), (Lla, -88, 0, 0), (Ch, 5, 30, 0), (Hp, 0, 32, 0));
+        k.At(0.74f, (Lua, -8, 10, -84), (Lla, -88, 0, 0), (Ch, 5, 30, 0), (Hp, 0, 32, 0));
         k.At(0.88f, (Lua, -40, 16, -16), (Lla, -118, 0, 0), (Ch, 3, -6, 0), (Hp, 0, 18, 0));
         return Clip("FightCombo", 1.6f, true, Planted(k))
             .WithEvent(0.12f, AnimationEvents.Hit, HumanoidBones.LeftFist)

@@ -14,7 +14,7 @@ public static partial class HumanoidClips
         p.Set(Hd, 5f - 2f * kick, -4f, 0);
         p.Set(Rua, -86f - 0.8f * sway - 10f * kick, -8f, 2f);
         p.Set(Rla, -6f - 6f * kick, 0, 0);
-        p.Set(Rh, 2f + 0.8f * sway - 8f * kick, 0, 0);
+        p.Set(Rh, -4f + 0.8f * sway - 8f * kick, 0, 0);
         p.Set(Lua, -78f - 0.8f * sway - 8f * kick, 32f, -6f);
         p.Set(Lla, -34f - 4f * kick, 0, 0);
         p.Set(Lh, 0, 20, 0);
@@ -27,10 +27,10 @@ public static partial class HumanoidClips
         p.Set(Ch, 2f - 1.5f * kick, 8f, 0);
         p.Set(Nk, 0, -6f, -4f);
         p.Set(Hd, 7f - 1.5f * kick, -6f, -4f);
-        p.Set(Rua, -70f - 0.6f * sway - 4f * kick, -6f, 16f);
+        p.Set(Rua, -70f - 0.6f * sway - 4f * kick, -24f, 16f);
         p.Set(Rla, -36f - 3f * kick, 0, 0);
-        p.Set(Rh, 16f - 4f * kick, 0, 0);
-        p.Set(Lua, -72f - 0.6f * sway - 4f * kick, 36f, -4f);
+        p.Set(Rh, 11f - 4f * kick, -4f, 0);
+        p.Set(Lua, -72f - 0.6f * sway - 4f * kick, 24f, -4f);
         p.Set(Lla, -30f - 2f * kick, 0, 0);
         p.Set(Lh, 0, 20, 0);
     }
