@@ -226,13 +226,17 @@ public sealed partial class Animator
 
     private AnimatorTransition? FindTransition(LayerPlayback l, AnimatorState from, float time, AnimatorState playing)
     {
-        foreach (var t in l.Layer.AnyStateTransitions)
+        // Index loops: these run for every character every frame, and list interfaces would box an enumerator.
+        var any = l.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == playing && !t.CanTransitionToSelf) continue;
             if (Passes(t, from, time)) return t;
         }
-        foreach (var t in from.Transitions)
-            if (Passes(t, from, time)) return t;
+        var own = from.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Passes(own[i], from, time)) return own[i];
         return null;
     }
 
@@ -245,8 +249,9 @@ public sealed partial class Animator
             if (t.ExitTime < 1f && (from.Motion?.IsLooping ?? false) && time - MathF.Floor(time) < t.ExitTime && time >= 1f) return false;
         }
         else if (t.Conditions.Count == 0) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
         return true;
     }
 
@@ -294,10 +299,10 @@ public sealed partial class Animator
         // A huge step (a hitch) still fires each event at most a few times.
         if (last - first > 4) first = last - 4;
         for (var k = first; k <= last; k++)
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
-                var at = k + e.NormalizedTime;
-                if (at > prev && at <= now) Deliver(e);
+                var at = k + events[i].NormalizedTime;
+                if (at > prev && at <= now) Deliver(events[i]);
             }
     }
 

@@ -9,7 +9,7 @@ namespace CityRush.Engine.Animation;
 /// </summary>
 public sealed class Pose
 {
-    private static readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _ids = new(StringComparer.Ordinal);
     private static readonly List<string> _names = new();
     private static readonly object _idLock = new();
 
@@ -23,9 +23,11 @@ public sealed class Pose
     /// <summary>The id of a bone name (assigned on first use, stable for the process).</summary>
     public static int BoneId(string name)
     {
+        // Reads are lock-free: clips look bones up on every sample of every character.
+        if (_ids.TryGetValue(name, out var id)) return id;
         lock (_idLock)
         {
-            if (_ids.TryGetValue(name, out var id)) return id;
+            if (_ids.TryGetValue(name, out id)) return id;
             id = _names.Count;
             _names.Add(name);
             _ids[name] = id;

@@ -222,3 +222,25 @@ public class AnimatorControllerTests
         Assert.NotEqual(before, arm.LocalRotation);
     }
 }
+
+public class AnimatorAllocationTests
+{
+    [Fact]
+    public void A_crowd_animates_without_allocating_every_frame()
+    {
+        // Pedestrians are many; per-frame garbage from their animators would show up as GC hitches.
+        var host = new GameHost();
+        var c = AiAnimatorController.Create();
+        for (var i = 0; i < 30; i++)
+        {
+            var rig = HumanoidRig.Create(host, CharacterLooks.Pedestrians[i % CharacterLooks.Pedestrians.Count], c);
+            rig.Animator.SetFloat("Forward", i % 5 / 4f);
+            rig.Animator.SetBool("weaponOn", i % 3 == 0);
+        }
+        for (var i = 0; i < 120; i++) host.Step(1 / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) host.Step(1 / 60f);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        Assert.True(perFrame < 1024, $"{perFrame} bytes per frame");
+    }
+}

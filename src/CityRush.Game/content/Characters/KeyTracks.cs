@@ -62,7 +62,7 @@ internal sealed class KeyTracks
         if (_loop)
         {
             // Find the segment on the circle of time that holds t.
-            var i = keys.FindLastIndex(k => k.T <= t);
+            var i = LastAtOrBefore(keys, t);
             if (i < 0) i = n - 1;
             var a = keys[i];
             var b = keys[(i + 1) % n];
@@ -73,12 +73,19 @@ internal sealed class KeyTracks
         }
         if (t <= keys[0].T) return keys[0].V;
         if (t >= keys[n - 1].T) return keys[n - 1].V;
-        var j = keys.FindLastIndex(k => k.T <= t);
+        var j = LastAtOrBefore(keys, t);
         var k0 = keys[Math.Max(j - 1, 0)].V;
         var k1 = keys[j];
         var k2 = keys[j + 1];
         var k3 = keys[Math.Min(j + 2, n - 1)].V;
         return CatmullRom(k0, k1.V, k2.V, k3, (t - k1.T) / (k2.T - k1.T));
+    }
+
+    private static int LastAtOrBefore(List<(float T, Vector3 V)> keys, float t)
+    {
+        for (var i = keys.Count - 1; i >= 0; i--)
+            if (keys[i].T <= t) return i;
+        return -1;
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
