@@ -24,7 +24,8 @@ public static class CharacterShowcase
     public static void Build(GameHost host) => Build(host, Poses, animate: false);
 
     /// <summary>Builds a line-up of the given poses; the camera backs off to frame them all.</summary>
-    public static void Build(GameHost host, IReadOnlyList<(string Clip, float Time)> poses, bool animate, int firstLook = 0, float? facing = null)
+    public static void Build(GameHost host, IReadOnlyList<(string Clip, float Time)> poses, bool animate, int firstLook = 0, float? facing = null,
+        (Vector3 Position, Vector3 Target)? camera = null)
     {
         var floor = host.Create("Floor");
         var mb = new MeshBuilder();
@@ -59,6 +60,11 @@ public static class CharacterShowcase
         var cam = host.Create("Main Camera", new Vector3(0, 1.2f + distance * 0.09f, -distance));
         cam.Tag = "MainCamera";
         cam.Transform.LookAt(new Vector3(0, 0.9f, count > 6 ? 0.8f : 0f));
+        if (camera is { } view)
+        {
+            cam.Transform.Position = view.Position;
+            cam.Transform.LookAt(view.Target);
+        }
         cam.Add<Camera>().FieldOfView = 62f;
     }
 }

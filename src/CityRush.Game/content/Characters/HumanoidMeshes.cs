@@ -40,19 +40,19 @@ internal static class HumanoidMeshes
                 if (look.Jacket is not null) mb.AddBox(new Vector3(0, 0.085f, 0.096f * b), new Vector3(0.09f, 0.19f, 0.006f), look.Shirt);
                 break;
             case HumanoidBones.Chest:
-                mb.AddBox(new Vector3(0, 0.12f, 0), new Vector3(0.37f * b, 0.26f, 0.22f * b), outer);
-                mb.AddSphere(new Vector3(-0.165f * b, 0.2f, 0), 0.075f * b, outer, 6, 10);
-                mb.AddSphere(new Vector3(0.165f * b, 0.2f, 0), 0.075f * b, outer, 6, 10);
+                mb.AddBox(new Vector3(0, 0.13f, 0), new Vector3(0.37f * b, 0.27f, 0.22f * b), outer);
+                mb.AddSphere(new Vector3(-0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
+                mb.AddSphere(new Vector3(0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
                 if (look.Jacket is not null)
                 {
                     mb.AddBox(new Vector3(0, 0.12f, 0.111f * b), new Vector3(0.1f, 0.25f, 0.006f), look.Shirt);
                     mb.AddBox(new Vector3(-0.06f, 0.23f, 0.1f * b), new Vector3(0.05f, 0.05f, 0.03f), outer.Scale(0.85f));
                     mb.AddBox(new Vector3(0.06f, 0.23f, 0.1f * b), new Vector3(0.05f, 0.05f, 0.03f), outer.Scale(0.85f));
                 }
-                else mb.AddBox(new Vector3(0, 0.245f, 0.06f * b), new Vector3(0.12f, 0.02f, 0.1f * b), look.Shirt.Scale(0.85f));
+                else mb.AddBox(new Vector3(0, 0.262f, 0.06f * b), new Vector3(0.12f, 0.02f, 0.1f * b), look.Shirt.Scale(0.85f));
                 break;
             case HumanoidBones.Neck:
-                mb.AddCylinder(new Vector3(0, -0.02f, 0), 0.05f * MathF.Sqrt(b), 0.13f, look.Skin, 10);
+                mb.AddCylinder(new Vector3(0, -0.02f, 0), 0.056f * MathF.Sqrt(b), 0.13f, look.Skin, 10);
                 break;
             case HumanoidBones.Head:
                 BuildHead(mb, look);
@@ -99,6 +99,11 @@ internal static class HumanoidMeshes
         }
     }
 
+    // The hair shell sits a little above and behind the skull, so the hairline falls on the forehead
+    // while the eyes, brows and ears stay in front of it.
+    private static readonly Vector3 HairCentre = new(0, 0.135f, -0.01f);
+    private static readonly Vector3 HairScale = new(0.106f, 0.1f, 0.116f);
+
     private static void BuildHead(MeshBuilder mb, CharacterLook look)
     {
         var skin = look.Skin;
@@ -113,8 +118,8 @@ internal static class HumanoidMeshes
         var iris = Color32.FromHex(0x2A1A10);
         foreach (var x in new[] { -0.037f, 0.037f })
         {
-            mb.AddSphere(new Vector3(x, 0.118f, 0.098f), 0.017f, Color32.FromHex(0xF4F4F0), 5, 8);
-            mb.AddSphere(new Vector3(x, 0.118f, 0.112f), 0.0095f, iris, 4, 8);
+            mb.AddSphere(new Vector3(x, 0.118f, 0.1f), 0.0145f, Color32.FromHex(0xF4F4F0), 5, 8);
+            mb.AddSphere(new Vector3(x, 0.118f, 0.1115f), 0.0078f, iris, 4, 8);
             mb.AddBox(new Vector3(x, 0.146f, 0.104f), new Vector3(0.032f, 0.008f, 0.012f), hair.Scale(0.9f));
         }
         // Nose and mouth.
@@ -124,20 +129,19 @@ internal static class HumanoidMeshes
         switch (look.HairStyle)
         {
             case HairStyle.Short:
-                mb.AddSphere(new Vector3(0, 0.125f, -0.02f), 1f, hair, 8, 14, new Vector3(0.106f, 0.1f, 0.112f));
-                mb.AddBox(new Vector3(0, 0.185f, 0.06f), new Vector3(0.15f, 0.03f, 0.06f), hair);
+                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale);
                 break;
             case HairStyle.Buzz:
                 mb.AddSphere(new Vector3(0, 0.13f, -0.01f), 1f, hair, 8, 14, new Vector3(0.1f, 0.095f, 0.108f));
                 break;
             case HairStyle.Long:
-                mb.AddSphere(new Vector3(0, 0.125f, -0.02f), 1f, hair, 8, 14, new Vector3(0.108f, 0.102f, 0.114f));
+                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale * 1.02f);
                 mb.AddBox(new Vector3(0, 0.02f, -0.07f), new Vector3(0.2f, 0.2f, 0.08f), hair);
                 mb.AddBox(new Vector3(-0.095f, 0.06f, 0f), new Vector3(0.03f, 0.14f, 0.1f), hair);
                 mb.AddBox(new Vector3(0.095f, 0.06f, 0f), new Vector3(0.03f, 0.14f, 0.1f), hair);
                 break;
             case HairStyle.Ponytail:
-                mb.AddSphere(new Vector3(0, 0.125f, -0.02f), 1f, hair, 8, 14, new Vector3(0.106f, 0.1f, 0.112f));
+                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale);
                 mb.AddSphere(new Vector3(0, 0.14f, -0.125f), 0.032f, hair, 5, 8);
                 mb.AddSphere(new Vector3(0, 0.07f, -0.14f), 1f, hair, 6, 8, new Vector3(0.03f, 0.075f, 0.03f));
                 break;

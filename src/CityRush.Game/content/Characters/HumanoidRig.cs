@@ -61,8 +61,10 @@ public sealed class HumanoidRig : Behaviour
         rig.Model = root.CreateChild(ModelName);
         rig.Model.Transform.LocalScale = new Vector3(look.Height);
         rig.BuildBones(look);
-        rig.Animator = root.Get<Animator>() ?? root.Add(new Animator());
+        var existing = root.Get<Animator>();
+        rig.Animator = existing ?? root.Add(new Animator());
         if (controller is not null) rig.Animator.Controller = controller;
+        else existing?.Rebind(); // an animator that already played must find the new bones
         return rig;
     }
 
