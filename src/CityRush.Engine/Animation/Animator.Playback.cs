@@ -72,6 +72,9 @@ public sealed partial class Animator
         return Info(s, l.NextTime);
     }
 
+    /// <summary>The state the layer is heading for: the destination while it cross-fades, else the current state.</summary>
+    public AnimatorStateInfo GetActiveStateInfo(int layer = 0) => IsInTransition(layer) ? GetNextStateInfo(layer) : GetCurrentStateInfo(layer);
+
     /// <summary>True while the layer cross-fades between two states.</summary>
     public bool IsInTransition(int layer = 0) => Layer(layer)?.Next is not null;
 

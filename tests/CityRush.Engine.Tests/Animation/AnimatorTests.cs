@@ -311,4 +311,41 @@ public class AnimatorTests
         a.Play("NoSuchState");
         Assert.Equal("Wave", a.GetCurrentStateInfo().Name);
     }
+
+    [Fact]
+    public void Interrupting_a_cross_fade_continues_from_the_blended_pose()
+    {
+        var c = TwoStates(out var idle, out var wave);
+        c.AddBool("isDead");
+        var dead = c.BaseLayer.AddState("Dead", Bend("dead", -60, loop: false));
+        idle.AddTransition(wave, 0.4f).If("isWave");
+        c.BaseLayer.AddAnyStateTransition(dead, 0.4f).If("isDead");
+        var (host, _, a) = Rig(c);
+        a.SetBool("isWave", true);
+        host.Step(0.1f);
+        host.Step(0.1f);
+        var before = ArmAngle(a); // halfway to 90
+        Assert.InRange(before, 35f, 55f);
+        a.SetBool("isDead", true);
+        host.Step(0.02f);
+        Assert.Equal("Dead", a.GetNextStateInfo().Name);
+        Assert.Equal("Dead", a.GetActiveStateInfo().Name);
+        Assert.True(MathF.Abs(ArmAngle(a) - before) < 10f, $"snapped from {before} to {ArmAngle(a)}");
+        for (var i = 0; i < 25; i++) host.Step(0.02f);
+        Assert.Equal(-60f, ArmAngle(a), 1);
+    }
+
+    [Fact]
+    public void State_speed_and_its_parameter_scale_playback()
+    {
+        var c = new AnimatorController().AddFloat("Pace", 1f);
+        var s = c.BaseLayer.AddState("Walk", Bend("walk", 10, loop: true, length: 2f), speed: 2f);
+        s.SpeedParameter = "Pace";
+        var (host, _, a) = Rig(c);
+        for (var i = 0; i < 5; i++) host.Step(0.1f);
+        Assert.Equal(0.5f, a.GetCurrentStateInfo().NormalizedTime, 3); // 0.5 s at double speed of a 2 s clip
+        a.SetFloat("Pace", 0.5f);
+        for (var i = 0; i < 5; i++) host.Step(0.1f);
+        Assert.Equal(0.75f, a.GetCurrentStateInfo().NormalizedTime, 3);
+    }
 }
