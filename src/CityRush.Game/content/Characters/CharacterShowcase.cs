@@ -43,12 +43,16 @@ public static class CharacterShowcase
         foreach (var clip in HumanoidClips.All.Values) controller.BaseLayer.AddState(clip.Name, clip);
         var count = poses.Count;
         const float spacing = 1.15f;
+        // Long line-ups go in two rows, the back row offset so every character shows between two in front.
+        var rows = count > 6 ? 2 : 1;
+        var perRow = (count + rows - 1) / rows;
         for (var i = 0; i < count; i++)
         {
             var (clipName, time) = poses[i];
-            var x = (i - (count - 1) / 2f) * spacing;
-            // Two rows so the camera sees faces in the front and bodies behind.
-            var z = count > 6 && i % 2 == 1 ? 1.6f : 0f;
+            var row = i / perRow;
+            var column = i % perRow;
+            var x = (column - (perRow - 1) / 2f + row * 0.5f) * spacing;
+            var z = row * 3f;
             var rig = HumanoidRig.Create(host, looks[(firstLook + i) % looks.Count], controller, $"Showcase {clipName}", new Vector3(x, 0, z));
             rig.Object.Transform.Rotation = MathUtil.FromEulerDegrees(0, facing ?? 180f + (i % 3 - 1) * 20f, 0);
             rig.Animator.Play(clipName, 0, time);
@@ -56,10 +60,10 @@ public static class CharacterShowcase
             if (!animate) rig.Animator.Speed = 0f;
         }
 
-        var distance = MathF.Max(3.2f, count * spacing * 0.62f);
-        var cam = host.Create("Main Camera", new Vector3(0, 1.2f + distance * 0.09f, -distance));
+        var distance = MathF.Max(3.2f, perRow * spacing * 0.8f);
+        var cam = host.Create("Main Camera", new Vector3(0, 1.2f + distance * (rows > 1 ? 0.3f : 0.1f), -distance));
         cam.Tag = "MainCamera";
-        cam.Transform.LookAt(new Vector3(0, 0.9f, count > 6 ? 0.8f : 0f));
+        cam.Transform.LookAt(new Vector3(0, 0.8f, rows > 1 ? 1.5f : 0f));
         if (camera is { } view)
         {
             cam.Transform.Position = view.Position;
