@@ -104,10 +104,13 @@ internal static class DesktopApp
         using var window = new GameWindow(options.Width, options.Height, options.Fullscreen, uncapped: false);
         using var frame = new FrameDrawer(log);
         using var audio = new RaylibAudioOutput(log);
-        host.Input.Source = script ?? new RaylibInputSource();
+        IInputSource input = script ?? new RaylibInputSource();
         var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
+        // A script's clock starts with the first playable frame, however long the build takes.
+        host.Input.Source = script is null ? input : NullInputSource.Instance;
 
         var frames = 0;
+        var reportedReady = false;
         while (!window.CloseRequested && !Seams.QuitRequested(host))
         {
             window.HandleKeys();
@@ -117,6 +120,13 @@ internal static class DesktopApp
             frame.Draw(host);
             if (!load.IsDone) LoadingScreen.Draw(frame.Painter, load.Progress);
             EndDrawing();
+            if (load.IsDone && !reportedReady)
+            {
+                reportedReady = true;
+                host.Input.Source = input;
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                log.Info($"{load.Scene.Name} ready: first frame {sinceStart.TotalSeconds:0.00} s after start");
+            }
             if (options.Frames is { } n && ++frames >= n) break;
         }
         if (options.Screenshot is { } shot && !frame.Screenshot(host, shot)) return 1;

@@ -1,4 +1,5 @@
 using CityRush.Game.Ads;
+using CityRush.Game.Content;
 using CityRush.Game.Scenes;
 
 namespace CityRush.Game;
@@ -28,6 +29,8 @@ public static class GameSetup
     public static void Configure(GameHost host)
     {
         BannerAds.Log = host.Log;
+        // Synthesizing the music takes a moment; do it beside the first scene's build, not inside it.
+        _ = Task.Run(SoundLibrary.Warm);
         RewardHooks.Host = host;
         host.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.Build);
     }

@@ -86,11 +86,17 @@ public static partial class OpenWorldScene
         sm.handsUpsoundSource = Source("HandsUp", loop: false);
         sm.S_Gameplay = SoundLibrary.Get(SoundId.GameplayMusic);
         sm.S_mainMenu = SoundLibrary.Get(SoundId.MenuMusic);
+        sm.RaceModeSoundBg = SoundLibrary.Get(SoundId.RaceMusic);
+        sm.S_ClubeDance = SoundLibrary.Get(SoundId.ClubMusic);
         sm.S_GameOver = SoundLibrary.Get(SoundId.GameOverMusic);
+        sm.S_InCar = SoundLibrary.GetSet(SoundId.RadioMusic);
+        sm.S_peopleCryOnShoot = SoundLibrary.Get(SoundId.CrowdScream);
+        sm.S_playerHitSound = SoundLibrary.Get(SoundId.PlayerHit);
+        sm.s_WomenHitedSound = SoundLibrary.Get(SoundId.WomanHit);
         sm.S_btnclick = SoundLibrary.Get(SoundId.ButtonClick);
         sm.S_btnclickMode = SoundLibrary.Get(SoundId.ModeClick);
         sm.S_breathSound = SoundLibrary.Get(SoundId.BreathingLoop);
-        sm.S_playerHitSound = SoundLibrary.Get(SoundId.PunchHit);
+        sm.s_HandsUpSound = SoundLibrary.Get(SoundId.HandsUpCry);
         return sm;
     }
 }

@@ -53,4 +53,14 @@ public class OpenWorldSceneTests
         for (var i = 0; i < 180; i++) host.Step(1 / 60f);
         Assert.Equal(0, host.FailureCount);
     }
+
+    [Fact]
+    public void On_screen_controls_are_hidden_while_playing_with_keyboard_and_mouse()
+    {
+        var host = StartOpenWorld();
+        host.Step(1 / 60f);
+        var touch = host.FindBehaviours<CityRush.Engine.Ui.TouchControls>(includeInactive: true);
+        Assert.NotEmpty(touch);
+        Assert.All(touch, t => Assert.False(t.Object.ActiveInHierarchy, $"{t.Object.Name} is shown"));
+    }
 }

@@ -69,8 +69,10 @@ public sealed class SoundLibraryTests
     [MemberData(nameof(AllClips))]
     public void Generation_is_deterministic(SoundId id, int variation)
     {
-        var first = SoundLibrary.Generate(id, variation);
+        var first = SoundLibrary.Get(id, variation); // built once for every test, and compared with a fresh build
         var second = SoundLibrary.Generate(id, variation);
+
+        Assert.NotSame(first, second);
 
         Assert.Equal(first.Name, second.Name);
         Assert.Equal(first.Samples, second.Samples);
@@ -113,5 +115,26 @@ public sealed class SoundLibraryTests
 
         foreach (var id in Enum.GetValues<SoundId>())
             Assert.Same(SoundLibrary.Get(id), SoundLibrary.Get(id));
+    }
+
+    /// <summary>
+    /// For listening: <c>CITYRUSH_SOUND_EXPORT=/tmp/sounds dotnet test --filter Export</c> writes every clip as a WAV file.
+    /// Without the variable it only checks that the names are unique, so no file overwrites another.
+    /// </summary>
+    [Fact]
+    public void Export_every_clip_as_wav_when_asked()
+    {
+        var clips = AllClips().Select(row => SoundLibrary.Get((SoundId)row[0], (int)row[1])).ToList();
+        Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
+
+        var folder = Environment.GetEnvironmentVariable("CITYRUSH_SOUND_EXPORT");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var clip in clips)
+        {
+            var path = Path.Combine(folder, clip.Name + ".wav");
+            clip.WriteWav(path);
+            Assert.Equal(44 + clip.SampleCount * (clip.IsStereo ? 2 : 1) * 2, new FileInfo(path).Length);
+        }
     }
 }

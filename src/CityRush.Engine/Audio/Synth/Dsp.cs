@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace CityRush.Engine.Audio.Synth;
 
 /// <summary>Buffer helpers for building clips.</summary>
@@ -7,6 +8,7 @@ public static class Dsp
     public static int Samples(float seconds) => Math.Max(0, (int)MathF.Round(seconds * AudioMixer.SampleRate));
 
     /// <summary>Scales the buffers so their loudest sample is <paramref name="peak"/> (silent buffers stay silent).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float peak, float[] buffer, float[]? other = null)
     {
         var max = 0f;
@@ -20,6 +22,7 @@ public static class Dsp
     }
 
     /// <summary>Short fades at both ends so a one-shot starts and stops without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(float[] buffer, float fadeInSeconds = 0.002f, float fadeOutSeconds = 0.01f)
     {
         var fadeIn = Math.Min(buffer.Length, Samples(fadeInSeconds));
@@ -32,6 +35,7 @@ public static class Dsp
     /// Turns a buffer rendered <paramref name="overlap"/> samples longer than the loop into a seamless loop:
     /// the extra tail is cross-faded (equal power) onto the start, and the result has the loop's length.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FoldLoop(float[] rendered, int overlap)
     {
         overlap = Math.Clamp(overlap, 0, rendered.Length / 2);
@@ -45,6 +49,15 @@ public static class Dsp
         return loop;
     }
 
-    /// <summary>Soft saturation for warmth (tanh), unity gain for small signals.</summary>
-    public static float Saturate(float x, float drive = 1.5f) => MathF.Tanh(x * drive) / MathF.Tanh(drive);
+    /// <summary>Soft saturation for warmth (a tanh curve), scaled so full scale stays full scale.</summary>
+    public static float Saturate(float x, float drive = 1.5f) => FastTanh(x * drive) / FastTanh(drive);
+
+    // A rational tanh, within about 2% and exactly ±1 beyond ±3: plenty for colouring a sound, and cheap.
+    private static float FastTanh(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
 }

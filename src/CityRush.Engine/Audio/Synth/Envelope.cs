@@ -50,3 +50,21 @@ public readonly struct Adsr(float attack, float decay, float sustain, float rele
         return MathF.Exp(-(t - attack) / MathF.Max(decay, 1e-5f));
     }
 }
+
+/// <summary>
+/// An exponential fall from 1 with time constant <paramref name="seconds"/>, one multiply per sample:
+/// the same curve as exp(-t / seconds) without calling exp for every sample.
+/// </summary>
+public struct Decay(float seconds, int sampleRate = AudioMixer.SampleRate)
+{
+    private readonly float _factor = MathF.Exp(-1f / (MathF.Max(seconds, 1e-5f) * sampleRate));
+    private float _value = 1f;
+
+    /// <summary>The current level, then one sample further down.</summary>
+    public float Next()
+    {
+        var v = _value;
+        _value *= _factor;
+        return v;
+    }
+}

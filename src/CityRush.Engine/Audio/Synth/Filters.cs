@@ -31,6 +31,7 @@ public struct OnePole
     public float Process(float x)
     {
         _state += _a * (x - _state);
+        if (MathF.Abs(_state) < 1e-15f) _state = 0f; // denormal floats are very slow
         return _highPass ? x - _state : _state;
     }
 }
@@ -75,7 +76,8 @@ public struct Biquad
     public float Process(float x)
     {
         var y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
-        if (!float.IsFinite(y)) y = 0f;
+        // Flush a dying tail to zero before it turns into denormal floats (slow), and never let it blow up.
+        if (!(MathF.Abs(y) > 1e-15f) || !float.IsFinite(y)) y = 0f;
         _x2 = _x1; _x1 = x;
         _y2 = _y1; _y1 = y;
         return y;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CityRush.Engine.Audio.Synth;
 
 /// <summary>
@@ -22,8 +24,8 @@ public sealed class Instrument(NoteRenderer render, float tailSeconds)
 /// </summary>
 public sealed class NoteSequencer
 {
-    // Identical notes (same instrument, pitch, length and velocity) are rendered once and reused, since songs
-    // repeat themselves a lot; unpitched hits get two round-robin takes so a drum roll doesn't sound machine-gunned.
+    // Songs repeat themselves a lot, so identical notes are rendered once and reused; unpitched hits get two
+    // round-robin takes so a drum roll doesn't sound machine-gunned.
     private const int RoundRobin = 2;
 
     private readonly List<Event> _events = new();
@@ -70,67 +72,88 @@ public sealed class NoteSequencer
     public void Hit(Instrument instrument, float beat, float velocity = 0.8f, float pan = 0f) =>
         _events.Add(new Event(instrument, beat, 0.05f, 0f, velocity, pan, NextSeed()));
 
-    /// <summary>Renders every note into new stereo buffers; <paramref name="loop"/> wraps tails to the start. Instruments must be thread-safe (pure).</summary>
+    /// <summary>Renders every note into new stereo buffers; <paramref name="loop"/> wraps tails to the start.</summary>
     public (float[] Left, float[] Right) Render(bool loop)
     {
         var length = LengthSamples;
         var maxNote = 0;
-        foreach (var e in _events) maxNote = Math.Max(maxNote, NoteSamples(e));
-        var total = loop ? length : length + maxNote;
+        var lastEnd = length;
+        foreach (var e in _events)
+        {
+            maxNote = Math.Max(maxNote, NoteSamples(e));
+            lastEnd = Math.Max(lastEnd, Dsp.Samples(e.Beat * BeatSeconds) + NoteSamples(e));
+        }
+        // A one-off render runs until the last tail has rung out; a loop is exactly its length.
+        var total = loop ? length : lastEnd;
         var left = new float[total];
         var right = new float[total];
-        // First find the distinct notes, then render them in parallel (each from its own seed, so the result
-        // doesn't depend on threads), then add them up in event order.
+        // Identical notes are rendered once into one reused scratch buffer and added wherever they occur.
+        // Velocities are grouped in steps of 0.1 (the note is rendered at its group's level and scaled to its own).
         var slots = new Dictionary<(Instrument, float, float, float, int), int>();
         var counts = new Dictionary<(Instrument, float, float, float), int>();
-        var firstEvents = new List<Event>();
-        var slotOfEvent = new int[_events.Count];
-        for (var n = 0; n < _events.Count; n++)
+        var slotEvents = new List<List<Event>>();
+        foreach (var e in _events)
         {
-            var e = _events[n];
-            var noteKey = (e.Instrument, e.Frequency, e.LengthBeats, e.Velocity);
+            var level = MathF.Max(0.1f, MathF.Round(Math.Clamp(e.Velocity, 0f, 1f) * 10f) / 10f);
+            var noteKey = (e.Instrument, e.Frequency, e.LengthBeats, level);
             counts.TryGetValue(noteKey, out var seen);
             counts[noteKey] = seen + 1;
-            var key = (e.Instrument, e.Frequency, e.LengthBeats, e.Velocity, e.Frequency == 0f ? seen % RoundRobin : 0);
+            var key = (e.Instrument, e.Frequency, e.LengthBeats, level, e.Frequency == 0f ? seen % RoundRobin : 0);
             if (!slots.TryGetValue(key, out var slot))
             {
-                slot = firstEvents.Count;
+                slot = slotEvents.Count;
                 slots[key] = slot;
-                firstEvents.Add(e);
+                slotEvents.Add(new List<Event>());
             }
-            slotOfEvent[n] = slot;
+            slotEvents[slot].Add(e);
         }
-        var notes = new float[firstEvents.Count][];
-        Parallel.For(0, firstEvents.Count, slot =>
+        var scratch = new float[maxNote];
+        foreach (var group in slotEvents)
         {
-            var e = firstEvents[slot];
-            var note = new float[NoteSamples(e)];
-            var noise = new Noise(e.Seed);
-            e.Instrument.Render(note, e.Frequency, e.LengthBeats * BeatSeconds, Math.Clamp(e.Velocity, 0f, 1f), ref noise);
-            notes[slot] = note;
-        });
-        for (var n = 0; n < _events.Count; n++)
-        {
-            var e = _events[n];
-            var note = notes[slotOfEvent[n]];
-            var count = note.Length;
-            var angle = (Math.Clamp(e.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-            var gainLeft = MathF.Cos(angle) * 1.41421356f;
-            var gainRight = MathF.Sin(angle) * 1.41421356f;
-            var start = Dsp.Samples(e.Beat * BeatSeconds);
-            for (var i = 0; i < count; i++)
+            var first = group[0];
+            var level = MathF.Max(0.1f, MathF.Round(Math.Clamp(first.Velocity, 0f, 1f) * 10f) / 10f);
+            var note = scratch.AsSpan(0, NoteSamples(first));
+            note.Clear();
+            var noise = new Noise(first.Seed);
+            first.Instrument.Render(note, first.Frequency, first.LengthBeats * BeatSeconds, level, ref noise);
+            note = note[..Audible(note)];
+            foreach (var e in group)
             {
-                var at = start + i;
-                if (at >= total)
-                {
-                    if (!loop) break;
-                    at %= total;
-                }
-                left[at] += note[i] * gainLeft;
-                right[at] += note[i] * gainRight;
+                var angle = (Math.Clamp(e.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+                var gain = Math.Clamp(e.Velocity, 0f, 1f) / level * 1.41421356f;
+                var start = Dsp.Samples(e.Beat * BeatSeconds) % total;
+                AddNote(note, start, left, right, MathF.Cos(angle) * gain, MathF.Sin(angle) * gain, loop);
             }
         }
         return (left, right);
+    }
+
+    // Length of a rendered note without its inaudible end (below -80 dB), which would only cost time to add.
+    private static int Audible(ReadOnlySpan<float> note)
+    {
+        var end = note.Length;
+        while (end > 0 && MathF.Abs(note[end - 1]) < 1e-4f) end--;
+        return end;
+    }
+
+    // Generators run once, so without this the hot loops would stay in the JIT's quick first-tier code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddNote(ReadOnlySpan<float> note, int start, float[] left, float[] right, float gainLeft, float gainRight, bool loop)
+    {
+        var done = 0;
+        while (done < note.Length)
+        {
+            var at = (start + done) % left.Length;
+            var run = Math.Min(note.Length - done, left.Length - at);
+            for (var i = 0; i < run; i++)
+            {
+                var x = note[done + i];
+                left[at + i] += x * gainLeft;
+                right[at + i] += x * gainRight;
+            }
+            done += run;
+            if (!loop) break;
+        }
     }
 
     private int NoteSamples(Event e) => Dsp.Samples(MathF.Max(0f, e.LengthBeats) * BeatSeconds + e.Instrument.TailSeconds) + 1;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace CityRush.Engine.Audio.Synth;
 
 /// <summary>
@@ -23,19 +24,15 @@ public sealed class Reverb
     }
 
     /// <summary>Adds the reverb of <paramref name="left"/>/<paramref name="right"/> into themselves at <paramref name="wet"/> level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> left, Span<float> right, float wet)
     {
         var input = new float[left.Length];
         for (var i = 0; i < input.Length; i++) input[i] = (left[i] + right[i]) * 0.5f;
         var wetLeft = new float[input.Length];
         var wetRight = new float[input.Length];
-        // The two channels share nothing, so long buffers render both at once.
-        if (input.Length > 65536) Parallel.Invoke(() => _left.Process(input, wetLeft), () => _right.Process(input, wetRight));
-        else
-        {
-            _left.Process(input, wetLeft);
-            _right.Process(input, wetRight);
-        }
+        _left.Process(input, wetLeft);
+        _right.Process(input, wetRight);
         for (var i = 0; i < input.Length; i++)
         {
             left[i] += wetLeft[i] * wet;
@@ -82,25 +79,36 @@ public sealed class Reverb
             _allIndex = new int[AllPassLengths.Length];
         }
 
-        // Block-wise, one delay line at a time: a tight loop per line is several times faster than per-sample.
+        // All four combs advance together in one loop: each is a feedback chain that must wait for its own last
+        // sample, so running them side by side keeps the processor busy instead of stalled.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Process(float[] input, float[] output)
         {
-            for (var c = 0; c < _combs.Length; c++)
+            float[] l0 = _combs[0], l1 = _combs[1], l2 = _combs[2], l3 = _combs[3];
+            int i0 = _combIndex[0], i1 = _combIndex[1], i2 = _combIndex[2], i3 = _combIndex[3];
+            float s0 = _combStore[0], s1 = _combStore[1], s2 = _combStore[2], s3 = _combStore[3];
+            float keep = _damp, take = 1f - _damp, feedback = _feedback;
+            for (var i = 0; i < input.Length; i++)
             {
-                var line = _combs[c];
-                var index = _combIndex[c];
-                var store = _combStore[c];
-                for (var i = 0; i < input.Length; i++)
-                {
-                    var delayed = line[index];
-                    store = delayed * (1f - _damp) + store * _damp;
-                    line[index] = input[i] * 0.25f + store * _feedback;
-                    if (++index == line.Length) index = 0;
-                    output[i] += delayed;
-                }
-                _combIndex[c] = index;
-                _combStore[c] = store;
+                // The tiny offset keeps the feedback from decaying into denormal floats, which are very slow.
+                var x = input[i] * 0.25f + 1e-20f;
+                float d0 = l0[i0], d1 = l1[i1], d2 = l2[i2], d3 = l3[i3];
+                s0 = d0 * take + s0 * keep;
+                s1 = d1 * take + s1 * keep;
+                s2 = d2 * take + s2 * keep;
+                s3 = d3 * take + s3 * keep;
+                l0[i0] = x + s0 * feedback;
+                l1[i1] = x + s1 * feedback;
+                l2[i2] = x + s2 * feedback;
+                l3[i3] = x + s3 * feedback;
+                if (++i0 == l0.Length) i0 = 0;
+                if (++i1 == l1.Length) i1 = 0;
+                if (++i2 == l2.Length) i2 = 0;
+                if (++i3 == l3.Length) i3 = 0;
+                output[i] += d0 + d1 + d2 + d3;
             }
+            _combIndex[0] = i0; _combIndex[1] = i1; _combIndex[2] = i2; _combIndex[3] = i3;
+            _combStore[0] = s0; _combStore[1] = s1; _combStore[2] = s2; _combStore[3] = s3;
             for (var a = 0; a < _allPasses.Length; a++)
             {
                 var line = _allPasses[a];
@@ -136,6 +144,7 @@ public sealed class Delay
     }
 
     /// <summary>Adds the echoes of <paramref name="buffer"/> into it at <paramref name="wet"/> level.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> buffer, float wet)
     {
         for (var i = 0; i < buffer.Length; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 using static CityRush.Game.Content.ClipTools;
@@ -8,6 +9,7 @@ namespace CityRush.Game.Content;
 internal static class Body
 {
     // Four breaths of about 1.5 s; each cycle ends in a short pause, which is where the loop point sits.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Breathing()
     {
         var noise = new Noise(6001u);
@@ -48,6 +50,7 @@ internal static class Body
     }
 
     // Eight strokes over a soft bed of lapping water; the bed is cross-faded over the loop point.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Swimming()
     {
         var noise = new Noise(6002u);
@@ -68,6 +71,7 @@ internal static class Body
         return Loop("swimming-strokes", samples, null, 0.55f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddStroke(float[] buffer, float start, ref Noise noise)
     {
         var from = Dsp.Samples(start);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 
@@ -9,6 +10,7 @@ internal static class ClipTools
     public const float Rate = AudioMixer.SampleRate;
 
     /// <summary>A one-shot: click-free edges, then scaled to <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip OneShot(string name, float[] samples, float peak)
     {
         Dsp.FadeEdges(samples);
@@ -17,6 +19,7 @@ internal static class ClipTools
     }
 
     /// <summary>A stereo one-shot (jingles, music stings).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip OneShot(string name, float[] left, float[] right, float peak)
     {
         Dsp.FadeEdges(left, 0.002f, 0.05f);
@@ -26,6 +29,7 @@ internal static class ClipTools
     }
 
     /// <summary>A loop: scaled only, because its ends already meet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Loop(string name, float[] left, float[]? right, float peak)
     {
         Dsp.Normalize(peak, left, right);
@@ -33,6 +37,7 @@ internal static class ClipTools
     }
 
     /// <summary>Adds a rising bubble (a sine gliding up as the bubble closes) at <paramref name="start"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddBubble(float[] buffer, float start, float frequency, float amplitude, float length = 0.05f)
     {
         var from = Dsp.Samples(start);

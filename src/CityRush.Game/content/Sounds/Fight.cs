@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 using static CityRush.Game.Content.ClipTools;
@@ -7,6 +8,7 @@ namespace CityRush.Game.Content;
 /// <summary>Melee impacts and swings: a low body thump, a mid slap and a short crack, bent by saturation.</summary>
 internal static class Fight
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Punch(int variation)
     {
         var noise = new Noise(3000u + (uint)variation * 13u);
@@ -14,6 +16,7 @@ internal static class Fight
             thumpDecay: 0.055f, slapCentre: noise.Range(1000f, 1500f), slapDecay: 0.016f, crack: 0.45f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Kick(int variation)
     {
         var noise = new Noise(4000u + (uint)variation * 19u);
@@ -21,6 +24,7 @@ internal static class Fight
             thumpDecay: 0.085f, slapCentre: noise.Range(650f, 900f), slapDecay: 0.03f, crack: 0.25f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Whoosh(int variation)
     {
         var noise = new Noise(5000u + (uint)variation * 23u);
@@ -44,6 +48,7 @@ internal static class Fight
         return OneShot($"whoosh-{variation + 1}", samples, 0.45f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip Impact(string name, ref Noise noise, float length, float pitch, float drop, float thumpDecay,
         float slapCentre, float slapDecay, float crack)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 using static CityRush.Game.Content.ClipTools;
@@ -7,6 +8,7 @@ namespace CityRush.Game.Content;
 /// <summary>Steps on pavement (heel, then toe with a little grit) and in shallow water (splash and bubbles).</summary>
 internal static class Footsteps
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Pavement(int variation)
     {
         var noise = new Noise(1000u + (uint)variation * 17u);
@@ -34,6 +36,7 @@ internal static class Footsteps
         return OneShot($"footstep-pavement-{variation + 1}", samples, 0.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Water(int variation)
     {
         var noise = new Noise(2000u + (uint)variation * 31u);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 
@@ -20,47 +21,59 @@ internal static class Instruments
     public static readonly Instrument Bell = new(RenderBell, 1.4f);
     public static readonly Instrument Flute = new(RenderFlute, 0.35f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderKick(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var phase = 0.0;
         var click = OnePole.LowPass(3000f);
+        var drop = new Decay(0.035f);
+        var ring = new Decay(0.22f);
+        var snap = new Decay(0.004f);
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            var pitch = 48f + 105f * MathF.Exp(-t / 0.035f);
+            var pitch = 48f + 105f * drop.Next();
             phase += pitch / Rate;
-            var body = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t / 0.22f);
-            var tick = click.Process(noise.White()) * MathF.Exp(-t / 0.004f) * 0.6f;
+            var body = MathF.Sin((float)(phase * Math.Tau)) * ring.Next();
+            var tick = click.Process(noise.White()) * snap.Next() * 0.6f;
             output[i] = Dsp.Saturate(body + tick, 1.2f) * velocity * Fade(t, 0.45f);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderSnare(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var high = Biquad.HighPass(1200f);
         var low = OnePole.LowPass(7000f);
         var phase = 0.0;
+        var bend = new Decay(0.01f);
+        var body = new Decay(0.05f);
+        var wires = new Decay(0.09f);
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            phase += (190f + 40f * MathF.Exp(-t / 0.01f)) / Rate;
-            var tone = MathF.Sin((float)(phase * Math.Tau)) * MathF.Exp(-t / 0.05f) * 0.55f;
-            var rattle = low.Process(high.Process(noise.White())) * MathF.Exp(-t / 0.09f) * 0.8f;
+            phase += (190f + 40f * bend.Next()) / Rate;
+            var tone = MathF.Sin((float)(phase * Math.Tau)) * body.Next() * 0.55f;
+            var rattle = low.Process(high.Process(noise.White())) * wires.Next() * 0.8f;
             output[i] = (tone + rattle) * velocity * Fade(t, 0.35f);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderHat(Span<float> output, float velocity, float decay, ref Noise noise)
     {
         var high = Biquad.HighPass(7500f, 0.9f);
         var soft = OnePole.LowPass(12000f);
+        var fall = new Decay(decay);
+        var attack = Math.Min(output.Length, (int)(0.0008f * Rate));
         for (var i = 0; i < output.Length; i++)
         {
-            var t = i / Rate;
-            output[i] = soft.Process(high.Process(noise.White())) * Adsr.Percussive(t, 0.0008f, decay) * 0.5f * velocity;
+            var level = i < attack ? i / (float)attack : fall.Next();
+            output[i] = soft.Process(high.Process(noise.White())) * level * 0.5f * velocity;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderClap(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var band = Biquad.BandPass(1300f, 1.1f);
@@ -75,21 +88,25 @@ internal static class Instruments
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderBass(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var saw = new Oscillator(Waveform.Saw);
         var sub = new Oscillator(Waveform.Sine);
         var filter = Biquad.LowPass(400f, 1.1f);
         var envelope = new Adsr(0.004f, 0.25f, 0.55f, 0.08f);
+        var sweep = new Decay(0.09f);
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            if ((i & 15) == 0) filter.SetLowPass(180f + 900f * velocity * MathF.Exp(-t / 0.09f), 1.1f);
+            var opening = sweep.Next();
+            if ((i & 15) == 0) filter.SetLowPass(180f + 900f * velocity * opening, 1.1f);
             var x = saw.Next(frequency) * 0.55f + sub.Next(frequency) * 0.6f;
             output[i] = Dsp.Saturate(filter.Process(x), 1.3f) * envelope.At(t, held) * velocity;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderPad(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var a = new Oscillator(Waveform.Saw, noise.Next01());
@@ -107,21 +124,33 @@ internal static class Instruments
     }
 
     // Two-operator FM, the classic soft electric piano: the bright bark fades faster than the tone.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderKeys(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var release = new Adsr(0.002f, 0.01f, 1f, 0.35f);
+        var bark = new Decay(0.35f);
+        var tineFall = new Decay(0.05f);
+        var body = new Decay(1.1f);
+        var attack = (int)(0.002f * Rate);
+        var phase = 0.0;
+        var step = frequency / (double)Rate;
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            var index = (0.4f + 1.6f * velocity) * MathF.Exp(-t / 0.35f);
-            var modulator = MathF.Sin(MathF.Tau * frequency * t) * index;
-            var tone = MathF.Sin(MathF.Tau * frequency * t + modulator);
-            var tine = MathF.Sin(MathF.Tau * frequency * 4.0f * t) * 0.08f * MathF.Exp(-t / 0.05f);
-            output[i] = (tone + tine) * Adsr.Percussive(t, 0.002f, 1.1f) * release.At(t, held) * 0.5f * velocity;
+            var angle = (float)(phase * Math.Tau);
+            phase += step;
+            if (phase >= 1.0) phase -= 1.0;
+            var index = (0.4f + 1.6f * velocity) * bark.Next();
+            var modulator = MathF.Sin(angle) * index;
+            var tone = MathF.Sin(angle + modulator);
+            var tine = MathF.Sin(angle * 4f) * 0.08f * tineFall.Next();
+            var level = (i < attack ? i / (float)attack : 1f) * body.Next();
+            output[i] = (tone + tine) * level * release.At(t, held) * 0.5f * velocity;
         }
     }
 
     // Karplus-Strong plucked string: a burst of filtered noise circulating in a delay one period long.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderPluck(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var period = Math.Max(2, (int)(Rate / MathF.Max(frequency, 20f)));
@@ -142,17 +171,28 @@ internal static class Instruments
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderBell(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
+        var brightness = new Decay(0.25f);
+        var ring = new Decay(0.45f);
+        var attack = (int)(0.001f * Rate);
+        var phase = 0.0;
+        var step = frequency / (double)Rate;
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            var modulator = MathF.Sin(MathF.Tau * frequency * 3.5f * t) * 1.8f * MathF.Exp(-t / 0.25f);
-            var tone = MathF.Sin(MathF.Tau * frequency * t + modulator);
-            output[i] = tone * Adsr.Percussive(t, 0.001f, 0.45f) * 0.5f * velocity * Fade(t, 1.4f + held);
+            var angle = (float)(phase * Math.Tau);
+            phase += step;
+            if (phase >= 2.0) phase -= 2.0; // period of both the tone and the 3.5x modulator
+            var modulator = MathF.Sin(angle * 3.5f) * 1.8f * brightness.Next();
+            var tone = MathF.Sin(angle + modulator);
+            var level = (i < attack ? i / (float)attack : 1f) * ring.Next();
+            output[i] = tone * level * 0.5f * velocity * Fade(t, 1.4f + held);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderFlute(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
         var tone = new Oscillator(Waveform.Triangle);

@@ -20,4 +20,13 @@ public enum SoundId
     GameOverMusic,
     GameplayMusic,
     MenuMusic,
+    ClubMusic,
+    RaceMusic,
+    RadioMusic,
+    PlayerHit,
+    WomanHit,
+    HandsUpCry,
+    CrowdScream,
+    GunShot,
+    GunReload,
 }

@@ -12,7 +12,8 @@ public static partial class SoundLibrary
     private static readonly Dictionary<(SoundId, int), AudioClip> Cache = new();
     private static readonly Lock CacheLock = new();
 
-    /// <summary>How many variations a sound has (footsteps and hits have several; everything else one).</summary>
+    /// <summary>How many variations a sound has: footsteps, hits and whooshes several; radio stations three; gun shots
+    /// and reloads one per gun (pistol, rifle, shotgun); everything else one.</summary>
     public static int Variations(SoundId id) => id switch
     {
         SoundId.FootstepPavement => 4,
@@ -20,12 +21,14 @@ public static partial class SoundLibrary
         SoundId.PunchHit => 3,
         SoundId.KickHit => 3,
         SoundId.Whoosh => 3,
+        SoundId.RadioMusic => Grooves.Radio.Length,
+        SoundId.GunShot or SoundId.GunReload => Guns.Count,
         _ => 1,
     };
 
     /// <summary>True for clips made to loop seamlessly (music loops, breathing, swimming, siren).</summary>
     public static bool IsLoop(SoundId id) => id is SoundId.BreathingLoop or SoundId.SwimmingLoop or SoundId.PoliceSiren
-        or SoundId.GameplayMusic or SoundId.MenuMusic;
+        or SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic or SoundId.RadioMusic;
 
     /// <summary>One variation of a sound (wrapped into range), generated on first use.</summary>
     public static AudioClip Get(SoundId id, int variation = 0)
@@ -54,15 +57,15 @@ public static partial class SoundLibrary
         return set;
     }
 
-    /// <summary>Generates every clip now (in parallel), so nothing is built in the middle of play.</summary>
+    /// <summary>Generates every clip now, spread over the cores, so nothing is built in the middle of play.</summary>
     public static void Warm()
     {
-        var all = new List<(SoundId, int)>();
+        var all = new List<(SoundId Id, int Variation)>();
         foreach (var id in Enum.GetValues<SoundId>())
             for (var v = 0; v < Variations(id); v++) all.Add((id, v));
-        // The long music pieces first, so they don't end up alone on one core at the end.
-        all.Sort((a, b) => Cost(b.Item1).CompareTo(Cost(a.Item1)));
-        Parallel.ForEach(all, key => Get(key.Item1, key.Item2));
+        // Songs first, so no long piece is left running alone at the end.
+        all.Sort((a, b) => IsSong(b.Id).CompareTo(IsSong(a.Id)));
+        Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, key => Get(key.Id, key.Variation));
     }
 
     /// <summary>Builds a fresh clip without touching the cache (tests use it to check determinism).</summary>
@@ -75,24 +78,28 @@ public static partial class SoundLibrary
         SoundId.Whoosh => Fight.Whoosh(variation),
         SoundId.BreathingLoop => Body.Breathing(),
         SoundId.SwimmingLoop => Body.Swimming(),
-        SoundId.ButtonClick => Interface.Click(),
-        SoundId.ModeClick => Interface.ModeClick(),
-        SoundId.CoinPickup => Interface.Coin(),
-        SoundId.CashBonus => Interface.Cash(),
-        SoundId.SuccessJingle => Interface.Success(),
+        SoundId.ButtonClick => InterfaceSounds.Click(),
+        SoundId.ModeClick => InterfaceSounds.ModeClick(),
+        SoundId.CoinPickup => InterfaceSounds.Coin(),
+        SoundId.CashBonus => InterfaceSounds.Cash(),
+        SoundId.SuccessJingle => InterfaceSounds.Success(),
         SoundId.PoliceSiren => Street.Siren(),
         SoundId.CrowdClap => Street.Applause(),
         SoundId.GameOverMusic => Music.GameOver(),
         SoundId.GameplayMusic => Music.Gameplay(),
         SoundId.MenuMusic => Music.Menu(),
+        SoundId.ClubMusic => Grooves.Build("music-club", Grooves.Club),
+        SoundId.RaceMusic => Grooves.Build("music-race", Grooves.Race),
+        SoundId.RadioMusic => Grooves.Build($"music-radio-{variation + 1}", Grooves.Radio[variation]),
+        SoundId.PlayerHit => Voices.PlayerHit(),
+        SoundId.WomanHit => Voices.WomanHit(),
+        SoundId.HandsUpCry => Voices.HandsUp(),
+        SoundId.CrowdScream => Voices.CrowdScream(),
+        SoundId.GunShot => Guns.GunShot(variation),
+        SoundId.GunReload => Guns.Reload(variation),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No generator for this sound."),
     };
 
-    private static int Cost(SoundId id) => id switch
-    {
-        SoundId.GameplayMusic => 3,
-        SoundId.MenuMusic => 2,
-        SoundId.GameOverMusic or SoundId.CrowdClap or SoundId.SwimmingLoop or SoundId.BreathingLoop => 1,
-        _ => 0,
-    };
+    private static bool IsSong(SoundId id) => id is SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic
+        or SoundId.RadioMusic or SoundId.GameOverMusic;
 }

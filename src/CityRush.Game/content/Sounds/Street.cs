@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 using static CityRush.Game.Content.ClipTools;
@@ -9,6 +10,7 @@ internal static class Street
 {
     // Two rising-and-falling wails. The pitch curve is scaled so the loop holds a whole number of cycles,
     // and one loop is rendered twice so the filters are settled when the kept copy starts.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Siren()
     {
         const float length = 4.8f;
@@ -41,6 +43,7 @@ internal static class Street
         return Loop("police-siren", samples, null, 0.45f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Applause()
     {
         var noise = new Noise(8001u);

@@ -37,7 +37,9 @@ public static partial class HudBuilder
 
     private static (TouchControls Player, TouchControls Vehicle) BuildTouchControls(GameUI ui, UiScreen main)
     {
-        var player = UiKit.TouchControls(main, "playerControl");
+        // The layer shows or hides all on-screen controls with the input source; the HUD switches the sets inside it.
+        var layer = UiKit.Group(main, "TouchLayer").Stretch();
+        var player = UiKit.TouchControls(layer, "playerControl");
         for (var i = 0; i < PlayerZones.Length; i++)
         {
             var z = PlayerZones[i];
@@ -52,7 +54,7 @@ public static partial class HudBuilder
             else player.HideZone(i);
         ui.panels.playerControl = player.Object;
 
-        var vehicle = UiKit.TouchControls(main, "vehicleControl");
+        var vehicle = UiKit.TouchControls(layer, "vehicleControl");
         for (var i = 0; i < VehicleZones.Length; i++)
         {
             var z = VehicleZones[i];

@@ -1,3 +1,4 @@
+using CityRush.Engine.Input;
 using CityRush.Engine.Ui;
 using CityRush.Game.SavedData;
 using CityRush.Game.Vehicles;
@@ -13,17 +14,29 @@ public sealed class HudSceneHooks : Behaviour
     /// <summary>Forces the touch controls on or off; null follows the vehicle input bridge.</summary>
     public bool? showTouch;
 
+    /// <summary>F2 switches between keyboard-and-mouse play and the on-screen controls (usable with the mouse).</summary>
+    private void ToggleControls(GameControl bridge)
+    {
+        bridge.controlMode = bridge.controlMode == ControlMode.touch ? ControlMode.simple : ControlMode.touch;
+        Host.Services.Toasts.Show(bridge.controlMode == ControlMode.touch ? "On-screen controls on" : "Keyboard and mouse controls", 2f);
+    }
+
     protected override void OnLateFrame()
     {
         if (ui is null) return;
         if (ui.panels.miniMap is { ActiveSelf: true } || ui.panels.bigMap is { ActiveSelf: true }) ui.ShowMiniMapUI();
         if (ui.IsDriving && !GlobalConstant.isGameOver) ui.ShowVehicleUI();
+        if (Host.Input.GetKeyDown(Key.F2) && GameControl.manager is { } bridge) ToggleControls(bridge);
         var visible = showTouch ?? GameControl.CurrentMode == ControlMode.touch;
         foreach (var t in touch)
-            if (t.Enabled != visible) t.Enabled = visible;
+        {
+            var layer = t.Transform.Parent?.Object;
+            if (layer is not null && layer.ActiveSelf != visible) layer.SetActive(visible);
+        }
     }
 }
 
+/// <summary>F2 switches between keyboard-and-mouse play and the on-screen controls (usable with the mouse).</summary>
 /// <summary>Turns the mini-map's player arrow so it points the way the player faces on the camera-up map.</summary>
 public sealed class MiniMapArrow : Behaviour
 {

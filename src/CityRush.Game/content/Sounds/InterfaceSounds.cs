@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Audio.Synth;
 using static CityRush.Game.Content.ClipTools;
@@ -5,12 +6,13 @@ using static CityRush.Game.Content.ClipTools;
 namespace CityRush.Game.Content;
 
 /// <summary>Interface and reward sounds: clicks, coins, cash and the success jingle.</summary>
-internal static class Interface
+internal static class InterfaceSounds
 {
     public static AudioClip Click() => OneShot("button-click", Tock(0.09f, 1350f, 0f, 0f), 0.5f);
 
     public static AudioClip ModeClick() => OneShot("mode-click", Tock(0.14f, 950f, 0.045f, 1420f), 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Coin()
     {
         // 60 bpm, so beats are seconds.
@@ -26,6 +28,7 @@ internal static class Interface
         return OneShot("coin-pickup", left, right, 0.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Cash()
     {
         var song = new NoteSequencer(60f, 1.1f, seed: 7002);
@@ -42,6 +45,7 @@ internal static class Interface
         return OneShot("cash-bonus", left, right, 0.7f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Success()
     {
         // 120 bpm: a quick rising arpeggio, then a warm held chord.
@@ -62,6 +66,7 @@ internal static class Interface
     }
 
     // A short woody tock, optionally followed by a second higher one.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Tock(float length, float pitch, float secondAt, float secondPitch)
     {
         var samples = new float[Dsp.Samples(length)];
