@@ -1,0 +1,159 @@
+using CityRush.Engine.Rendering;
+
+namespace CityRush.Game.Content.Characters;
+
+/// <summary>
+/// The body-part meshes of the humanoid rig, one per bone and look, built once and shared by every
+/// character wearing that look. Each mesh is in its bone's space: limbs hang down -Y from the joint.
+/// </summary>
+internal static class HumanoidMeshes
+{
+    private static readonly Dictionary<(CharacterLook, string), Mesh> _cache = new();
+    private static readonly object _lock = new();
+
+    public static Mesh? For(CharacterLook look, string bone)
+    {
+        lock (_lock)
+        {
+            if (_cache.TryGetValue((look, bone), out var m)) return m;
+            var mb = new MeshBuilder();
+            BuildPart(mb, look, bone);
+            m = mb.IsEmpty ? null : mb.ToMesh($"{look.Id}:{bone}");
+            if (m is not null) _cache[(look, bone)] = m;
+            return m;
+        }
+    }
+
+    private static void BuildPart(MeshBuilder mb, CharacterLook look, string bone)
+    {
+        var b = look.Build;
+        var outer = look.Outer;
+        switch (bone)
+        {
+            case HumanoidBones.Hips:
+                mb.AddBox(new Vector3(0, -0.02f, 0), new Vector3(0.32f * b, 0.2f, 0.2f * b), look.Trousers);
+                mb.AddBox(new Vector3(0, 0.07f, 0), new Vector3(0.33f * b, 0.035f, 0.21f * b), Color32.FromHex(0x2A1E16));
+                mb.AddBox(new Vector3(0, 0.07f, 0.106f * b), new Vector3(0.04f, 0.03f, 0.008f), Color32.FromHex(0xC8B060));
+                break;
+            case HumanoidBones.Spine:
+                mb.AddBox(new Vector3(0, 0.085f, 0), new Vector3(0.3f * b, 0.19f, 0.19f * b), outer);
+                if (look.Jacket is not null) mb.AddBox(new Vector3(0, 0.085f, 0.096f * b), new Vector3(0.09f, 0.19f, 0.006f), look.Shirt);
+                break;
+            case HumanoidBones.Chest:
+                mb.AddBox(new Vector3(0, 0.13f, 0), new Vector3(0.37f * b, 0.27f, 0.22f * b), outer);
+                mb.AddSphere(new Vector3(-0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
+                mb.AddSphere(new Vector3(0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
+                if (look.Jacket is not null)
+                {
+                    mb.AddBox(new Vector3(0, 0.12f, 0.111f * b), new Vector3(0.1f, 0.25f, 0.006f), look.Shirt);
+                    mb.AddBox(new Vector3(-0.06f, 0.23f, 0.1f * b), new Vector3(0.05f, 0.05f, 0.03f), outer.Scale(0.85f));
+                    mb.AddBox(new Vector3(0.06f, 0.23f, 0.1f * b), new Vector3(0.05f, 0.05f, 0.03f), outer.Scale(0.85f));
+                }
+                else mb.AddBox(new Vector3(0, 0.262f, 0.06f * b), new Vector3(0.12f, 0.02f, 0.1f * b), look.Shirt.Scale(0.85f));
+                break;
+            case HumanoidBones.Neck:
+                mb.AddCylinder(new Vector3(0, -0.02f, 0), 0.056f * MathF.Sqrt(b), 0.13f, look.Skin, 10);
+                break;
+            case HumanoidBones.Head:
+                BuildHead(mb, look);
+                break;
+            case HumanoidBones.LeftUpperArm or HumanoidBones.RightUpperArm:
+                mb.AddSphere(Vector3.Zero, 0.058f * b, outer, 6, 10);
+                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.047f * b, 0.28f, outer, 10, 0.056f * b);
+                else
+                {
+                    mb.AddCylinder(new Vector3(0, -0.13f, 0), 0.055f * b, 0.13f, outer, 10, 0.058f * b);
+                    mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.044f * b, 0.16f, look.Skin, 10, 0.049f * b);
+                }
+                break;
+            case HumanoidBones.LeftLowerArm or HumanoidBones.RightLowerArm:
+            {
+                var sleeve = look.Jacket ?? look.Skin;
+                mb.AddSphere(Vector3.Zero, 0.045f * b, sleeve, 6, 10);
+                mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.034f * b, 0.25f, sleeve, 10, 0.043f * b);
+                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.032f * b, 0.035f, look.Skin, 10);
+                break;
+            }
+            case HumanoidBones.LeftHand or HumanoidBones.RightHand:
+            {
+                var inward = bone == HumanoidBones.LeftHand ? 1f : -1f;
+                mb.AddBox(new Vector3(0, -0.045f, 0.005f), new Vector3(0.036f * b, 0.085f, 0.075f), look.Skin);
+                mb.AddBox(new Vector3(0.002f * inward, -0.105f, 0.012f), new Vector3(0.032f * b, 0.05f, 0.068f), look.Skin.Scale(0.96f));
+                mb.AddBox(new Vector3(0.014f * inward, -0.045f, 0.047f), new Vector3(0.022f, 0.048f, 0.022f), look.Skin);
+                break;
+            }
+            case HumanoidBones.LeftUpperLeg or HumanoidBones.RightUpperLeg:
+                mb.AddSphere(new Vector3(0, -0.01f, 0), 0.08f * b, look.Trousers, 6, 10);
+                mb.AddCylinder(new Vector3(0, -0.43f, 0), 0.062f * b, 0.43f, look.Trousers, 10, 0.08f * b);
+                break;
+            case HumanoidBones.LeftLowerLeg or HumanoidBones.RightLowerLeg:
+                mb.AddSphere(Vector3.Zero, 0.062f * b, look.Trousers, 6, 10);
+                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.047f * b, 0.4f, look.Trousers, 10, 0.06f * b);
+                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.052f * b, 0.04f, look.Trousers.Scale(0.8f), 10);
+                break;
+            case HumanoidBones.LeftFoot or HumanoidBones.RightFoot:
+                mb.AddBox(new Vector3(0, -0.035f, 0.045f), new Vector3(0.095f * b, 0.07f, 0.25f), look.Shoes);
+                mb.AddBox(new Vector3(0, -0.0725f, 0.046f), new Vector3(0.1f * b, 0.015f, 0.256f), look.Shoes.Scale(0.45f));
+                mb.AddBox(new Vector3(0, -0.02f, 0.168f), new Vector3(0.07f * b, 0.02f, 0.012f), Color32.Lerp(look.Shoes, Color32.White, 0.5f));
+                break;
+        }
+    }
+
+    // The hair shell sits a little above and behind the skull, so the hairline falls on the forehead
+    // while the eyes, brows and ears stay in front of it.
+    private static readonly Vector3 HairCentre = new(0, 0.135f, -0.01f);
+    private static readonly Vector3 HairScale = new(0.106f, 0.1f, 0.116f);
+
+    private static void BuildHead(MeshBuilder mb, CharacterLook look)
+    {
+        var skin = look.Skin;
+        var hair = look.Hair;
+        mb.AddSphere(new Vector3(0, 0.1f, 0.005f), 1f, skin, 10, 14, new Vector3(0.098f, 0.118f, 0.108f));
+        // Jaw and chin give the face a less egg-like outline.
+        mb.AddSphere(new Vector3(0, 0.04f, 0.03f), 1f, skin, 6, 10, new Vector3(0.072f, 0.05f, 0.075f));
+        // Ears.
+        mb.AddSphere(new Vector3(-0.099f, 0.1f, -0.005f), 1f, skin.Scale(0.95f), 5, 8, new Vector3(0.012f, 0.026f, 0.02f));
+        mb.AddSphere(new Vector3(0.099f, 0.1f, -0.005f), 1f, skin.Scale(0.95f), 5, 8, new Vector3(0.012f, 0.026f, 0.02f));
+        // Eyes: whites, irises, brows.
+        var iris = Color32.FromHex(0x2A1A10);
+        foreach (var x in new[] { -0.037f, 0.037f })
+        {
+            mb.AddSphere(new Vector3(x, 0.118f, 0.1f), 0.0145f, Color32.FromHex(0xF4F4F0), 5, 8);
+            mb.AddSphere(new Vector3(x, 0.118f, 0.1115f), 0.0078f, iris, 4, 8);
+            mb.AddBox(new Vector3(x, 0.146f, 0.104f), new Vector3(0.032f, 0.008f, 0.012f), hair.Scale(0.9f));
+        }
+        // Nose and mouth.
+        mb.AddBox(new Vector3(0, 0.09f, 0.116f), new Vector3(0.022f, 0.042f, 0.03f), skin.Scale(0.93f));
+        mb.AddBox(new Vector3(0, 0.055f, 0.104f), new Vector3(0.042f, 0.009f, 0.012f), Color32.Lerp(skin, Color32.FromHex(0x9A3030), 0.55f));
+
+        switch (look.HairStyle)
+        {
+            case HairStyle.Short:
+                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale);
+                break;
+            case HairStyle.Buzz:
+                mb.AddSphere(new Vector3(0, 0.13f, -0.01f), 1f, hair, 8, 14, new Vector3(0.1f, 0.095f, 0.108f));
+                break;
+            case HairStyle.Long:
+                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale * 1.02f);
+                mb.AddBox(new Vector3(0, 0.02f, -0.07f), new Vector3(0.2f, 0.2f, 0.08f), hair);
+                mb.AddBox(new Vector3(-0.095f, 0.06f, 0f), new Vector3(0.03f, 0.14f, 0.1f), hair);
+                mb.AddBox(new Vector3(0.095f, 0.06f, 0f), new Vector3(0.03f, 0.14f, 0.1f), hair);
+                break;
+            case HairStyle.Ponytail:
+                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale);
+                mb.AddSphere(new Vector3(0, 0.14f, -0.125f), 0.032f, hair, 5, 8);
+                mb.AddSphere(new Vector3(0, 0.07f, -0.14f), 1f, hair, 6, 8, new Vector3(0.03f, 0.075f, 0.03f));
+                break;
+            case HairStyle.Bald:
+                break;
+        }
+
+        if (look.Cap is { } cap)
+        {
+            mb.AddCylinder(new Vector3(0, 0.165f, -0.012f), 0.108f, 0.05f, cap, 14, 0.104f);
+            mb.AddSphere(new Vector3(0, 0.212f, -0.012f), 1f, cap, 6, 14, new Vector3(0.104f, 0.035f, 0.11f));
+            mb.AddBox(new Vector3(0, 0.17f, 0.13f), new Vector3(0.16f, 0.012f, 0.1f), cap.Scale(0.85f));
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using CityRush.Engine.Rendering;
+
+namespace CityRush.Game.Player;
+
+/// <summary>
+/// The weapon-effects pool as the player's health sees it: place a short-lived effect in the world.
+/// A scene without a pool leaves the field null and the effect is skipped.
+/// </summary>
+public interface IWeaponEffectsPool
+{
+    /// <summary>Places a copy of <paramref name="effect"/> and removes it again after <paramref name="lifetime"/> seconds.</summary>
+    SceneObject? Spawn(Template effect, Vector3 position, Quaternion rotation, float lifetime);
+}
+
+/// <summary>The plainest pool: a fresh clone per effect, destroyed when its lifetime is over.</summary>
+public sealed class CloningEffectsPool : IWeaponEffectsPool
+{
+    private readonly GameHost _host;
+
+    public CloningEffectsPool(GameHost host) => _host = host;
+
+    public SceneObject? Spawn(Template effect, Vector3 position, Quaternion rotation, float lifetime)
+    {
+        var obj = _host.Clone(effect, position, rotation);
+        obj.Add(new EffectLifetime { lifetime = lifetime });
+        return obj;
+    }
+}
+
+/// <summary>Destroys its object a fixed time after it starts (in game time, so a paused game keeps its effects).</summary>
+public sealed class EffectLifetime : Behaviour
+{
+    public float lifetime = 1f;
+
+    protected override void OnStart() => After(lifetime, () => Host.Destroy(Object));
+}
+
+/// <summary>The blood burst of a melee hit on the player: a spray of dark red droplets and a fading mist.</summary>
+public static class BloodEffect
+{
+    public const string TemplateName = "BloodParticle";
+
+    /// <summary>Registers the blood burst template on a host (once per host; later calls return the same one).</summary>
+    public static Template Register(GameHost host) =>
+        host.GetTemplate(TemplateName) ?? host.RegisterTemplate(TemplateName, Build);
+
+    /// <summary>Builds one burst; it plays as soon as it starts.</summary>
+    public static SceneObject Build(GameHost host)
+    {
+        var root = host.Create(TemplateName);
+
+        // Droplets: small, fast, heavy; they fly out sideways from the hit and fall.
+        var drops = root.Add<ParticleEmitter>();
+        drops.StartColor = new Color32(168, 10, 16);
+        drops.EndColor = new Color32(70, 0, 4, 0);
+        drops.StartSize = 0.09f;
+        drops.EndSize = 0.03f;
+        drops.Lifetime = 0.55f;
+        drops.Speed = 3.2f;
+        drops.Spread = 1f;
+        drops.Gravity = -9.8f;
+        drops.Burst = 26;
+        drops.PlayOnStart = true;
+
+        // Mist: a few big soft puffs that hang in the air a moment, so the hit reads from a distance.
+        var mist = root.CreateChild("Mist").Add<ParticleEmitter>();
+        mist.StartColor = new Color32(185, 22, 28, 185);
+        mist.EndColor = new Color32(110, 6, 10, 0);
+        mist.StartSize = 0.22f;
+        mist.EndSize = 0.45f;
+        mist.Lifetime = 0.4f;
+        mist.Speed = 0.9f;
+        mist.Spread = 1f;
+        mist.Gravity = -1.5f;
+        mist.Burst = 7;
+        mist.PlayOnStart = true;
+        return root;
+    }
+}
