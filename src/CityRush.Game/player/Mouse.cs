@@ -1,3 +1,4 @@
+using CityRush.Engine.Animation;
 namespace CityRush.Game.Player;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;

@@ -72,6 +72,19 @@ public static partial class PlayerFactory
         return player;
     }
 
+    /// <summary>
+    /// The player's condition behaviours with their defaults: health, swimming, footsteps, fighting and head look.
+    /// Pass it as the attach hook for a fully playable player.
+    /// </summary>
+    public static void AttachConditionBehaviours(SceneObject player)
+    {
+        player.Add<HealthController>();
+        player.Add<SwimmingController>();
+        player.Add<FootStepController>();
+        player.Add<FightController>();
+        player.Add<HeadLookController>();
+    }
+
     private static void AddGuns(SceneObject hand, ThirdPersonUserControl control)
     {
         var guns = new SceneObject[Guns.Models.Count];

@@ -1,5 +1,7 @@
+using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
 using CityRush.Game.Content;
+using CityRush.Game.Content.Characters;
 
 namespace CityRush.Game.Player;
 
@@ -9,7 +11,7 @@ namespace CityRush.Game.Player;
 /// grounded and crouches; kerbs and steps up to <see cref="m_StepHeight"/> are climbed, walls stop it
 /// without sticking. The object's origin is at the feet.
 /// </summary>
-public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
+public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, IAnimationEventListener
 {
     /// <summary>Speed multiplier written by the player controls every step (normal or sprint gait).</summary>
     public float m_MoveSpeedMultiplier = 1f;
@@ -41,10 +43,12 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
     public uint m_GroundMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.IgnoreRaycast));
 
     /// <summary>
-    /// The footstep rule, called once per planted foot with the grounded flag; the player's footstep
-    /// behaviour installs it (it knows the water and swimming state and the clip sets).
+    /// The footstep rule, called once per planted foot with the grounded flag. Unset, the player's
+    /// <see cref="FootStepController"/> plays the step (it knows the water and swimming state and the clips).
     /// </summary>
     public Action<bool>? footStepRule;
+
+    private FootStepController? _footSteps;
 
     private Rigidbody? m_Rigidbody;
     private CapsuleCollider? m_Capsule;
@@ -196,6 +200,8 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
 
     private void AdvanceFootsteps(float speed, float dt)
     {
+        // An animated body plants its feet through the walk and run clips' events instead.
+        if (m_Animator?.Controller is not null) return;
         if (!IsGrounded || speed < 0.3f)
         {
             _stride = 0f;
@@ -213,7 +219,19 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook
     public void FootStep()
     {
         FootStepCount++;
-        footStepRule?.Invoke(IsGrounded);
+        if (footStepRule is not null)
+        {
+            footStepRule(IsGrounded);
+            return;
+        }
+        _footSteps ??= Object.Get<FootStepController>();
+        _footSteps?.PlayFootstep(IsGrounded);
+    }
+
+    void IAnimationEventListener.OnAnimationEvent(AnimationEvent animationEvent)
+    {
+        // Only steps of a moving body count: a blend tree fading out of the walk still passes its events.
+        if (animationEvent.Name == AnimationEvents.FootStep && IsGrounded && ForwardAmount > 0.05f) FootStep();
     }
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)

@@ -1,3 +1,4 @@
+using CityRush.Engine.Animation;
 using CityRush.Engine.Input;
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;

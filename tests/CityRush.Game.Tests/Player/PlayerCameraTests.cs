@@ -1,3 +1,4 @@
+using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
 using CityRush.Game.Content;
 using CityRush.Game.Player;
@@ -127,7 +128,8 @@ public class PlayerCameraTests
         f.Camera.manDown = () => downs++;
         f.AimCamera(0f, -40f);
         f.Run(1f);
-        var animator = f.PlaceOnAimLine("man", setup: o => o.Add<Animator>()).Get<Animator>()!;
+        var animator = f.PlaceOnAimLine("man", setup: o => o.Add<Animator>().Controller = new AnimatorController("man").AddBool("die"))
+            .Get<Animator>()!;
 
         Assert.True(animator.GetBool("die"));
         Assert.True(downs > 0);

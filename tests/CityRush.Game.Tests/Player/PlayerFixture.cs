@@ -42,7 +42,7 @@ internal sealed class PlayerFixture
     public readonly SceneObject Level;
 
     public PlayerFixture(float cameraYaw = 0f, bool withKerbAndWall = true, int mode = 6, Vector3 spawn = default,
-        Action<GameHost>? beforePlayer = null)
+        Action<GameHost>? beforePlayer = null, Action<SceneObject>? attachCondition = null)
     {
         GlobalConstant.ResetAll();
         GlobalConstant.Mode = mode;
@@ -63,7 +63,7 @@ internal sealed class PlayerFixture
         Host.Physics.AddStaticBoxes(boxes.ToArray(), GameLayers.Environment, Level);
 
         beforePlayer?.Invoke(Host);
-        Player = Host.Clone(h => PlayerFactory.Build(h, 0), spawn, Quaternion.Identity);
+        Player = Host.Clone(h => PlayerFactory.Build(h, 0, attachCondition), spawn, Quaternion.Identity);
         Character = Player.Get<ThirdPersonCharacter>()!;
         Control = Player.Get<ThirdPersonUserControl>()!;
         Body = Player.Get<Rigidbody>()!;

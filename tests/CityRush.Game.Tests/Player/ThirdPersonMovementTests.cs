@@ -150,7 +150,7 @@ public class ThirdPersonMovementTests
         f.Input.Down.Add(Key.W);
         f.Run(2f);
 
-        Assert.InRange(grounded.Count, 6, 14);
+        Assert.InRange(grounded.Count, 4, 14);
         Assert.All(grounded, Assert.True);
         f.Input.Down.Remove(Key.W);
         f.Run(1f);

@@ -130,5 +130,21 @@ public class ThirdPersonUserControlTests
         Assert.Equal(PlayerFactory.LookCount, attached.Count);
     }
 
+    [Fact]
+    public void A_player_with_its_condition_behaviours_walks_and_plays_steps_without_failures()
+    {
+        var f = new PlayerFixture(withKerbAndWall: false, attachCondition: PlayerFactory.AttachConditionBehaviours);
+        var source = f.Player.Get<CityRush.Engine.Audio.AudioSource>()!;
+        f.Input.Down.Add(Key.W);
+        var steps = 0;
+        f.Run(2f, () => steps += source.OneShotCount > 0 ? 1 : 0);
+
+        Assert.Equal(0, f.Host.FailureCount);
+        Assert.Equal(100f, GlobalConstant.playerHealth);
+        Assert.True(f.Character.FootStepCount >= 4);
+        Assert.True(steps > 0);
+        Assert.True(f.Position.Z > 5f);
+    }
+
     private static bool[] ZonesHidden(TouchControls touch, params int[] zones) => zones.Select(z => touch.Zone(z)!.Hidden).ToArray();
 }
