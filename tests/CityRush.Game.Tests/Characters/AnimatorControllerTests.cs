@@ -206,6 +206,28 @@ public class AnimatorControllerTests
     }
 
     [Fact]
+    public void Walking_raises_alternating_footsteps_and_turning_leans_the_body_into_the_turn()
+    {
+        var host = new GameHost();
+        var rig = HumanoidRig.Create(host, CharacterLooks.Players[0], PlayerAnimatorController.Create());
+        var steps = new List<string>();
+        rig.Animator.EventFired += e => { if (e.Name == AnimationEvents.FootStep) steps.Add(e.StringParameter); };
+        rig.Animator.SetFloat("Forward", 0.5f);
+        Run(host, 3f);
+        Assert.InRange(steps.Count, 4, 8);
+        for (var i = 1; i < steps.Count; i++) Assert.NotEqual(steps[i - 1], steps[i]);
+
+        var head = rig.Bone(HumanoidBones.HeadLookTarget)!;
+        rig.Animator.SetFloat("Turn", 0f);
+        Run(host, 0.02f);
+        var straight = head.Position - rig.Object.Transform.Position;
+        rig.Animator.SetFloat("Turn", 1f);
+        Run(host, 0.02f);
+        var turning = head.Position - rig.Object.Transform.Position;
+        Assert.True(turning.X > straight.X + 0.03f, $"head {straight.X:0.000} -> {turning.X:0.000}");
+    }
+
+    [Fact]
     public void A_paused_game_freezes_the_character_pose()
     {
         var host = new GameHost();
