@@ -266,3 +266,30 @@ public class AnimatorAllocationTests
         Assert.True(perFrame < 1024, $"{perFrame} bytes per frame");
     }
 }
+
+public class HeadLookControllerTests
+{
+    [Fact]
+    public void Head_turns_toward_the_target_within_limits_and_eases_back_when_switched_off()
+    {
+        var host = new GameHost();
+        var rig = HumanoidRig.Create(host, CharacterLooks.Players[0], PlayerAnimatorController.Create());
+        var look = rig.Object.Add<HeadLookController>();
+        var target = host.Create("Target", new Vector3(5f, 1.65f, 0.5f)); // off the right shoulder
+        look.target = target.Transform;
+        for (var i = 0; i < 30; i++) host.Step(0.02f);
+        Assert.Equal(1f, look.Weight);
+        var gaze = rig.Bone(HumanoidBones.Head)!.Forward;
+        Assert.True(gaze.X > 0.8f, $"gaze {gaze}");
+
+        target.Transform.Position = new Vector3(-1f, 1.65f, -5f); // behind: no owl turn
+        host.Step(0.02f);
+        Assert.True(rig.Bone(HumanoidBones.Head)!.Forward.Z > -0.2f);
+
+        look.Enabled = false;
+        host.Step(0.02f);
+        Assert.InRange(look.Weight, 0.5f, 0.99f); // easing, not snapping
+        for (var i = 0; i < 30; i++) host.Step(0.02f);
+        Assert.Equal(0f, look.Weight);
+    }
+}
