@@ -16,6 +16,9 @@ public sealed partial class Animator
     /// <summary>The blended pose written to the bones on the last update.</summary>
     public Pose CurrentPose => _final;
 
+    /// <summary>Adjusts the blended pose before it reaches the bones (leaning into turns, looking at a target).</summary>
+    public Action<Animator, Pose>? PostProcess { get; set; }
+
     /// <summary>Advances playback by <paramref name="deltaTime"/> seconds and poses the bones (called each frame by the host).</summary>
     public void Update(float deltaTime)
     {
@@ -36,6 +39,7 @@ public sealed partial class Animator
             var w = MathUtil.Clamp01(l.Weight) * l.Coverage;
             if (w > 0f) _final.BlendTowards(l.Output, w, l.MaskIds, blendRoot: l.MaskIds is null);
         }
+        PostProcess?.Invoke(this, _final);
         Apply(_final);
         _evaluatedOnce = true;
     }

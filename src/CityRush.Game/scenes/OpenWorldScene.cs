@@ -27,6 +27,7 @@ public static partial class OpenWorldScene
 
         var city = CityBuilder.Build(host, layout);
         AddCityPhysics(host, city);
+        AddWorldInteractions(host, city);
         yield return 0.7f;
 
         host.Create("GameControl").Add<GameControl>();

@@ -206,6 +206,28 @@ public class AnimatorControllerTests
     }
 
     [Fact]
+    public void Walking_raises_alternating_footsteps_and_turning_leans_the_body_into_the_turn()
+    {
+        var host = new GameHost();
+        var rig = HumanoidRig.Create(host, CharacterLooks.Players[0], PlayerAnimatorController.Create());
+        var steps = new List<string>();
+        rig.Animator.EventFired += e => { if (e.Name == AnimationEvents.FootStep) steps.Add(e.StringParameter); };
+        rig.Animator.SetFloat("Forward", 0.5f);
+        Run(host, 3f);
+        Assert.InRange(steps.Count, 4, 8);
+        for (var i = 1; i < steps.Count; i++) Assert.NotEqual(steps[i - 1], steps[i]);
+
+        var head = rig.Bone(HumanoidBones.HeadLookTarget)!;
+        rig.Animator.SetFloat("Turn", 0f);
+        Run(host, 0.02f);
+        var straight = head.Position - rig.Object.Transform.Position;
+        rig.Animator.SetFloat("Turn", 1f);
+        Run(host, 0.02f);
+        var turning = head.Position - rig.Object.Transform.Position;
+        Assert.True(turning.X > straight.X + 0.03f, $"head {straight.X:0.000} -> {turning.X:0.000}");
+    }
+
+    [Fact]
     public void A_paused_game_freezes_the_character_pose()
     {
         var host = new GameHost();
@@ -242,5 +264,32 @@ public class AnimatorAllocationTests
         for (var i = 0; i < 300; i++) host.Step(1 / 60f);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         Assert.True(perFrame < 1024, $"{perFrame} bytes per frame");
+    }
+}
+
+public class HeadLookControllerTests
+{
+    [Fact]
+    public void Head_turns_toward_the_target_within_limits_and_eases_back_when_switched_off()
+    {
+        var host = new GameHost();
+        var rig = HumanoidRig.Create(host, CharacterLooks.Players[0], PlayerAnimatorController.Create());
+        var look = rig.Object.Add<HeadLookController>();
+        var target = host.Create("Target", new Vector3(5f, 1.65f, 0.5f)); // off the right shoulder
+        look.target = target.Transform;
+        for (var i = 0; i < 30; i++) host.Step(0.02f);
+        Assert.Equal(1f, look.Weight);
+        var gaze = rig.Bone(HumanoidBones.Head)!.Forward;
+        Assert.True(gaze.X > 0.8f, $"gaze {gaze}");
+
+        target.Transform.Position = new Vector3(-1f, 1.65f, -5f); // behind: no owl turn
+        host.Step(0.02f);
+        Assert.True(rig.Bone(HumanoidBones.Head)!.Forward.Z > -0.2f);
+
+        look.Enabled = false;
+        host.Step(0.02f);
+        Assert.InRange(look.Weight, 0.5f, 0.99f); // easing, not snapping
+        for (var i = 0; i < 30; i++) host.Step(0.02f);
+        Assert.Equal(0f, look.Weight);
     }
 }

@@ -1,3 +1,4 @@
+using CityRush.Game.Content.Characters;
 using CityRush.Engine.Animation;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Physics;

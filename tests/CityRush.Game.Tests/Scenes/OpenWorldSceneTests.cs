@@ -63,4 +63,15 @@ public class OpenWorldSceneTests
         Assert.NotEmpty(touch);
         Assert.All(touch, t => Assert.False(t.Object.ActiveInHierarchy, $"{t.Object.Name} is shown"));
     }
+
+    [Fact]
+    public void The_world_has_pick_ups_a_gun_shop_area_and_swimmable_deep_water()
+    {
+        var host = StartOpenWorld();
+        Assert.NotEmpty(host.FindAllWithTag("healthBag"));
+        Assert.NotEmpty(host.FindAllWithTag("money"));
+        Assert.All(host.FindAllWithTag("money"), m => Assert.True(m.Get<Collider>()!.IsTrigger));
+        Assert.True(host.FindWithTag("GunShopingPoint")?.Get<Collider>()?.IsTrigger);
+        Assert.All(host.FindAllWithTag("pool"), p => Assert.NotNull(p.Get<CityRush.Game.World.DeepWater>()));
+    }
 }

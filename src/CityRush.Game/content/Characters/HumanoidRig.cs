@@ -63,6 +63,7 @@ public sealed class HumanoidRig : Behaviour
         rig.BuildBones(look);
         var existing = root.Get<Animator>();
         rig.Animator = existing ?? root.Add(new Animator());
+        rig.Animator.PostProcess ??= LeanIntoTurns;
         if (controller is not null) rig.Animator.Controller = controller;
         else existing?.Rebind(); // an animator that already played must find the new bones
         return rig;
@@ -80,6 +81,21 @@ public sealed class HumanoidRig : Behaviour
         Look = look;
         foreach (var (name, t) in _bones)
             if (t.Object.Get<MeshRenderer>() is { } r) r.Mesh = HumanoidMeshes.For(look, name);
+    }
+
+    /// <summary>
+    /// Banks the body into turns while moving and turns the head toward where the character is heading, from
+    /// the "Turn" and "Forward" parameters the locomotion component writes.
+    /// </summary>
+    public static void LeanIntoTurns(Animator animator, Pose pose)
+    {
+        var turn = Math.Clamp(animator.GetFloat(AnimParams.Turn), -1f, 1f);
+        if (turn == 0f) return;
+        var speed = MathUtil.Clamp01(animator.GetFloat(AnimParams.Forward));
+        // Rolling about Z with a negative angle tips the top of the body toward +X, into a right turn.
+        pose.Set(HumanoidBones.Hips, MathUtil.FromEulerDegrees(0, 0, -7f * turn * speed) * pose.Get(HumanoidBones.Hips));
+        pose.Set(HumanoidBones.Chest, MathUtil.FromEulerDegrees(0, 8f * turn, 0) * pose.Get(HumanoidBones.Chest));
+        pose.Set(HumanoidBones.Head, MathUtil.FromEulerDegrees(0, 12f * turn, 0) * pose.Get(HumanoidBones.Head));
     }
 
     private void BuildBones(CharacterLook look)
