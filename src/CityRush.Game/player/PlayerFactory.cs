@@ -1,4 +1,5 @@
 using CityRush.Engine.Audio;
+using CityRush.Game.Content.Characters;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;
