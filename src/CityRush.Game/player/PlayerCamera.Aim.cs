@@ -25,8 +25,8 @@ public sealed partial class PlayerCamera
     /// <summary>Tells the watermelon scene its target figure is down (clears its alive flag).</summary>
     public Action? manDown;
 
-    /// <summary>The weapon-effects pool: places an effect copy for a lifetime; null skips hit effects.</summary>
-    public Func<Template, Vector3, Quaternion, float, SceneObject?>? weaponEffects;
+    /// <summary>The weapon-effects pool that places the hit effect; null skips hit effects.</summary>
+    public IWeaponEffectsPool? weaponEffects;
 
     /// <summary>What the aim ray hit in the last frame it hit something.</summary>
     public SceneObject? lastAimHit;
@@ -81,7 +81,7 @@ public sealed partial class PlayerCamera
         }
         if (obj.Transform.Children.Count == 0 || hiteEffect.Length == 0 || hiteEffect[0] is null || weaponEffects is null) return;
         var at = obj.Transform.Children[0];
-        var effect = weaponEffects(hiteEffect[0], at.Position, at.Rotation, 1f);
+        var effect = weaponEffects.Spawn(hiteEffect[0], at.Position, at.Rotation, 1f);
         effect?.Transform.SetParent(obj.Transform, keepWorld: true);
     }
 }

@@ -72,11 +72,24 @@ public class PlayerCameraTests
         Assert.True(GlobalConstant.isFireing);
         Assert.False(f.Camera.humanFront);
 
-        var status = f.PlaceOnAimLine("Human", setup: o => o.Add<StatusInGame>()).Get<StatusInGame>()!;
+        f.Camera.hiteEffect = [new Template("HitEffect", h => h.Create("HitEffect"))];
+        f.Camera.weaponEffects = new CloningEffectsPool(f.Host);
+        var human = f.PlaceOnAimLine("Human", setup: o =>
+        {
+            o.Add<StatusInGame>();
+            o.CreateChild("Chest", new Vector3(0, 1.2f, 0));
+        });
+        var status = human.Get<StatusInGame>()!;
 
         Assert.False(GlobalConstant.isFireing);
         Assert.True(f.Camera.humanFront);
         Assert.Equal(0f, status.hp);
+        var effect = human.Transform.Children.Select(c => c.Object).Single(o => o.Name == "HitEffect");
+        Assert.True(Vector3.Distance(effect.Transform.Position, human.Transform.Children[0].Position) < 1e-3f);
+
+        // Later frames with the human still in sight spend nothing: the shot was one request.
+        f.Run(0.2f);
+        Assert.Single(human.Transform.Children, c => c.Object.Name == "HitEffect");
     }
 
     [Fact]

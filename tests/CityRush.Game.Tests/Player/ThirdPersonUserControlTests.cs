@@ -146,5 +146,44 @@ public class ThirdPersonUserControlTests
         Assert.True(f.Position.Z > 5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gun_goes_away_at_a_car_door_and_comes_back_only_in_shooting_controls(bool shooting)
+    {
+        var f = new PlayerFixture(withKerbAndWall: false);
+        GlobalConstant.isShootControlOn = shooting;
+        GlobalConstant.CurrrentGun = 2;
+        f.Host.Step(0.02f);
+        Assert.Equal(shooting, f.Control.GunsObjects[2].ActiveSelf);
+
+        f.Control.GunHide();
+        Assert.All(f.Control.GunsObjects, g => Assert.False(g.ActiveSelf));
+        f.Control.GunShow();
+        Assert.Equal(shooting, f.Control.GunsObjects[2].ActiveSelf);
+        Assert.Equal(shooting ? 1 : 0, f.Control.GunsObjects.Count(g => g.ActiveSelf));
+        f.Control.HideAllGuns();
+        Assert.All(f.Control.GunsObjects, g => Assert.False(g.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_swimming_sound_plays_while_swimming_and_moving()
+    {
+        var f = new PlayerFixture(withKerbAndWall: false);
+        var sound = f.Control.swimingSoundSource!;
+        f.Input.Down.Add(Key.W);
+        f.Run(0.2f);
+        Assert.False(sound.ActiveSelf);
+
+        GlobalConstant.isSwmming = true;
+        f.Run(0.1f);
+        Assert.True(sound.ActiveSelf);
+        Assert.True(sound.Get<CityRush.Engine.Audio.AudioSource>()!.IsPlaying);
+
+        f.Input.Down.Remove(Key.W);
+        f.Run(0.5f);
+        Assert.False(sound.ActiveSelf);
+    }
+
     private static bool[] ZonesHidden(TouchControls touch, params int[] zones) => zones.Select(z => touch.Zone(z)!.Hidden).ToArray();
 }
