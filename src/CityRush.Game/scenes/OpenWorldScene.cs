@@ -41,6 +41,7 @@ public static partial class OpenWorldScene
                                                 ?? host.Create("PlayerSpawn", layout.SpawnPoint);
         controller.openWorldHandler.player_y = layout.SpawnYaw;
         controller.player = PlayerTemplates(host);
+        controller.OpenWorldCars = ParkedPlayerCars(host, city);
         controller.cashModeHandler.PlayerPosition = controller.openWorldHandler.playerPos;
         controller.ClapSound = sound.tempSoundPlay;
         controller.CashSound = sound.tempSoundPlay;
