@@ -1,67 +1,44 @@
-using CityRush.Engine.Audio;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Level.Hud;
+using CityRush.Game.Player;
 
 namespace CityRush.Game.Scenes;
 
 public static partial class OpenWorldScene
 {
-    /// <summary>One template per selectable character.</summary>
+    /// <summary>One template per selectable character, each a complete player with its condition and fists.</summary>
     private static Template[] PlayerTemplates(GameHost host)
     {
-        var list = new List<Template>();
-        var looks = new[] { 0x2E6FD8u, 0xD8452Eu, 0x3BAA55u };
-        for (var i = 0; i < looks.Length; i++)
+        var blood = BloodEffect.Register(host);
+        var pool = new CloningEffectsPool(host);
+        PlayerFactory.RegisterTemplates(host, player =>
         {
-            var color = Color32.FromHex(looks[i]);
-            list.Add(host.GetTemplate($"Player{i}") ?? host.RegisterTemplate($"Player{i}", h => PlaceholderPlayer(h, color)));
-        }
+            PlayerFactory.AttachConditionBehaviours(player);
+            var health = player.Get<HealthController>()!;
+            health.bloodparticle = blood;
+            health.effectsPool = pool;
+        });
+        var list = new List<Template>();
+        for (var i = 0; i < PlayerFactory.LookCount; i++)
+            if (host.GetTemplate($"Player{i}") is { } t) list.Add(t);
         return list.ToArray();
-    }
-
-    private static SceneObject PlaceholderPlayer(GameHost host, Color32 shirt)
-    {
-        var player = host.Create("Player");
-        player.Tag = "Player";
-        var mb = new MeshBuilder();
-        mb.AddCylinder(new Vector3(0, 0, 0), 0.3f, 1.4f, shirt);
-        mb.AddSphere(new Vector3(0, 1.6f, 0), 0.22f, Color32.FromHex(0xE0B090));
-        var r = player.Add<MeshRenderer>();
-        r.Mesh = mb.ToMesh("player");
-        r.BlobShadow = true;
-        return player;
     }
 
     /// <summary>The camera rig and the HUD the level controller switches on.</summary>
     private static void BuildPlayerView(GameHost host, GameController controller)
     {
-        var rig = host.Create("PlayerCameraRig");
-        var cam = rig.Add<Camera>();
-        rig.Tag = "MainCamera";
-        cam.FieldOfView = 60f;
+        var spawn = controller.openWorldHandler.playerPos!.Transform.Position;
+        var yaw = controller.openWorldHandler.player_y;
+        var camera = PlayerCamera.CreateRig(host, spawn + Vector3.Transform(new Vector3(0, 2.2f, -4f), MathUtil.FromEulerDegrees(0, yaw, 0)), yaw);
+        var cam = camera.Object.Get<Camera>()!;
         cam.Far = 420f;
-        rig.Add<AudioListener>();
-        rig.Add<FollowBehind>();
-        rig.SetActive(false);
-        controller.camera = rig;
-
         cam.CullingMask = ~(1u << HudBuilder.MapIconLayer);
-        var hud = HudBuilder.Build(host, new HudOptions { MapCenter = Layout.Area.Center with { Y = 0 }, MainCamera = rig });
+        camera.Object.SetActive(false);
+        controller.camera = camera.Object;
+
+        var hud = HudBuilder.Build(host, new HudOptions { MapCenter = Layout.Area.Center with { Y = 0 }, MainCamera = camera.Object });
         hud.Canvas.Object.SetActive(false);
         controller.Canvas = hud.Canvas.Object;
         controller.PlayerControls = hud.PlayerControls.Object;
-    }
-
-    /// <summary>A plain chase view behind the player.</summary>
-    private sealed class FollowBehind : Behaviour
-    {
-        protected override void OnLateFrame()
-        {
-            var target = GameController.Instance?.MainPlayer;
-            if (target is null) return;
-            var back = target.Forward * -5.5f + new Vector3(0, 2.6f, 0);
-            Transform.Position = target.Position + back;
-            Transform.LookAt(target.Position + new Vector3(0, 1.4f, 0));
-        }
     }
 }

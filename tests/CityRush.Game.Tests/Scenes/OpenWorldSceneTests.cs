@@ -39,7 +39,7 @@ public class OpenWorldSceneTests
     {
         var host = StartOpenWorld();
         var spawn = OpenWorldScene.Layout.SpawnPoint;
-        Assert.True(host.Physics.Raycast(spawn + new Vector3(0, 5, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.True(host.Physics.Raycast(spawn + new Vector3(0, 5, 0), -Vector3.UnitY, 20f, out var hit, CityRush.Game.Content.GameLayers.Mask(CityRush.Game.Content.GameLayers.Environment)));
         Assert.True(MathF.Abs(hit.Point.Y - spawn.Y) < 0.6f, $"ground at {hit.Point.Y}, spawn at {spawn.Y}");
         var pools = host.FindAllWithTag("pool");
         Assert.NotEmpty(pools);
