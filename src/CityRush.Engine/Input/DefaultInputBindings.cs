@@ -42,6 +42,7 @@ public static class DefaultInputBindings
         b.Set(new ButtonBinding("SwichControlShoot").WithKeys(Key.B).WithPad(GamepadButton.DpadUp));
         b.Set(new ButtonBinding("SwichControlFight").WithKeys(Key.T).WithPad(GamepadButton.DpadDown));
         b.Set(new ButtonBinding("switchGun").WithKeys(Key.Q).WithPad(GamepadButton.RightBumper));
+        b.Set(new ButtonBinding("Aim").WithKeys(Key.V).WithMouse(MouseButton.Right).WithPadAxes(GamepadAxis.RightTrigger));
         b.Set(new ButtonBinding("Punch").WithKeys(Key.X).WithPad(GamepadButton.FaceLeft));
         b.Set(new ButtonBinding("Kick").WithKeys(Key.Z).WithPad(GamepadButton.FaceUp));
         b.Set(new ButtonBinding("Interact").WithKeys(Key.F).WithPad(GamepadButton.FaceRight));

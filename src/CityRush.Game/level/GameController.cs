@@ -185,7 +185,7 @@ public sealed class GameController : Behaviour
 
     protected override void OnFrame()
     {
-        if (Host.Input.GetKeyDown(Key.R)) ResetPosition();
+        if (Host.Input.GetButtonDown("Reset")) ResetPosition();
     }
 
     private void ResetPosition()

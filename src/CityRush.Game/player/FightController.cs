@@ -48,8 +48,8 @@ public sealed class FightController : Behaviour
         if (GameControl.CurrentMode == ControlMode.simple)
         {
             // Held keys: keeping X down punches again as soon as the last punch ends.
-            if (input.GetKey(Key.X) && !isPress) Punch();
-            if (input.GetKey(Key.Z) && !isPress) KeyboardKick();
+            if (input.GetButton("Punch") && !isPress) Punch();
+            if (input.GetButton("Kick") && !isPress) KeyboardKick();
         }
         else
         {

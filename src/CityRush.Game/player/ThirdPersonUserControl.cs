@@ -92,7 +92,7 @@ public sealed partial class ThirdPersonUserControl : Behaviour
             v = 0f;
         }
 
-        var crouch = Input.GetKey(Key.C);
+        var crouch = Input.GetButton("Crouch");
         Vector3 move;
         if (m_Cam is not null)
         {
@@ -111,22 +111,22 @@ public sealed partial class ThirdPersonUserControl : Behaviour
     /// <summary>Keyboard and mouse. Returns false when the step ends before the move (first-shot delay).</summary>
     private bool KeyboardStep()
     {
-        if (Input.GetKey(Key.L)) EndExercise();
-        animator?.SetBool("isDance", Input.GetKey(Key.K));
+        if (Input.GetButton("ExerciseExit")) EndExercise();
+        animator?.SetBool("isDance", Input.GetButton("Dance"));
         if (GlobalConstant.isShootControlOn) ShowCurrentGun();
         h = Input.GetAxis("Horizontal");
         v = Input.GetAxis("Vertical");
         swimingSoundSource?.SetActive(GlobalConstant.isSwmming && (h > 0f || v > 0f));
-        if (Input.GetKey(Key.V))
+        if (Input.GetButton("Aim"))
         {
             if (!AimAndFire()) return false;
         }
         else ReleaseTrigger();
 
-        if (Input.GetKey(Key.LeftShift) && GlobalConstant.playerStamina > 0f) FastGait();
+        if (Input.GetButton("Run") && GlobalConstant.playerStamina > 0f) FastGait();
         else NormalGait();
-        if (Input.GetKey(Key.B)) SwitchToShooting();
-        if (Input.GetKeyDown(Key.T)) SwitchToFighting();
+        if (Input.GetButton("SwichControlShoot")) SwitchToShooting();
+        if (Input.GetButtonDown("SwichControlFight")) SwitchToFighting();
         return true;
     }
 
