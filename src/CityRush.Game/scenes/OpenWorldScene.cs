@@ -31,6 +31,7 @@ public static partial class OpenWorldScene
         yield return 0.7f;
 
         host.Create("GameControl").Add<GameControl>();
+        if (host.FindBehaviour<Data_Corvex>(includeInactive: true) is null) host.Create("Data_Corvex").Add<Data_Corvex>();
         var sound = BuildSoundManager(host);
         yield return 0.85f;
 
