@@ -22,6 +22,8 @@ public static partial class PlayerFactory
         foreach (var part in rig.StrikingParts)
         {
             part.Object.Layer = player.Layer;
+            // Its own kinematic body makes the trigger follow the animated bone instead of the rest pose.
+            part.Object.Add<Rigidbody>().IsKinematic = true;
             var sphere = part.Object.Add<SphereCollider>();
             sphere.IsTrigger = true;
             sphere.Radius = part.Object.Name.Contains("Foot") ? 0.09f : 0.07f;

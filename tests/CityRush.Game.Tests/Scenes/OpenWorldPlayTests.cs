@@ -101,4 +101,31 @@ public class OpenWorldPlayTests
         p.Run(1.5f);
         Assert.False(GlobalConstant.isAttack);
     }
+
+    private sealed class StruckBy : Behaviour
+    {
+        public int Fists;
+
+        protected override void OnTriggerEnter(CityRush.Engine.Physics.Collider other)
+        {
+            if (other.Object.Tag == PlayerFactory.StrikingTag) Fists++;
+        }
+    }
+
+    [Fact]
+    public void A_punch_reaches_a_body_standing_in_front_of_the_player()
+    {
+        var p = new Play();
+        var player = p.Player.Transform;
+        var target = p.Host.Create("Dummy", player.Position + player.Forward * 0.75f + new Vector3(0, 1f, 0));
+        target.Transform.Rotation = player.Rotation;
+        target.Add<CityRush.Engine.Physics.BoxCollider>().Size = new Vector3(0.5f, 0.8f, 0.3f);
+        var struck = target.Add<StruckBy>();
+        p.Run(0.2f);
+        var before = struck.Fists;
+
+        p.Script.KeyDown(p.Script.Elapsed, Key.X);
+        p.Run(1.4f);
+        Assert.True(struck.Fists > before, "the fist never touched the body in front");
+    }
 }
