@@ -74,6 +74,7 @@ internal sealed partial class RaylibRenderer
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
             else DrawMeshRenderer(r);
         }
+        Probe?.Invoke("meshes");
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -87,7 +88,9 @@ internal sealed partial class RaylibRenderer
             else DrawInstanced(r);
         }
 
+        Probe?.Invoke("instanced");
         DrawShadows();
+        Probe?.Invoke("shadows");
 
         if (_transparent.Count > 0)
         {
@@ -100,7 +103,7 @@ internal sealed partial class RaylibRenderer
             }
             Rlgl.EnableDepthMask();
         }
-
+        Probe?.Invoke("transparent");
         DrawParticles(cam, mask);
     }
 
@@ -128,6 +131,8 @@ internal sealed partial class RaylibRenderer
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: false);
         DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
+        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount);
     }
 
     /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>
@@ -165,5 +170,7 @@ internal sealed partial class RaylibRenderer
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
         DrawMeshInstanced(gpu, material, _visibleInstances, _visibleCount);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * _visibleCount;
+        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount * _visibleCount);
     }
 }

@@ -43,14 +43,24 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (3D meshes and instanced batches).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame, all cameras.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Renderers skipped by frustum or distance culling in the last frame.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>Diagnostics hook called at the end of each drawing pass with its name (the frame profiler).</summary>
+    internal Action<string>? Probe { get; set; }
+
+    /// <summary>Diagnostics hook called after each draw with the object's name and the triangles sent.</summary>
+    internal Action<string, int>? DrawProbe { get; set; }
 
     /// <summary>Draws every camera of the host.</summary>
     public void Render(GameHost host)
     {
         _cache.Frame++;
         DrawCalls = 0;
+        Triangles = 0;
         Culled = 0;
         CollectScene(host);
 
@@ -71,6 +81,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 BeginTextureMode(rt);
                 DrawCamera(host, cam, rt.Texture.Width, rt.Texture.Height, new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height));
                 EndTextureMode();
+                Probe?.Invoke("target");
             }
             else
             {
@@ -81,6 +92,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 if (!anyScreen) ClearBackground(Color.Black);
                 anyScreen = true;
                 DrawCamera(host, cam, screenW, screenH, rect);
+                Probe?.Invoke("screen");
             }
         }
         if (!anyScreen) ClearBackground(Color.Black);
@@ -100,6 +112,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
         if (cam.DrawSky) DrawSky(cam, settings, vp, aspect);
         Rlgl.DrawRenderBatchActive();
+        Probe?.Invoke("clear");
 
         var view = cam.ViewMatrix;
         _frustum.SetMatrix(view * cam.ProjectionMatrix(aspect));
