@@ -77,7 +77,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             if (cam.Target is { } target)
             {
+                var fresh = !_cache.TryGetTarget(target, out _);
                 var rt = _cache.Target(target);
+                if (!fresh && cam.RefreshInterval > 1 && _cache.Frame % cam.RefreshInterval != 0) continue;
                 BeginTextureMode(rt);
                 DrawCamera(host, cam, rt.Texture.Width, rt.Texture.Height, new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height));
                 EndTextureMode();

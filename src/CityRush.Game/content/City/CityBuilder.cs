@@ -33,6 +33,9 @@ public static class CityBuilder
     /// <summary>Street props fade into the haze well before buildings do; past this they are not drawn.</summary>
     public const float PropDrawDistance = 170f;
 
+    /// <summary>Layer of the street props, so the map cameras can leave them out.</summary>
+    public const int PropLayer = 29;
+
     /// <summary>Builds the city into the host's current scene.</summary>
     public static CityScene Build(GameHost host, CityLayout layout)
     {
@@ -59,6 +62,7 @@ public static class CityBuilder
             foreach (var group in list.GroupBy(m => (MathF.Floor(m.Translation.X / PropChunkSize), MathF.Floor(m.Translation.Z / PropChunkSize))))
             {
                 var obj = props.CreateChild($"{kind}_{group.Key.Item1}_{group.Key.Item2}");
+                obj.Layer = PropLayer;
                 var r = obj.Add<InstancedMeshRenderer>();
                 r.Mesh = meshes.Props[kind];
                 r.DrawDistance = PropDrawDistance;
