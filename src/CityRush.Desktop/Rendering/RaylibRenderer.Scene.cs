@@ -51,7 +51,7 @@ internal sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawScene(Camera cam, float fogEnd)
+    private void DrawOpaque(Camera cam, float fogEnd)
     {
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
@@ -89,6 +89,11 @@ internal sealed partial class RaylibRenderer
         }
 
         Probe?.Invoke("instanced");
+    }
+
+    /// <summary>Blob shadows, transparent renderers back to front, then particles: after the opaque pass and the sky.</summary>
+    private void DrawSeeThrough(Camera cam)
+    {
         DrawShadows();
         Probe?.Invoke("shadows");
 
@@ -104,7 +109,7 @@ internal sealed partial class RaylibRenderer
             Rlgl.EnableDepthMask();
         }
         Probe?.Invoke("transparent");
-        DrawParticles(cam, mask);
+        DrawParticles(cam, cam.CullingMask);
     }
 
     private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;

@@ -112,8 +112,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         var fog = settings.FogEnabled && cam.DrawSky;
         ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
-        if (cam.DrawSky) DrawSky(cam, settings, vp, aspect);
-        Rlgl.DrawRenderBatchActive();
         Probe?.Invoke("clear");
 
         var view = cam.ViewMatrix;
@@ -129,7 +127,25 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLighting(Lighting(host, cam, settings, fog));
-        DrawScene(cam, fog ? settings.FogEnd : 0f);
+        DrawOpaque(cam, fog ? settings.FogEnd : 0f);
+        if (cam.DrawSky)
+        {
+            // The sky goes in after the opaque pass, at the far depth, so only pixels nothing covered pay for it.
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, fbW, fbH);
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthMask();
+            DrawSky(cam, settings, vp, aspect);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullFront);
+            Rlgl.Viewport((int)vp.X, fbH - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+            Rlgl.SetMatrixProjection(RlConvert.GlProjection(cam, aspect).ToRl());
+            Rlgl.SetMatrixModelView(view.ToRl());
+            Probe?.Invoke("sky");
+        }
+        DrawSeeThrough(cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
