@@ -5,15 +5,15 @@ namespace CityRush.Bench;
 /// <summary>What to measure: the game step alone, or step plus drawing in a window.</summary>
 internal sealed record BenchOptions(string Mode, string Scene, int Frames, int Warmup)
 {
-    public const string Usage = "Usage: CityRush.Bench headless|window [--scene NAME] [--frames N] [--warmup N]";
+    public const string Usage = "Usage: CityRush.Bench headless|window|profile [--scene NAME] [--frames N] [--warmup N]";
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
         options = null;
         error = null;
-        if (args.Length == 0 || args[0] is not ("headless" or "window"))
+        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile"))
         {
-            error = "The first argument must be 'headless' or 'window'.";
+            error = "The first argument must be 'headless', 'window' or 'profile'.";
             return false;
         }
         string scene = "OpenWorld";

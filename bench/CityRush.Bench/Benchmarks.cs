@@ -75,7 +75,7 @@ internal static class Benchmarks
         return Pct(ms, 0.5);
     }
 
-    private static GameHost? CreateHost(BenchOptions o)
+    public static GameHost? CreateHost(BenchOptions o)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });

@@ -10,6 +10,11 @@ internal static class Program
             Console.Error.WriteLine(BenchOptions.Usage);
             return 2;
         }
-        return options!.Mode == "headless" ? Benchmarks.Headless(options) : Benchmarks.Window(options);
+        return options!.Mode switch
+        {
+            "headless" => Benchmarks.Headless(options),
+            "profile" => FrameProfile.Run(options),
+            _ => Benchmarks.Window(options),
+        };
     }
 }

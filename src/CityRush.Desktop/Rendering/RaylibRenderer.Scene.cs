@@ -51,7 +51,7 @@ internal sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawScene(Camera cam, float fogEnd)
+    private void DrawOpaque(Camera cam, float fogEnd)
     {
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
@@ -74,6 +74,7 @@ internal sealed partial class RaylibRenderer
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
             else DrawMeshRenderer(r);
         }
+        Probe?.Invoke("meshes");
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -87,7 +88,14 @@ internal sealed partial class RaylibRenderer
             else DrawInstanced(r);
         }
 
+        Probe?.Invoke("instanced");
+    }
+
+    /// <summary>Blob shadows, transparent renderers back to front, then particles: after the opaque pass and the sky.</summary>
+    private void DrawSeeThrough(Camera cam)
+    {
         DrawShadows();
+        Probe?.Invoke("shadows");
 
         if (_transparent.Count > 0)
         {
@@ -100,8 +108,8 @@ internal sealed partial class RaylibRenderer
             }
             Rlgl.EnableDepthMask();
         }
-
-        DrawParticles(cam, mask);
+        Probe?.Invoke("transparent");
+        DrawParticles(cam, cam.CullingMask);
     }
 
     private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;
@@ -128,6 +136,8 @@ internal sealed partial class RaylibRenderer
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: false);
         DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
+        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount);
     }
 
     /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>
@@ -165,5 +175,7 @@ internal sealed partial class RaylibRenderer
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
         DrawMeshInstanced(gpu, material, _visibleInstances, _visibleCount);
         DrawCalls++;
+        Triangles += gpu.TriangleCount * _visibleCount;
+        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount * _visibleCount);
     }
 }

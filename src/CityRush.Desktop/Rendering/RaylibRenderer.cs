@@ -43,14 +43,24 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (3D meshes and instanced batches).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame, all cameras.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Renderers skipped by frustum or distance culling in the last frame.</summary>
     public int Culled { get; private set; }
+
+    /// <summary>Diagnostics hook called at the end of each drawing pass with its name (the frame profiler).</summary>
+    internal Action<string>? Probe { get; set; }
+
+    /// <summary>Diagnostics hook called after each draw with the object's name and the triangles sent.</summary>
+    internal Action<string, int>? DrawProbe { get; set; }
 
     /// <summary>Draws every camera of the host.</summary>
     public void Render(GameHost host)
     {
         _cache.Frame++;
         DrawCalls = 0;
+        Triangles = 0;
         Culled = 0;
         CollectScene(host);
 
@@ -67,10 +77,13 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             if (cam.Target is { } target)
             {
+                var fresh = !_cache.TryGetTarget(target, out _);
                 var rt = _cache.Target(target);
+                if (!fresh && cam.RefreshInterval > 1 && _cache.Frame % cam.RefreshInterval != 0) continue;
                 BeginTextureMode(rt);
                 DrawCamera(host, cam, rt.Texture.Width, rt.Texture.Height, new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height));
                 EndTextureMode();
+                Probe?.Invoke("target");
             }
             else
             {
@@ -81,6 +94,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 if (!anyScreen) ClearBackground(Color.Black);
                 anyScreen = true;
                 DrawCamera(host, cam, screenW, screenH, rect);
+                Probe?.Invoke("screen");
             }
         }
         if (!anyScreen) ClearBackground(Color.Black);
@@ -98,8 +112,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         var fog = settings.FogEnabled && cam.DrawSky;
         ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
-        if (cam.DrawSky) DrawSky(cam, settings, vp, aspect);
-        Rlgl.DrawRenderBatchActive();
+        Probe?.Invoke("clear");
 
         var view = cam.ViewMatrix;
         _frustum.SetMatrix(view * cam.ProjectionMatrix(aspect));
@@ -114,7 +127,25 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLighting(Lighting(host, cam, settings, fog));
-        DrawScene(cam, fog ? settings.FogEnd : 0f);
+        DrawOpaque(cam, fog ? settings.FogEnd : 0f);
+        if (cam.DrawSky)
+        {
+            // The sky goes in after the opaque pass, at the far depth, so only pixels nothing covered pay for it.
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            Rlgl.Viewport(0, 0, fbW, fbH);
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthMask();
+            DrawSky(cam, settings, vp, aspect);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullFront);
+            Rlgl.Viewport((int)vp.X, fbH - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+            Rlgl.SetMatrixProjection(RlConvert.GlProjection(cam, aspect).ToRl());
+            Rlgl.SetMatrixModelView(view.ToRl());
+            Probe?.Invoke("sky");
+        }
+        DrawSeeThrough(cam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);

@@ -22,6 +22,12 @@ public sealed class Camera : Behaviour
     /// <summary>When set, the camera draws into this image instead of the screen.</summary>
     public RenderTarget? Target { get; set; }
 
+    /// <summary>
+    /// A camera with a target draws only every Nth frame and its picture is kept in between (maps need no
+    /// more); 1 draws every frame. Screen cameras always draw.
+    /// </summary>
+    public int RefreshInterval { get; set; } = 1;
+
     /// <summary>Cameras draw in increasing depth order.</summary>
     public int Depth { get; set; }
 

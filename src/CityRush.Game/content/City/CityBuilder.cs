@@ -33,6 +33,16 @@ public static class CityBuilder
     /// <summary>Street props fade into the haze well before buildings do; past this they are not drawn.</summary>
     public const float PropDrawDistance = 170f;
 
+    /// <summary>Layer of the street props, so the map cameras can leave them out.</summary>
+    public const int PropLayer = 29;
+
+    /// <summary>Small street furniture is a few pixels past this; it is not drawn further away.</summary>
+    public const float SmallPropDrawDistance = 80f;
+
+    /// <summary>How far a prop kind is drawn: benches, bins and hydrants stop well before lamps and trees.</summary>
+    public static float DrawDistanceOf(string kind) =>
+        kind is PropKinds.Bench or PropKinds.Bin or PropKinds.Hydrant ? SmallPropDrawDistance : PropDrawDistance;
+
     /// <summary>Builds the city into the host's current scene.</summary>
     public static CityScene Build(GameHost host, CityLayout layout)
     {
@@ -59,9 +69,10 @@ public static class CityBuilder
             foreach (var group in list.GroupBy(m => (MathF.Floor(m.Translation.X / PropChunkSize), MathF.Floor(m.Translation.Z / PropChunkSize))))
             {
                 var obj = props.CreateChild($"{kind}_{group.Key.Item1}_{group.Key.Item2}");
+                obj.Layer = PropLayer;
                 var r = obj.Add<InstancedMeshRenderer>();
                 r.Mesh = meshes.Props[kind];
-                r.DrawDistance = PropDrawDistance;
+                r.DrawDistance = DrawDistanceOf(kind);
                 foreach (var m in group) r.AddInstance(m);
             }
         }

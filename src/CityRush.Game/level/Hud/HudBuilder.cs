@@ -138,6 +138,7 @@ public static partial class HudBuilder
         var miniCam = host.Create("MiniMapCamera", plane.Transform.Position + new Vector3(0, 10, 0)).Add<Camera>();
         miniCam.Transform.EulerAngles = new Vector3(90, 180, 0);
         ConfigureMapCamera(miniCam, miniTarget, -60f);
+        miniCam.RefreshInterval = 3; // the corner map reads the same at 20 pictures a second
         ui.mapUI.miniMapView = miniCam;
 
         var miniScreen = UiKit.Screen(main, "miniMap", name => { if (name == "btnBigMap") ui.ShowBigMap(1); });
@@ -195,6 +196,8 @@ public static partial class HudBuilder
         cam.ClearColor = new Color32(40, 60, 48);
         cam.Near = 0.5f;
         cam.Far = 400f;
+        // A map has no use for street furniture, which costs real frame time.
+        cam.CullingMask = ~(1u << CityRush.Game.Content.City.CityBuilder.PropLayer);
     }
 
     /// <summary>A flat arrow the map cameras see over the player; lying in the local XY plane, it faces up once tilted by 90.</summary>

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using CityRush.Desktop;
+using CityRush.Desktop.Diagnostics;
+using CityRush.Desktop.Platform;
+using CityRush.Engine.Ui;
+using static Raylib_cs.Raylib;
+
+namespace CityRush.Bench;
+
+/// <summary>
+/// Where a windowed frame goes: each drawing pass is closed with glFinish, so the time of a pass includes the
+/// rasterising it caused. The finishes serialise the GL pipeline, so the total is a little above a real frame.
+/// </summary>
+internal static partial class FrameProfile
+{
+    private const float Dt = 1f / 60f;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    public static int Run(BenchOptions o)
+    {
+        if (GameWindow.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 2;
+        }
+        if (Benchmarks.CreateHost(o) is not { } host) return 2;
+        using var window = new GameWindow(1280, 720, fullscreen: false, uncapped: true);
+        using var drawer = new FrameDrawer(host.Log);
+
+        var totals = new Dictionary<string, List<double>>();
+        var order = new List<string>();
+        var seen = new Dictionary<string, int>();
+        long mark = 0;
+        var recording = false;
+        void Lap(string name)
+        {
+            GlFinish();
+            var now = Stopwatch.GetTimestamp();
+            if (recording)
+            {
+                seen.TryGetValue(name, out var n);
+                seen[name] = n + 1;
+                var key = n == 0 ? name : $"{name}#{n + 1}";
+                if (!totals.TryGetValue(key, out var list)) { totals[key] = list = new List<double>(); order.Add(key); }
+                list.Add(Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds);
+            }
+            mark = now;
+        }
+        drawer.Renderer.Probe = Lap;
+        var perDraw = Environment.GetEnvironmentVariable("CITYRUSH_PROFILE_DRAWS") == "1";
+        var draws = new Dictionary<string, (double Ms, long Tris, int Count)>();
+        if (perDraw)
+            drawer.Renderer.DrawProbe = (name, tris) =>
+            {
+                GlFinish();
+                var now = Stopwatch.GetTimestamp();
+                if (recording)
+                {
+                    var key = (seen.ContainsKey("target") ? "main " : "map ") + name;
+                    draws.TryGetValue(key, out var d);
+                    draws[key] = (d.Ms + Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, d.Tris + tris, d.Count + 1);
+                }
+                mark = now;
+            };
+
+        var total = new List<double>();
+        for (var i = 0; i < o.Warmup + o.Frames; i++)
+        {
+            recording = i >= o.Warmup;
+            seen.Clear();
+            var t0 = Stopwatch.GetTimestamp();
+            mark = t0;
+            host.Step(Dt);
+            Lap("step");
+            BeginDrawing();
+            Lap("begin");
+            drawer.Renderer.Render(host);
+            Lap("render-rest");
+            UiRenderer.Draw(host, drawer.Painter);
+            foreach (var overlay in host.FindBehaviours<IDesktopOverlay>()) overlay.Draw(drawer.Painter);
+            drawer.Painter.EndFrame();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Lap("ui");
+            EndDrawing();
+            Lap("swap");
+            if (recording) total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        foreach (var key in order)
+        {
+            var a = totals[key].ToArray();
+            Array.Sort(a);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key,-16} median_ms={a[a.Length / 2]:0.000} mean_ms={a.Average():0.000}"));
+        }
+        foreach (var (name, d) in draws.OrderByDescending(kv => kv.Value.Ms).Take(40))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-40} ms/frame={d.Ms / o.Frames:0.000} tris/frame={d.Tris / o.Frames} draws/frame={d.Count / (double)o.Frames:0.0}"));
+        var t = total.ToArray();
+        Array.Sort(t);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"RESULT bench=profile scene={o.Scene} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled}"));
+        return 0;
+    }
+}
