@@ -72,6 +72,8 @@ internal static class DesktopApp
         if (options.Scene is { } s && !host.Scenes.Exists(s))
             return $"Unknown scene '{s}'. Scenes: {string.Join(", ", host.Scenes.All.Select(x => x.Name))}.";
         if (options.Script is { } f && !File.Exists(f)) return $"Script file '{f}' does not exist.";
+        if (options.Mode is { } m && !GameSetup.PlayableModes.Contains(m))
+            return $"Mode {m} has no playable scene yet; use --mode {string.Join(" or --mode ", GameSetup.PlayableModes)}.";
         return null;
     }
 

@@ -25,6 +25,9 @@ public static class GameSetup
     /// <summary>The mode a launch without a menu choice plays.</summary>
     public const int DefaultMode = 6;
 
+    /// <summary>Modes with a playable scene so far: 6 open world, 7 stunt and cash (both in the open world).</summary>
+    public static readonly IReadOnlyList<int> PlayableModes = [6, 7];
+
     /// <summary>Registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
     {

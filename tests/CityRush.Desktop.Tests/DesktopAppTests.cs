@@ -6,15 +6,16 @@ namespace CityRush.Desktop.Tests;
 public class DesktopAppTests
 {
     [Theory]
-    [InlineData(null, null, null)]
-    [InlineData("RenderTest", null, null)]
-    [InlineData("OpenWorld", null, null)]
-    [InlineData("NoSuchScene", null, "Unknown scene 'NoSuchScene'. Scenes: ")]
-    [InlineData(null, "/nonexistent/script.txt", "Script file '/nonexistent/script.txt' does not exist.")]
-    public void Options_are_checked_against_the_game(string? scene, string? script, string? expected)
+    [InlineData(null, null, null, null)]
+    [InlineData("RenderTest", null, null, null)]
+    [InlineData("OpenWorld", null, 7, null)]
+    [InlineData("NoSuchScene", null, null, "Unknown scene 'NoSuchScene'. Scenes: ")]
+    [InlineData(null, "/nonexistent/script.txt", null, "Script file '/nonexistent/script.txt' does not exist.")]
+    [InlineData(null, null, 3, "Mode 3 has no playable scene yet")]
+    public void Options_are_checked_against_the_game(string? scene, string? script, int? mode, string? expected)
     {
         var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), new CityRush.Engine.Storage.MemoryKeyValueStore());
-        var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Script = script }, host);
+        var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Script = script, Mode = mode }, host);
         if (expected is null) Assert.Null(problem);
         else Assert.StartsWith(expected, problem);
     }
