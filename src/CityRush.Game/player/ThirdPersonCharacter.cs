@@ -143,7 +143,7 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
         {
             // Keep the feet on the ground, also walking down a slope or off a shallow step.
             vy = _groundGap > 0.02f ? -_groundGap / dt : 0f;
-            if (jump && !IsCrouching)
+            if (jump)
             {
                 vy = m_JumpPower;
                 IsGrounded = false;

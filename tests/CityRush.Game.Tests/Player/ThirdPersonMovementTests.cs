@@ -142,6 +142,27 @@ public class ThirdPersonMovementTests
     }
 
     [Fact]
+    public void A_crouching_player_still_jumps_from_the_ground()
+    {
+        var f = new PlayerFixture(withKerbAndWall: false);
+        f.Input.Down.Add(Key.C);
+        f.Run(0.3f);
+        Assert.True(f.Character.IsCrouching);
+        Assert.True(f.Character.IsGrounded);
+
+        f.Input.Down.Add(Key.Space);
+        f.Host.Step(0.02f);
+        f.Input.Down.Remove(Key.Space);
+        var peak = 0f;
+        f.Run(0.4f, () => peak = MathF.Max(peak, f.Position.Y));
+
+        Assert.True(peak > 0.3f, $"peak {peak}");
+        f.Run(1.5f);
+        Assert.True(f.Character.IsGrounded);
+        Assert.Equal(0, f.Host.FailureCount);
+    }
+
+    [Fact]
     public void Walking_plants_feet_through_the_footstep_rule()
     {
         var f = new PlayerFixture(withKerbAndWall: false);
