@@ -96,7 +96,13 @@ public sealed partial class PlayerCamera : Behaviour
 
     protected override void OnLateFrame()
     {
+        Follow();
+        // After the aim ray, so the crosshair shows what is in the line of fire this frame.
         UpdateCrosshair();
+    }
+
+    private void Follow()
+    {
         if (target is null || target.Object.IsDestroyed) target = Host.FindWithTag("Player")?.Transform;
         if (GlobalConstant.isGameOver || GlobalConstant.isPause || target is null || target.Object.IsDestroyed) return;
         var dt = Time.DeltaTime;

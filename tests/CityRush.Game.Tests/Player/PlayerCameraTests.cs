@@ -170,6 +170,28 @@ public class PlayerCameraTests
     }
 
     [Fact]
+    public void The_crosshair_follows_the_aim_ray_of_the_same_frame()
+    {
+        var f = new PlayerFixture(withKerbAndWall: false);
+        f.AimCamera(0f, -40f);
+        f.Run(0.5f);
+        var at = f.Camera.Transform.Position + f.Camera.Transform.Forward * 8f;
+        var human = f.Host.Create("HumanTarget", at);
+        human.Tag = "Human";
+        human.Add<BoxCollider>().Size = new Vector3(3, 3, 0.5f);
+
+        f.Host.Step(0.02f);
+        Assert.True(f.Camera.humanFront);
+        Assert.True(f.Camera.crosshairImage2!.Object.ActiveSelf);
+
+        human.Tag = "Untagged"; // now a plain wall in the line of fire
+        f.Host.Step(0.02f);
+        Assert.False(f.Camera.humanFront);
+        Assert.True(f.Camera.crosshairImage!.Object.ActiveSelf);
+        Assert.False(f.Camera.crosshairImage2.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void The_underwater_overlay_shows_while_the_camera_is_in_water()
     {
         var f = new PlayerFixture(withKerbAndWall: false);
