@@ -53,6 +53,31 @@ public class ThirdPersonMovementTests
         Assert.False(f.Control.animator!.GetBool("isRunFast"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void An_unknown_input_source_reads_nothing_and_the_player_comes_to_rest(int controlMode)
+    {
+        var f = new PlayerFixture(withKerbAndWall: false,
+            beforePlayer: h => h.Create("GameControl").Add<CityRush.Game.Vehicles.GameControl>());
+        GlobalConstant.playerStamina = 100f;
+        f.Input.Down.Add(Key.W);
+        f.Input.Down.Add(Key.LeftShift);
+        f.Run(0.5f);
+        Assert.True(f.Control.isRun);
+
+        CityRush.Game.Vehicles.GameControl.manager!.controlMode = (CityRush.Game.Vehicles.ControlMode)controlMode;
+        f.Input.Down.Add(Key.Space);
+        f.Run(0.5f);
+        var start = f.Position;
+        f.Run(0.5f);
+
+        Assert.Equal(Vector3.Zero, f.Control.m_Move);
+        Assert.InRange((f.Position - start).Length(), 0f, 0.01f);
+        Assert.True(f.Character.IsGrounded);
+        Assert.False(f.Control.m_Jump);
+    }
+
     [Fact]
     public void A_jump_pressed_between_physics_steps_happens_once_on_the_next_step()
     {
