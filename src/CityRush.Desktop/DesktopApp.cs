@@ -116,6 +116,7 @@ internal static class DesktopApp
         while (!window.CloseRequested && !Seams.QuitRequested(host))
         {
             window.HandleKeys();
+            if (script is null) window.ApplyPointerCapture(host.Services.CapturePointer);
             host.Step(options.FixedDt ? FixedStep : GetFrameTime());
             audio.Update(host.Audio);
             BeginDrawing();

@@ -45,5 +45,17 @@ internal sealed class GameWindow : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
     }
 
+    private bool _captured;
+
+    /// <summary>Captures the pointer for mouse look, or frees it for panels; only when the window has focus.</summary>
+    public void ApplyPointerCapture(bool capture)
+    {
+        capture &= IsWindowFocused();
+        if (capture == _captured) return;
+        _captured = capture;
+        if (capture) DisableCursor();
+        else EnableCursor();
+    }
+
     public void Dispose() => CloseWindow();
 }

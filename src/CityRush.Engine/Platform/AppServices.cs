@@ -44,6 +44,12 @@ public sealed partial class AppServices
     /// <summary>The connectivity check's address and time-out.</summary>
     public ConnectivitySettings Connectivity { get; set; } = new();
 
+    /// <summary>
+    /// True while the game wants the mouse pointer captured for looking around (hidden, and moving without
+    /// limit); false while a panel or the on-screen controls need the pointer. The desktop applies it.
+    /// </summary>
+    public bool CapturePointer { get; set; }
+
     /// <summary>Uses the host's log when no log was given to these services.</summary>
     internal void AttachHostLog(Log log) => _log ??= log;
 

@@ -74,9 +74,11 @@ public class OpenWorldPlayTests
     public void Escape_pauses_game_time_and_a_second_press_resumes()
     {
         var p = new Play();
+        Assert.True(p.Host.Services.CapturePointer, "mouse look holds the pointer during play");
         p.Script.Tap(p.Script.Elapsed, Key.Escape);
         p.Run(0.2f);
         Assert.True(GlobalConstant.isPause);
+        Assert.False(p.Host.Services.CapturePointer, "the pause panel needs the pointer");
         Assert.Equal(0f, p.Host.Time.TimeScale);
         var frozen = p.Host.Time.Now;
         p.Run(1f);

@@ -14,6 +14,11 @@ public sealed class HudSceneHooks : Behaviour
     /// <summary>Forces the touch controls on or off; null follows the vehicle input bridge.</summary>
     public bool? showTouch;
 
+    /// <summary>A panel, an end screen or the welcome picture is up: the player needs the pointer to click.</summary>
+    private static bool PointerNeeded(GameUI ui) =>
+        GlobalConstant.isPause || GlobalConstant.isGameOver || GlobalConstant.isGameSuccess || GlobalConstant.isguide
+        || ui.toturailImg is { ActiveInHierarchy: true } || ui.panels.mainPannel is { ActiveInHierarchy: false };
+
     /// <summary>F2 switches between keyboard-and-mouse play and the on-screen controls (usable with the mouse).</summary>
     private void ToggleControls(GameControl bridge)
     {
@@ -28,6 +33,7 @@ public sealed class HudSceneHooks : Behaviour
         if (ui.IsDriving && !GlobalConstant.isGameOver) ui.ShowVehicleUI();
         if (Host.Input.GetKeyDown(Key.F2) && GameControl.manager is { } bridge) ToggleControls(bridge);
         var visible = showTouch ?? GameControl.CurrentMode == ControlMode.touch;
+        Host.Services.CapturePointer = !visible && !PointerNeeded(ui);
         foreach (var t in touch)
         {
             var layer = t.Transform.Parent?.Object;
