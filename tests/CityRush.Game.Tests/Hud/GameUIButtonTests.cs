@@ -119,3 +119,79 @@ public sealed class GameUIButtonTests
         Assert.Equal(f.UI.curPosBigMap, f.UI.mapUI.bigMapViewCamera!.Transform.Position);
     }
 }
+
+[Collection(SharedStateCollection.Name)]
+public sealed class GameUIStartTests
+{
+    [Theory]
+    [InlineData(3, 25, true)]
+    [InlineData(6, 80, false)]
+    [InlineData(1, 80, false)]
+    public void Start_takes_ammo_from_the_mode_and_clears_the_end_flags(int mode, int ammo, bool shootControlKept)
+    {
+        var f = new HudFixture(mode, save: d =>
+        {
+            d.SetAmmo(80);
+            d.SetCoins(345);
+            GlobalConstant.totalBulletSM = 25;
+            GlobalConstant.isShootControlOn = true;
+            GlobalConstant.isGameOver = true;
+            GlobalConstant.totalKill = 7;
+        });
+        Assert.Equal(ammo, GlobalConstant.ammoCount);
+        Assert.Equal(ammo, f.UI.tempAmmo);
+        Assert.Equal(GameUI.Num(ammo), f.Panels.AmmoText!.Value);
+        Assert.Equal("345", f.Panels.money!.Value);
+        Assert.Equal("7", f.UI.totalKill!.Value);
+        Assert.Equal(shootControlKept, GlobalConstant.isShootControlOn);
+        Assert.False(GlobalConstant.isGameOver);
+        Assert.False(f.Panels.gameOver!.ActiveSelf);
+    }
+}
+
+[Collection(SharedStateCollection.Name)]
+public sealed class GameUIControlsTests
+{
+    private sealed class Cameras : IPlayerCameras
+    {
+        public Engine.Rendering.Camera? PlayerCamera { get; init; }
+        public Engine.Core.Transform? PlayerTarget { get; init; }
+        public Engine.Rendering.Camera? VehicleCamera { get; init; }
+        public Engine.Core.Transform? VehicleTarget { get; init; }
+    }
+
+    [Fact]
+    public void Controls_follow_driving_or_walking_and_hold_still_after_game_over_or_in_the_shop()
+    {
+        var f = new HudFixture();
+        var vehicleCam = f.Host.Create("VehicleCam").Add<Engine.Rendering.Camera>();
+        f.UI.cameras = new Cameras { VehicleCamera = vehicleCam };
+        var p = f.Panels;
+
+        GlobalConstant.inCar = true;
+        f.Frames(1);
+        Assert.True(p.vehicleControl!.ActiveSelf);
+        Assert.False(p.playerControl!.ActiveSelf);
+        Assert.True(f.UI.vehicleUI.musicPannel!.ActiveSelf);
+
+        vehicleCam.Object.SetActive(false);
+        GlobalConstant.isOnGunShopingPoint = true;
+        f.Frames(1);
+        Assert.True(p.vehicleControl.ActiveSelf);
+        Assert.True(p.ShopButton!.ActiveSelf);
+
+        GlobalConstant.isOnGunShopingPoint = false;
+        p.tachometer!.SetActive(true);
+        f.Frames(1);
+        Assert.False(p.vehicleControl.ActiveSelf);
+        Assert.False(p.tachometer.ActiveSelf);
+        Assert.True(p.playerControl.ActiveSelf);
+        Assert.False(p.ShopButton.ActiveSelf);
+
+        vehicleCam.Object.SetActive(true);
+        GlobalConstant.isGameOver = true;
+        f.Frames(1);
+        Assert.False(p.playerControl.ActiveSelf);
+        Assert.False(p.vehicleControl.ActiveSelf);
+    }
+}
