@@ -1,6 +1,7 @@
 using CityRush.Engine.Rendering;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Player;
+using CityRush.Game.World;
 
 namespace CityRush.Game.Scenes;
 
@@ -35,6 +36,7 @@ public static partial class OpenWorldScene
         cam.CullingMask = ~(1u << HudBuilder.MapIconLayer);
         camera.Object.SetActive(false);
         controller.camera = camera.Object;
+        host.Create("SceneCameras").Add<SceneCameras>().playerCamera = cam;
 
         var hud = HudBuilder.Build(host, new HudOptions { MapCenter = Layout.Area.Center with { Y = 0 }, MainCamera = camera.Object });
         hud.Canvas.Object.SetActive(false);

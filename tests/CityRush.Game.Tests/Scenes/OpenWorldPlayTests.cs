@@ -46,6 +46,10 @@ public class OpenWorldPlayTests
         p.Run(2f);
         var moved = p.Player.Transform.Position - start;
         Assert.True(Vector3.Dot(moved, forward) > 2.5f, $"moved {moved} along {forward}");
+        Assert.Same(p.Player.Transform, p.Hud.player); // the HUD's maps follow the player
+        var icon = GameUI.instPlayerIcon!.Transform.Position;
+        Assert.Equal(p.Player.Transform.Position.X, icon.X, 2);
+        Assert.Equal(p.Player.Transform.Position.Z, icon.Z, 2);
 
         p.Script.KeyDown(p.Script.Elapsed, Key.LeftShift);
         p.Run(1f);
