@@ -174,6 +174,35 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_position_reset_leaves_the_level_set_up_and_finish_calls_pending()
+    {
+        // Open world: R in the first second must not lose the selected car's activation.
+        var world = new LevelFixture(6);
+        Saved.SetSelectedVehicle(1);
+        world.Start();
+        Tap(world);
+        world.Run(2.5f);
+        Assert.True(world.Controller.OpenWorldCars[1].ActiveSelf);
+
+        // Cash mode: R right after the finish must not lose the completion panel.
+        var cash = new LevelFixture(7);
+        cash.Start();
+        Tap(cash);
+        cash.Run(0.5f);
+        cash.Controller.GameFinish();
+        cash.Run(3f);
+        Assert.True(cash.GameComplete.ActiveSelf);
+    }
+
+    private static void Tap(LevelFixture f)
+    {
+        f.Keys.Down.Add(Key.R);
+        f.Host.Step(0.02f);
+        f.Keys.Down.Remove(Key.R);
+        f.Host.Step(0.02f);
+    }
+
+    [Fact]
     public void Only_the_saved_mission_is_visible_and_counters_open_the_next_steps()
     {
         var f = new LevelFixture(6);
