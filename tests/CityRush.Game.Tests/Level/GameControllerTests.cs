@@ -72,6 +72,30 @@ public class GameControllerTests
         Assert.Equal(0, GlobalConstant.totalKill + GlobalConstant.totalBulletSM);
         Assert.Equal(0f, GlobalConstant.totalTime);
         Assert.Equal(6, GlobalConstant.Mode);
+
+        // A restart keeps the chosen mode and level and starts neither won nor lost.
+        GlobalConstant.currentLevel = 2;
+        GlobalConstant.isGameSuccess = true;
+        GlobalConstant.isGameOver = true;
+        f.Host.Scenes.Reload();
+        f.Host.Step(0.02f);
+        f.Host.Step(0.02f);
+        Assert.False(GlobalConstant.isGameSuccess);
+        Assert.False(GlobalConstant.isGameOver);
+        Assert.Equal((6, 2), (GlobalConstant.Mode, GlobalConstant.currentLevel));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Both_modes_start_the_gameplay_music_and_log_the_mode(int mode)
+    {
+        var f = new LevelFixture(mode);
+        f.Start();
+        Assert.Same(f.GameplayMusic, f.Music.Clip);
+        Assert.True(f.Music.IsPlaying);
+        Assert.Equal(0.6f, f.Music.Volume, 3);
+        Assert.Contains(f.Host.Log.Recent, l => l.Text.Contains(mode.ToString()));
     }
 
     [Fact]
