@@ -152,8 +152,11 @@ public class GameControllerTests
         f.Host.Step(0.02f);
         var reached = f.Controller.CurrentScore;
         Assert.Equal(300, reached);
+        var score = f.Host.Create("Score").Add<CityRush.Engine.Ui.Text>();
+        f.Controller.ScoreText = score;
 
         f.Controller.CashAnimate(new Vector3(1, 2, 3));
+        Assert.Equal((reached + 10).ToString(), score.Value); // counts on from the value reached, no reset
         f.Run(0.3f);
         Assert.Equal(reached + 100, f.Controller.CurrentScore);
         Assert.Equal(before + reached + 100, Saved.GetCoins()); // only the bonus's count-up banks (the running total)
