@@ -1,3 +1,4 @@
+using CityRush.Engine.Physics;
 using CityRush.Engine.Input;
 using CityRush.Game.Level;
 using CityRush.Game.SavedData;
@@ -227,6 +228,58 @@ public class GameControllerTests
         f.Host.Step(0.02f);
         f.Keys.Down.Remove(Key.R);
         f.Host.Step(0.02f);
+    }
+
+    [Theory]
+    [InlineData(true, 0, false, true, false, false, 0)]   // ninth bottle: the next way point opens
+    [InlineData(false, 3, true, false, true, false, 0)]   // third enemy: car way point and the gate's trigger
+    [InlineData(false, 4, false, false, false, true, 0)]  // fourth police officer: the rescue trigger
+    [InlineData(false, 3, false, false, false, false, 3)] // three police officers are not the enemy step
+    [InlineData(false, 4, true, false, false, false, 4)]  // four enemies are not the police step
+    public void Mission_counters_open_the_next_step(bool bottles, int kills, bool enemy,
+        bool wayPoint, bool gateOpen, bool rescueOpen, int killsAfter)
+    {
+        var f = new LevelFixture(6);
+        f.Start();
+        var handler = f.Host.FindBehaviour<OpenWorldHandler>()!;
+        handler.AfterBottleshoot = Hidden(f, "AfterBottles");
+        handler.nextWayPoint = Hidden(f, "NextWayPoint");
+        handler.nextWayPointCar = Hidden(f, "NextWayPointCar");
+        (handler.CarGate, var gateSolid, var gateTrigger) = Gate(f, "CarGate");
+        (handler.RescuePoint, var rescueSolid, var rescueTrigger) = Gate(f, "RescuePoint");
+
+        GlobalConstant.bottleFinish = bottles;
+        GlobalConstant.enemyKillCount = kills;
+        GlobalConstant.isEnemy = enemy;
+        f.Host.Step(0.02f);
+
+        Assert.Equal(wayPoint, handler.nextWayPoint.ActiveSelf);
+        Assert.Equal(wayPoint, handler.AfterBottleshoot.ActiveSelf);
+        Assert.False(GlobalConstant.bottleFinish);
+        Assert.Equal(gateOpen, handler.nextWayPointCar.ActiveSelf);
+        Assert.Equal(gateOpen, gateTrigger.Enabled);
+        Assert.Equal(rescueOpen, rescueTrigger.Enabled);
+        Assert.False(gateSolid.Enabled || rescueSolid.Enabled); // only the sphere trigger is switched on
+        Assert.Equal(killsAfter, GlobalConstant.enemyKillCount);
+    }
+
+    private static SceneObject Hidden(LevelFixture f, string name)
+    {
+        var o = f.Host.Create(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    // A gate with a solid box listed before its sphere trigger; both start switched off.
+    private static (SceneObject, BoxCollider, SphereCollider) Gate(LevelFixture f, string name)
+    {
+        var o = f.Host.Create(name);
+        var solid = o.Add<BoxCollider>();
+        solid.Enabled = false;
+        var trigger = o.Add<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Enabled = false;
+        return (o, solid, trigger);
     }
 
     [Fact]
