@@ -65,6 +65,8 @@ public sealed class GameController : Behaviour
     public SceneObject? CompleteScene;
     public bool timecheck = true;
 
+    private readonly List<DelayedCall> _resetCalls = new();
+
     protected override void OnCreated()
     {
         Instance = this;
@@ -196,11 +198,14 @@ public sealed class GameController : Behaviour
             if (playerObj is not null)
                 playerObj.Transform.Position += new Vector3(0, 5, 0.5f);
         }
-        After(2f, () =>
+        // Only the other pending reset timers are dropped: cancelling every delayed call here would also
+        // lose the open world's car activation and the cash run's completion panel when R is pressed near them.
+        _resetCalls.Add(After(2f, () =>
         {
             timecheck = true;
-            CancelDelayedCalls();
-        });
+            foreach (var call in _resetCalls) call.Cancel();
+            _resetCalls.Clear();
+        }));
     }
 
     /// <summary>The player's car reached a cash-mode check point.</summary>

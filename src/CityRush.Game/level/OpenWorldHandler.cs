@@ -45,9 +45,10 @@ public sealed class OpenWorldHandler : Behaviour
         }
     }
 
+    // The sphere trigger specifically: a gate may also carry a solid collider that must stay as it is.
     private static void EnableTrigger(SceneObject? obj)
     {
-        var trigger = obj?.Get<Collider>();
+        var trigger = obj?.Get<SphereCollider>();
         if (trigger is not null) trigger.Enabled = true;
     }
 }

@@ -1,3 +1,4 @@
+using CityRush.Engine.Physics;
 using CityRush.Engine.Input;
 using CityRush.Game.Level;
 using CityRush.Game.SavedData;
@@ -72,6 +73,30 @@ public class GameControllerTests
         Assert.Equal(0, GlobalConstant.totalKill + GlobalConstant.totalBulletSM);
         Assert.Equal(0f, GlobalConstant.totalTime);
         Assert.Equal(6, GlobalConstant.Mode);
+
+        // A restart keeps the chosen mode and level and starts neither won nor lost.
+        GlobalConstant.currentLevel = 2;
+        GlobalConstant.isGameSuccess = true;
+        GlobalConstant.isGameOver = true;
+        f.Host.Scenes.Reload();
+        f.Host.Step(0.02f);
+        f.Host.Step(0.02f);
+        Assert.False(GlobalConstant.isGameSuccess);
+        Assert.False(GlobalConstant.isGameOver);
+        Assert.Equal((6, 2), (GlobalConstant.Mode, GlobalConstant.currentLevel));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Both_modes_start_the_gameplay_music_and_log_the_mode(int mode)
+    {
+        var f = new LevelFixture(mode);
+        f.Start();
+        Assert.Same(f.GameplayMusic, f.Music.Clip);
+        Assert.True(f.Music.IsPlaying);
+        Assert.Equal(0.6f, f.Music.Volume, 3);
+        Assert.Contains(f.Host.Log.Recent, l => l.Text.Contains(mode.ToString()));
     }
 
     [Fact]
@@ -128,8 +153,11 @@ public class GameControllerTests
         f.Host.Step(0.02f);
         var reached = f.Controller.CurrentScore;
         Assert.Equal(300, reached);
+        var score = f.Host.Create("Score").Add<CityRush.Engine.Ui.Text>();
+        f.Controller.ScoreText = score;
 
         f.Controller.CashAnimate(new Vector3(1, 2, 3));
+        Assert.Equal((reached + 10).ToString(), score.Value); // counts on from the value reached, no reset
         f.Run(0.3f);
         Assert.Equal(reached + 100, f.Controller.CurrentScore);
         Assert.Equal(before + reached + 100, Saved.GetCoins()); // only the bonus's count-up banks (the running total)
@@ -171,6 +199,87 @@ public class GameControllerTests
         f.Run(2.1f);
         Tap();
         Assert.Equal(start + new Vector3(0, 10, 1f), f.Player.Transform.Position);
+    }
+
+    [Fact]
+    public void A_position_reset_leaves_the_level_set_up_and_finish_calls_pending()
+    {
+        // Open world: R in the first second must not lose the selected car's activation.
+        var world = new LevelFixture(6);
+        Saved.SetSelectedVehicle(1);
+        world.Start();
+        Tap(world);
+        world.Run(2.5f);
+        Assert.True(world.Controller.OpenWorldCars[1].ActiveSelf);
+
+        // Cash mode: R right after the finish must not lose the completion panel.
+        var cash = new LevelFixture(7);
+        cash.Start();
+        Tap(cash);
+        cash.Run(0.5f);
+        cash.Controller.GameFinish();
+        cash.Run(3f);
+        Assert.True(cash.GameComplete.ActiveSelf);
+    }
+
+    private static void Tap(LevelFixture f)
+    {
+        f.Keys.Down.Add(Key.R);
+        f.Host.Step(0.02f);
+        f.Keys.Down.Remove(Key.R);
+        f.Host.Step(0.02f);
+    }
+
+    [Theory]
+    [InlineData(true, 0, false, true, false, false, 0)]   // ninth bottle: the next way point opens
+    [InlineData(false, 3, true, false, true, false, 0)]   // third enemy: car way point and the gate's trigger
+    [InlineData(false, 4, false, false, false, true, 0)]  // fourth police officer: the rescue trigger
+    [InlineData(false, 3, false, false, false, false, 3)] // three police officers are not the enemy step
+    [InlineData(false, 4, true, false, false, false, 4)]  // four enemies are not the police step
+    public void Mission_counters_open_the_next_step(bool bottles, int kills, bool enemy,
+        bool wayPoint, bool gateOpen, bool rescueOpen, int killsAfter)
+    {
+        var f = new LevelFixture(6);
+        f.Start();
+        var handler = f.Host.FindBehaviour<OpenWorldHandler>()!;
+        handler.AfterBottleshoot = Hidden(f, "AfterBottles");
+        handler.nextWayPoint = Hidden(f, "NextWayPoint");
+        handler.nextWayPointCar = Hidden(f, "NextWayPointCar");
+        (handler.CarGate, var gateSolid, var gateTrigger) = Gate(f, "CarGate");
+        (handler.RescuePoint, var rescueSolid, var rescueTrigger) = Gate(f, "RescuePoint");
+
+        GlobalConstant.bottleFinish = bottles;
+        GlobalConstant.enemyKillCount = kills;
+        GlobalConstant.isEnemy = enemy;
+        f.Host.Step(0.02f);
+
+        Assert.Equal(wayPoint, handler.nextWayPoint.ActiveSelf);
+        Assert.Equal(wayPoint, handler.AfterBottleshoot.ActiveSelf);
+        Assert.False(GlobalConstant.bottleFinish);
+        Assert.Equal(gateOpen, handler.nextWayPointCar.ActiveSelf);
+        Assert.Equal(gateOpen, gateTrigger.Enabled);
+        Assert.Equal(rescueOpen, rescueTrigger.Enabled);
+        Assert.False(gateSolid.Enabled || rescueSolid.Enabled); // only the sphere trigger is switched on
+        Assert.Equal(killsAfter, GlobalConstant.enemyKillCount);
+    }
+
+    private static SceneObject Hidden(LevelFixture f, string name)
+    {
+        var o = f.Host.Create(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    // A gate with a solid box listed before its sphere trigger; both start switched off.
+    private static (SceneObject, BoxCollider, SphereCollider) Gate(LevelFixture f, string name)
+    {
+        var o = f.Host.Create(name);
+        var solid = o.Add<BoxCollider>();
+        solid.Enabled = false;
+        var trigger = o.Add<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Enabled = false;
+        return (o, solid, trigger);
     }
 
     [Fact]

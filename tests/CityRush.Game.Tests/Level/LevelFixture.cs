@@ -1,4 +1,6 @@
+using CityRush.Engine.Audio;
 using CityRush.Engine.Input;
+using CityRush.Game.Audio;
 using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
@@ -27,10 +29,13 @@ internal sealed class LevelFixture
     public SceneObject[] Missions = [];
     public SceneObject GameComplete = null!;
     public SceneObject CarSpot0 = null!;
+    public AudioSource Music = null!;
+    public readonly AudioClip GameplayMusic = new("gameplay", new float[4410]);
 
     public LevelFixture(int mode)
     {
-        GlobalConstant.ResetAll();
+        SharedState.Reset();
+        SoundManger.Instance = null;
         GlobalConstant.Mode = mode;
         Host = new GameHost();
         Data.Use(Host.Store, Host.Log);
@@ -56,6 +61,11 @@ internal sealed class LevelFixture
 
     private void Build(GameHost h)
     {
+        var sound = h.Create("SoundManager").Add<SoundManger>();
+        Music = sound.Object.CreateChild("Music").Add<AudioSource>();
+        sound.sourcePlaying = Music;
+        sound.S_Gameplay = GameplayMusic;
+
         var c = h.Create("GameController").Add<GameController>();
         Controller = c;
         c.player = [h.GetTemplate("Hero0")!, h.GetTemplate("Hero1")!];
