@@ -13,6 +13,12 @@ public static class GameLayers
     public const int Human = 11;
     public const int Trigger = 12;
 
+    /// <summary>Street props: the main camera draws them, the map cameras leave them out.</summary>
+    public const int Props = 29;
+
+    /// <summary>Map-only objects (the player's map icon): only the map cameras draw them.</summary>
+    public const int MapIcon = 30;
+
     /// <summary>A mask with the given layers.</summary>
     public static uint Mask(params int[] layers)
     {

@@ -34,7 +34,7 @@ public static class CityBuilder
     public const float PropDrawDistance = 170f;
 
     /// <summary>Layer of the street props, so the map cameras can leave them out.</summary>
-    public const int PropLayer = 29;
+    public const int PropLayer = GameLayers.Props;
 
     /// <summary>Small street furniture is a few pixels past this; it is not drawn further away.</summary>
     public const float SmallPropDrawDistance = 80f;

@@ -38,7 +38,7 @@ public sealed record HudParts(
 public static partial class HudBuilder
 {
     /// <summary>Layer of the map-only objects (the player's map icon); the main camera should leave it out.</summary>
-    public const int MapIconLayer = 30;
+    public const int MapIconLayer = Content.GameLayers.MapIcon;
 
     /// <summary>Builds the HUD into the scene being built and returns its parts.</summary>
     public static HudParts Build(GameHost host, HudOptions? options = null)
@@ -197,7 +197,7 @@ public static partial class HudBuilder
         cam.Near = 0.5f;
         cam.Far = 400f;
         // A map has no use for street furniture, which costs real frame time.
-        cam.CullingMask = ~(1u << CityRush.Game.Content.City.CityBuilder.PropLayer);
+        cam.CullingMask = ~(1u << Content.GameLayers.Props);
     }
 
     /// <summary>A flat arrow the map cameras see over the player; lying in the local XY plane, it faces up once tilted by 90.</summary>
