@@ -16,14 +16,13 @@ internal sealed partial class RaylibRenderer
     private readonly List<Transparent> _transparent = new();
     private readonly List<Bounds> _shadows = new();
     private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
-    private Matrix4x4[] _visibleInstances = new Matrix4x4[256];
 
     /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
     private float _cullDistance;
     private Vector3 _eye;
 
-    /// <summary>Transposed instance matrices and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
-    private sealed record InstanceSet(int Version, Matrix4x4[] Matrices, Bounds[] Bounds);
+    /// <summary>Instance matrices as the GPU reads them and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
+    private sealed record InstanceSet(int Version, Matrix4x4[] Packed, Bounds[] Bounds);
 
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
     private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
@@ -49,6 +48,7 @@ internal sealed partial class RaylibRenderer
             var live = _instanced.ToHashSet();
             foreach (var key in _instanceCache.Keys.Where(k => !live.Contains(k)).ToList()) _instanceCache.Remove(key);
         }
+        if (_instanceBuffers.Count > _instanced.Count * 4 + 16) SweepInstanceBuffers(_instanced.ToHashSet());
     }
 
     private void DrawOpaque(Camera cam, float fogEnd)
@@ -56,6 +56,7 @@ internal sealed partial class RaylibRenderer
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
         _eye = eye;
+        _camera = cam;
         _cullDistance = fogEnd > 0f ? MathF.Min(cam.Far, fogEnd) : cam.Far;
         _transparent.Clear();
         _shadows.Clear();
@@ -151,21 +152,24 @@ internal sealed partial class RaylibRenderer
             var local = r.Mesh!.Bounds;
             for (var i = 0; i < matrices.Length; i++)
             {
-                matrices[i] = list[i].ToRl();
+                // Column-major floats, the layout raylib's own instanced draw sends.
+                matrices[i] = Matrix4x4.Transpose(list[i].ToRl());
                 bounds[i] = local.Transformed(list[i]);
             }
             set = new InstanceSet(r.Version, matrices, bounds);
             _instanceCache[r] = set;
         }
-        if (_visibleInstances.Length < set.Matrices.Length) _visibleInstances = new Matrix4x4[set.Matrices.Length];
+        if (_visibleIndices.Length < set.Packed.Length) _visibleIndices = new int[set.Packed.Length];
         var count = 0;
         for (var i = 0; i < set.Bounds.Length; i++)
-            if (IsVisible(set.Bounds[i], r.DrawDistance, eye)) _visibleInstances[count++] = set.Matrices[i];
+            if (IsVisible(set.Bounds[i], r.DrawDistance, eye)) _visibleIndices[count++] = i;
         _visibleCount = count;
+        _visibleSet = set;
         return count > 0;
     }
 
     private int _visibleCount;
+    private InstanceSet? _visibleSet;
 
     private void DrawInstanced(InstancedMeshRenderer r)
     {
@@ -173,7 +177,7 @@ internal sealed partial class RaylibRenderer
         if (r.Material.Transparent && !CullInstances(r, _eye)) return;
         if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
-        DrawMeshInstanced(gpu, material, _visibleInstances, _visibleCount);
+        DrawInstancedMesh(gpu, material, UploadVisible(r, _visibleSet!).Vbo, _visibleCount);
         DrawCalls++;
         Triangles += gpu.TriangleCount * _visibleCount;
         DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount * _visibleCount);
