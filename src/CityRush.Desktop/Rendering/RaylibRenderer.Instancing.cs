@@ -1,15 +1,18 @@
 using System.Numerics;
 using Raylib_cs;
+using CityRush.Engine.Core;
 using CityRush.Engine.Rendering;
 using Camera = CityRush.Engine.Rendering.Camera;
+using Material = CityRush.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace CityRush.Desktop.Rendering;
 
 /// <summary>
-/// Instanced draws from GPU buffers that persist across frames. raylib's DrawMeshInstanced creates, fills and
-/// deletes an instance buffer on every call; here each renderer keeps one per camera and refills it only when the
+/// Instanced draws. Each draw costs the software rasteriser far more than its few copies do, so opaque renderers
+/// that look the same are merged into one draw per camera. raylib's DrawMeshInstanced also creates, fills and
+/// deletes an instance buffer on every call; here each batch keeps one per camera and refills it only when the
 /// copies that camera sees change, which for props standing still in view is almost never.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer
@@ -17,49 +20,98 @@ internal sealed unsafe partial class RaylibRenderer
     private const int GlFloat = 0x1406;
     private const int MaxMaterialMaps = 12;
 
-    private readonly Dictionary<(InstancedMeshRenderer Renderer, Camera Camera), InstanceBuffer> _instanceBuffers = new();
+    private readonly Dictionary<(object Owner, Camera Camera), InstanceBuffer> _instanceBuffers = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
     private int[] _visibleIndices = new int[256];
-    private Matrix4x4[] _packed = new Matrix4x4[256];
     private Camera? _camera;
 
-    /// <summary>The matrices one camera last sent for one renderer: which copies, of which version of the list.</summary>
+    /// <summary>Opaque instanced renderers that look the same (mesh, colour, texture, surface) share one draw.</summary>
+    private readonly record struct BatchKey(Engine.Rendering.Mesh Mesh, Color32 Color, TextureData? Texture, bool Unlit, float Emission);
+
+    /// <summary>The copies of one batch this camera sees, gathered over all its renderers.</summary>
+    private sealed class Batch(BatchKey key)
+    {
+        public BatchKey Key { get; } = key;
+        public Material Material = null!;
+        public string Name = "";
+        public Matrix4x4[] Matrices = new Matrix4x4[64];
+        public int Count;
+    }
+
+    /// <summary>What one camera last sent for one batch or renderer, kept to tell whether it changed.</summary>
     private sealed class InstanceBuffer
     {
         public uint Vbo;
         public int Capacity;
-        public int Version = -1;
-        public int[] Indices = [];
+        public Matrix4x4[] Sent = [];
         public int Count;
+        public long LastUsed;
     }
 
-    /// <summary>The buffer holding the visible copies gathered by CullInstances, refilled only if they changed.</summary>
-    private InstanceBuffer UploadVisible(InstancedMeshRenderer r, InstanceSet set)
+    /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
+    private void AddToBatch(InstancedMeshRenderer r)
     {
-        var key = (r, _camera!);
-        if (!_instanceBuffers.TryGetValue(key, out var buf)) _instanceBuffers[key] = buf = new InstanceBuffer();
-        var n = _visibleCount;
-        var visible = _visibleIndices.AsSpan(0, n);
-        if (buf.Vbo != 0 && buf.Version == set.Version && buf.Count == n && visible.SequenceEqual(buf.Indices.AsSpan(0, n)))
-            return buf;
+        var m = r.Material;
+        var key = new BatchKey(r.Mesh!, m.Color, m.Texture, m.Unlit, m.Emission);
+        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
+        if (batch.Count == 0)
+        {
+            batch.Material = m;
+            batch.Name = r.Object.Name;
+            _batchOrder.Add(batch);
+        }
+        var need = batch.Count + _visibleCount;
+        if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(need, batch.Matrices.Length * 2));
+        var set = _visibleSet!;
+        for (var i = 0; i < _visibleCount; i++) batch.Matrices[batch.Count++] = set.Packed[_visibleIndices[i]];
+    }
 
-        var total = set.Packed.Length;
-        if (_packed.Length < total) _packed = new Matrix4x4[total];
-        for (var i = 0; i < n; i++) _packed[i] = set.Packed[visible[i]];
-        fixed (Matrix4x4* p = _packed)
+    /// <summary>Draws and empties the batches gathered by this camera's opaque pass.</summary>
+    private void DrawBatches()
+    {
+        foreach (var b in _batchOrder)
+        {
+            DrawInstances(b.Key.Mesh, b.Material, b, b.Matrices.AsSpan(0, b.Count), b.Name);
+            b.Count = 0;
+        }
+        _batchOrder.Clear();
+    }
+
+    /// <summary>Draws <paramref name="matrices"/> from the buffer of <paramref name="owner"/>, refilled only if they changed.</summary>
+    private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, object owner, ReadOnlySpan<Matrix4x4> matrices, string name)
+    {
+        if (_cache.Mesh(mesh) is not { } gpu) return;
+        var material = _shader.Prepare(m, TextureOf(m), instanced: true);
+        var buf = Upload(owner, matrices);
+        DrawInstancedMesh(gpu, material, buf.Vbo, matrices.Length);
+        DrawCalls++;
+        Triangles += gpu.TriangleCount * matrices.Length;
+        DrawProbe?.Invoke(name, gpu.TriangleCount * matrices.Length);
+    }
+
+    private InstanceBuffer Upload(object owner, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var key = (owner, _camera!);
+        if (!_instanceBuffers.TryGetValue(key, out var buf)) _instanceBuffers[key] = buf = new InstanceBuffer();
+        buf.LastUsed = _cache.Frame;
+        var n = matrices.Length;
+        if (buf.Vbo != 0 && buf.Count == n && matrices.SequenceEqual(buf.Sent.AsSpan(0, n))) return buf;
+
+        if (buf.Sent.Length < n) buf.Sent = new Matrix4x4[Math.Max(n, buf.Sent.Length * 2)];
+        matrices.CopyTo(buf.Sent);
+        buf.Count = n;
+        fixed (Matrix4x4* p = buf.Sent)
         {
             if (buf.Vbo != 0 && n <= buf.Capacity) Rlgl.UpdateVertexBuffer(buf.Vbo, p, n * sizeof(Matrix4x4), 0);
             else
             {
                 if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
-                // Room for every copy, so a set that grows as the camera turns is never reallocated.
-                buf.Vbo = Rlgl.LoadVertexBuffer(p, total * sizeof(Matrix4x4), true);
-                buf.Capacity = total;
+                // As large as the shadow copy, so a set that grows a little as the camera turns is not reallocated.
+                buf.Capacity = buf.Sent.Length;
+                buf.Vbo = Rlgl.LoadVertexBuffer(p, buf.Capacity * sizeof(Matrix4x4), true);
             }
         }
-        if (buf.Indices.Length < total) buf.Indices = new int[total];
-        visible.CopyTo(buf.Indices);
-        buf.Count = n;
-        buf.Version = set.Version;
         return buf;
     }
 
@@ -132,13 +184,13 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    /// <summary>Frees the buffers of renderers that are no longer drawn.</summary>
-    private void SweepInstanceBuffers(HashSet<InstancedMeshRenderer> live)
+    /// <summary>Frees the buffers of batches and renderers no camera has drawn for a while.</summary>
+    private void SweepInstanceBuffers()
     {
-        List<(InstancedMeshRenderer, Camera)>? dead = null;
+        List<(object, Camera)>? dead = null;
         foreach (var (key, buf) in _instanceBuffers)
         {
-            if (live.Contains(key.Renderer)) continue;
+            if (_cache.Frame - buf.LastUsed <= GpuCache.KeepFrames) continue;
             if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
             (dead ??= new()).Add(key);
         }

@@ -48,7 +48,7 @@ internal sealed partial class RaylibRenderer
             var live = _instanced.ToHashSet();
             foreach (var key in _instanceCache.Keys.Where(k => !live.Contains(k)).ToList()) _instanceCache.Remove(key);
         }
-        if (_instanceBuffers.Count > _instanced.Count * 4 + 16) SweepInstanceBuffers(_instanced.ToHashSet());
+        if (_cache.Frame % 300 == 0) SweepInstanceBuffers();
     }
 
     private void DrawOpaque(Camera cam, float fogEnd)
@@ -86,8 +86,9 @@ internal sealed partial class RaylibRenderer
                 continue;
             }
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
-            else DrawInstanced(r);
+            else AddToBatch(r);
         }
+        DrawBatches();
 
         Probe?.Invoke("instanced");
     }
@@ -105,7 +106,7 @@ internal sealed partial class RaylibRenderer
             foreach (var t in _transparent)
             {
                 if (t.Mesh is not null) DrawMeshRenderer(t.Mesh);
-                else DrawInstanced(t.Instanced!);
+                else DrawTransparentInstanced(t.Instanced!);
             }
             Rlgl.EnableDepthMask();
         }
@@ -171,15 +172,15 @@ internal sealed partial class RaylibRenderer
     private int _visibleCount;
     private InstanceSet? _visibleSet;
 
-    private void DrawInstanced(InstancedMeshRenderer r)
+    /// <summary>A see-through set, drawn on its own in back-to-front order.</summary>
+    private void DrawTransparentInstanced(InstancedMeshRenderer r)
     {
-        // Transparent sets are drawn later, after other renderers reused the buffer: gather again.
-        if (r.Material.Transparent && !CullInstances(r, _eye)) return;
-        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
-        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
-        DrawInstancedMesh(gpu, material, UploadVisible(r, _visibleSet!).Vbo, _visibleCount);
-        DrawCalls++;
-        Triangles += gpu.TriangleCount * _visibleCount;
-        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount * _visibleCount);
+        // Drawn after the opaque pass reused the visible list: gather again.
+        if (!CullInstances(r, _eye)) return;
+        if (_packed.Length < _visibleCount) _packed = new Matrix4x4[_visibleCount];
+        for (var i = 0; i < _visibleCount; i++) _packed[i] = _visibleSet!.Packed[_visibleIndices[i]];
+        DrawInstances(r.Mesh!, r.Material, r, _packed.AsSpan(0, _visibleCount), r.Object.Name);
     }
+
+    private Matrix4x4[] _packed = new Matrix4x4[256];
 }
