@@ -16,14 +16,13 @@ internal sealed partial class RaylibRenderer
     private readonly List<Transparent> _transparent = new();
     private readonly List<Bounds> _shadows = new();
     private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
-    private Matrix4x4[] _visibleInstances = new Matrix4x4[256];
 
     /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
     private float _cullDistance;
     private Vector3 _eye;
 
-    /// <summary>Transposed instance matrices and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
-    private sealed record InstanceSet(int Version, Matrix4x4[] Matrices, Bounds[] Bounds);
+    /// <summary>Instance matrices as the GPU reads them and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
+    private sealed record InstanceSet(int Version, Matrix4x4[] Packed, Bounds[] Bounds);
 
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
     private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
@@ -49,6 +48,7 @@ internal sealed partial class RaylibRenderer
             var live = _instanced.ToHashSet();
             foreach (var key in _instanceCache.Keys.Where(k => !live.Contains(k)).ToList()) _instanceCache.Remove(key);
         }
+        if (_cache.Frame % 300 == 0) SweepInstanceBuffers();
     }
 
     private void DrawOpaque(Camera cam, float fogEnd)
@@ -56,6 +56,7 @@ internal sealed partial class RaylibRenderer
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
         _eye = eye;
+        _camera = cam;
         _cullDistance = fogEnd > 0f ? MathF.Min(cam.Far, fogEnd) : cam.Far;
         _transparent.Clear();
         _shadows.Clear();
@@ -85,8 +86,9 @@ internal sealed partial class RaylibRenderer
                 continue;
             }
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
-            else DrawInstanced(r);
+            else AddToBatch(r);
         }
+        DrawBatches();
 
         Probe?.Invoke("instanced");
     }
@@ -104,7 +106,7 @@ internal sealed partial class RaylibRenderer
             foreach (var t in _transparent)
             {
                 if (t.Mesh is not null) DrawMeshRenderer(t.Mesh);
-                else DrawInstanced(t.Instanced!);
+                else DrawTransparentInstanced(t.Instanced!);
             }
             Rlgl.EnableDepthMask();
         }
@@ -151,31 +153,34 @@ internal sealed partial class RaylibRenderer
             var local = r.Mesh!.Bounds;
             for (var i = 0; i < matrices.Length; i++)
             {
-                matrices[i] = list[i].ToRl();
+                // Column-major floats, the layout raylib's own instanced draw sends.
+                matrices[i] = Matrix4x4.Transpose(list[i].ToRl());
                 bounds[i] = local.Transformed(list[i]);
             }
             set = new InstanceSet(r.Version, matrices, bounds);
             _instanceCache[r] = set;
         }
-        if (_visibleInstances.Length < set.Matrices.Length) _visibleInstances = new Matrix4x4[set.Matrices.Length];
+        if (_visibleIndices.Length < set.Packed.Length) _visibleIndices = new int[set.Packed.Length];
         var count = 0;
         for (var i = 0; i < set.Bounds.Length; i++)
-            if (IsVisible(set.Bounds[i], r.DrawDistance, eye)) _visibleInstances[count++] = set.Matrices[i];
+            if (IsVisible(set.Bounds[i], r.DrawDistance, eye)) _visibleIndices[count++] = i;
         _visibleCount = count;
+        _visibleSet = set;
         return count > 0;
     }
 
     private int _visibleCount;
+    private InstanceSet? _visibleSet;
 
-    private void DrawInstanced(InstancedMeshRenderer r)
+    /// <summary>A see-through set, drawn on its own in back-to-front order.</summary>
+    private void DrawTransparentInstanced(InstancedMeshRenderer r)
     {
-        // Transparent sets are drawn later, after other renderers reused the buffer: gather again.
-        if (r.Material.Transparent && !CullInstances(r, _eye)) return;
-        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
-        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: true);
-        DrawMeshInstanced(gpu, material, _visibleInstances, _visibleCount);
-        DrawCalls++;
-        Triangles += gpu.TriangleCount * _visibleCount;
-        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount * _visibleCount);
+        // Drawn after the opaque pass reused the visible list: gather again.
+        if (!CullInstances(r, _eye)) return;
+        if (_packed.Length < _visibleCount) _packed = new Matrix4x4[_visibleCount];
+        for (var i = 0; i < _visibleCount; i++) _packed[i] = _visibleSet!.Packed[_visibleIndices[i]];
+        DrawInstances(r.Mesh!, r.Material, r, _packed.AsSpan(0, _visibleCount), r.Object.Name);
     }
+
+    private Matrix4x4[] _packed = new Matrix4x4[256];
 }

@@ -176,6 +176,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        DisposeInstanceBuffers();
         _shader.Dispose();
         _cache.Dispose();
         UnloadTexture(_softDisc);

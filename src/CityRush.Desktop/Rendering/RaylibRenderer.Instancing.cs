@@ -1,0 +1,206 @@
+using System.Numerics;
+using Raylib_cs;
+using CityRush.Engine.Core;
+using CityRush.Engine.Rendering;
+using Camera = CityRush.Engine.Rendering.Camera;
+using Material = CityRush.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace CityRush.Desktop.Rendering;
+
+/// <summary>
+/// Instanced draws. Each draw costs the software rasteriser far more than its few copies do, so opaque renderers
+/// that look the same are merged into one draw per camera. raylib's DrawMeshInstanced also creates, fills and
+/// deletes an instance buffer on every call; here each batch keeps one per camera and refills it only when the
+/// copies that camera sees change, which for props standing still in view is almost never.
+/// </summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    private const int GlFloat = 0x1406;
+    private const int MaxMaterialMaps = 12;
+
+    private readonly Dictionary<(object Owner, Camera Camera), InstanceBuffer> _instanceBuffers = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    private int[] _visibleIndices = new int[256];
+    private Camera? _camera;
+
+    /// <summary>Opaque instanced renderers that look the same (mesh, colour, texture, surface) share one draw.</summary>
+    private readonly record struct BatchKey(Engine.Rendering.Mesh Mesh, Color32 Color, TextureData? Texture, bool Unlit, float Emission);
+
+    /// <summary>The copies of one batch this camera sees, gathered over all its renderers.</summary>
+    private sealed class Batch(BatchKey key)
+    {
+        public BatchKey Key { get; } = key;
+        public Material Material = null!;
+        public string Name = "";
+        public Matrix4x4[] Matrices = new Matrix4x4[64];
+        public int Count;
+    }
+
+    /// <summary>What one camera last sent for one batch or renderer, kept to tell whether it changed.</summary>
+    private sealed class InstanceBuffer
+    {
+        public uint Vbo;
+        public int Capacity;
+        public Matrix4x4[] Sent = [];
+        public int Count;
+        public long LastUsed;
+    }
+
+    /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
+    private void AddToBatch(InstancedMeshRenderer r)
+    {
+        var m = r.Material;
+        var key = new BatchKey(r.Mesh!, m.Color, m.Texture, m.Unlit, m.Emission);
+        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
+        if (batch.Count == 0)
+        {
+            batch.Material = m;
+            batch.Name = r.Object.Name;
+            _batchOrder.Add(batch);
+        }
+        var need = batch.Count + _visibleCount;
+        if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(need, batch.Matrices.Length * 2));
+        var set = _visibleSet!;
+        for (var i = 0; i < _visibleCount; i++) batch.Matrices[batch.Count++] = set.Packed[_visibleIndices[i]];
+    }
+
+    /// <summary>Draws and empties the batches gathered by this camera's opaque pass.</summary>
+    private void DrawBatches()
+    {
+        foreach (var b in _batchOrder)
+        {
+            DrawInstances(b.Key.Mesh, b.Material, b, b.Matrices.AsSpan(0, b.Count), b.Name);
+            b.Count = 0;
+        }
+        _batchOrder.Clear();
+    }
+
+    /// <summary>Draws <paramref name="matrices"/> from the buffer of <paramref name="owner"/>, refilled only if they changed.</summary>
+    private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, object owner, ReadOnlySpan<Matrix4x4> matrices, string name)
+    {
+        if (_cache.Mesh(mesh) is not { } gpu) return;
+        var material = _shader.Prepare(m, TextureOf(m), instanced: true);
+        var buf = Upload(owner, matrices);
+        DrawInstancedMesh(gpu, material, buf.Vbo, matrices.Length);
+        DrawCalls++;
+        Triangles += gpu.TriangleCount * matrices.Length;
+        DrawProbe?.Invoke(name, gpu.TriangleCount * matrices.Length);
+    }
+
+    private InstanceBuffer Upload(object owner, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var key = (owner, _camera!);
+        if (!_instanceBuffers.TryGetValue(key, out var buf)) _instanceBuffers[key] = buf = new InstanceBuffer();
+        buf.LastUsed = _cache.Frame;
+        var n = matrices.Length;
+        if (buf.Vbo != 0 && buf.Count == n && matrices.SequenceEqual(buf.Sent.AsSpan(0, n))) return buf;
+
+        if (buf.Sent.Length < n) buf.Sent = new Matrix4x4[Math.Max(n, buf.Sent.Length * 2)];
+        matrices.CopyTo(buf.Sent);
+        buf.Count = n;
+        fixed (Matrix4x4* p = buf.Sent)
+        {
+            if (buf.Vbo != 0 && n <= buf.Capacity) Rlgl.UpdateVertexBuffer(buf.Vbo, p, n * sizeof(Matrix4x4), 0);
+            else
+            {
+                if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
+                // As large as the shadow copy, so a set that grows a little as the camera turns is not reallocated.
+                buf.Capacity = buf.Sent.Length;
+                buf.Vbo = Rlgl.LoadVertexBuffer(p, buf.Capacity * sizeof(Matrix4x4), true);
+            }
+        }
+        return buf;
+    }
+
+    /// <summary>What DrawMeshInstanced does, minus its per-call buffer: same uniforms, same attribute layout.</summary>
+    private static void DrawInstancedMesh(RlMesh mesh, RlMaterial material, uint instanceVbo, int count)
+    {
+        var shader = material.Shader;
+        var locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        SetColor(locs[(int)ShaderLocationIndex.ColorDiffuse], material.Maps[(int)MaterialMapIndex.Albedo].Color);
+        SetColor(locs[(int)ShaderLocationIndex.ColorSpecular], material.Maps[(int)MaterialMapIndex.Metalness].Color);
+
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+
+        // The mesh's vertex array may be shared with other renderers: point its instance attribute at our buffer.
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        var at = locs[(int)ShaderLocationIndex.MatrixModel];
+        if (at != -1)
+            for (var i = 0; i < 4; i++)
+            {
+                Rlgl.EnableVertexAttribute((uint)(at + i));
+                Rlgl.SetVertexAttribute((uint)(at + i), 4, GlFloat, false, sizeof(Matrix4x4), i * sizeof(Vector4));
+                Rlgl.SetVertexAttributeDivisor((uint)(at + i), 1);
+            }
+        Rlgl.DisableVertexBuffer();
+
+        var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), view);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
+
+        for (var i = 0; i < MaxMaterialMaps; i++)
+        {
+            var id = material.Maps[i].Texture.Id;
+            if (id == 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            if (IsCubemapSlot(i)) Rlgl.EnableTextureCubemap(id);
+            else Rlgl.EnableTexture(id);
+            var slot = i;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo + i], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        if (locs[(int)ShaderLocationIndex.MatrixMvp] != -1)
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+
+        for (var i = 0; i < MaxMaterialMaps; i++)
+        {
+            if (material.Maps[i].Texture.Id == 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            if (IsCubemapSlot(i)) Rlgl.DisableTextureCubemap();
+            else Rlgl.DisableTexture();
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    private static bool IsCubemapSlot(int i) =>
+        i is (int)MaterialMapIndex.Cubemap or (int)MaterialMapIndex.Irradiance or (int)MaterialMapIndex.Prefilter;
+
+    private static void SetColor(int loc, Color c)
+    {
+        if (loc == -1) return;
+        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>Frees the buffers of batches and renderers no camera has drawn for a while.</summary>
+    private void SweepInstanceBuffers()
+    {
+        List<(object, Camera)>? dead = null;
+        foreach (var (key, buf) in _instanceBuffers)
+        {
+            if (_cache.Frame - buf.LastUsed <= GpuCache.KeepFrames) continue;
+            if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
+            (dead ??= new()).Add(key);
+        }
+        if (dead is not null) foreach (var key in dead) _instanceBuffers.Remove(key);
+    }
+
+    private void DisposeInstanceBuffers()
+    {
+        foreach (var buf in _instanceBuffers.Values)
+            if (buf.Vbo != 0) Rlgl.UnloadVertexBuffer(buf.Vbo);
+        _instanceBuffers.Clear();
+    }
+}
