@@ -80,7 +80,12 @@ internal static class Benchmarks
         var log = new Log();
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         var options = new DesktopOptions { Scene = o.Scene };
-        var host = DesktopApp.CreateHost(options, log, new CityRush.Engine.Storage.MemoryKeyValueStore());
+        // A player who has seen the welcome picture walks down the street while slowly turning the view,
+        // so the frames measured are the ones of play, looking every way, not one still picture.
+        var store = new CityRush.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt("Toturial", 1);
+        var host = DesktopApp.CreateHost(options, log, store);
+        host.Input.Source = CityRush.Engine.Input.ScriptedInputSource.Parse("0 key down W\n0 look 1 0\n", "bench walk");
         if (DesktopApp.Validate(options, host) is { } problem)
         {
             Console.Error.WriteLine(problem);
