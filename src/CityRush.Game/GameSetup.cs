@@ -1,3 +1,4 @@
+using CityRush.Game.Content.Sounds;
 using CityRush.Game.Ads;
 using CityRush.Game.Content;
 using CityRush.Game.Scenes;

@@ -1,0 +1,53 @@
+using System.Runtime.CompilerServices;
+using CityRush.Engine.Audio;
+using CityRush.Engine.Audio.Synth;
+
+namespace CityRush.Game.Content.Sounds;
+
+/// <summary>Shared finishing steps for the generated clips.</summary>
+internal static class ClipTools
+{
+    public const float Rate = AudioMixer.SampleRate;
+
+    /// <summary>A one-shot: click-free edges, then scaled to <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip OneShot(string name, float[] samples, float peak)
+    {
+        Dsp.FadeEdges(samples);
+        Dsp.Normalize(peak, samples);
+        return new AudioClip(name, samples);
+    }
+
+    /// <summary>A stereo one-shot (jingles, music stings).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip OneShot(string name, float[] left, float[] right, float peak)
+    {
+        Dsp.FadeEdges(left, 0.002f, 0.05f);
+        Dsp.FadeEdges(right, 0.002f, 0.05f);
+        Dsp.Normalize(peak, left, right);
+        return new AudioClip(name, left, right);
+    }
+
+    /// <summary>A loop: scaled only, because its ends already meet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Loop(string name, float[] left, float[]? right, float peak)
+    {
+        Dsp.Normalize(peak, left, right);
+        return new AudioClip(name, left, right);
+    }
+
+    /// <summary>Adds a rising bubble (a sine gliding up as the bubble closes) at <paramref name="start"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddBubble(float[] buffer, float start, float frequency, float amplitude, float length = 0.05f)
+    {
+        var from = Dsp.Samples(start);
+        var count = Dsp.Samples(length);
+        var phase = 0.0;
+        for (var i = 0; i < count && from + i < buffer.Length; i++)
+        {
+            var t = i / Rate;
+            phase += frequency * (1f + 6f * t / length) / Rate;
+            buffer[from + i] += MathF.Sin((float)(phase * Math.Tau)) * amplitude * Adsr.Percussive(t, 0.002f, length * 0.35f);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using CityRush.Engine.Audio;
+using CityRush.Engine.Audio.Synth;
+using static CityRush.Game.Content.Sounds.Instruments;
+
+namespace CityRush.Game.Content.Sounds;
+
+/// <summary>How the drummer plays a groove.</summary>
+internal enum DrumFeel
+{
+    /// <summary>Kick on 1 and 3 with pushes, snare and clap on 2 and 4.</summary>
+    Backbeat,
+
+    /// <summary>Kick on every beat, clap on 2 and 4, open hats on the off-beats (club).</summary>
+    FourOnTheFloor,
+
+    /// <summary>Busy kick and sixteenth hats for chases.</summary>
+    Drive,
+}
+
+/// <summary>One looping song: tempo, harmony, drum feel and which instrument carries the top line.</summary>
+internal sealed record GrooveStyle(
+    float Bpm,
+    int[] Roots,
+    int[][] Voicings,
+    DrumFeel Feel,
+    Instrument Lead,
+    uint Seed,
+    float ReverbWet = 0.18f,
+    int Bars = 16,
+    int BarsPerChord = 2);
+
+/// <summary>
+/// Builds the looping grooves (gameplay, club, race and the car radio) from a style: the same band, the same
+/// song form (a light start, a fill every eight bars, the top line joining in the second half).
+/// </summary>
+internal static class Grooves
+{
+    // A minor: Am7, Fmaj7, Cmaj7, G6.
+    public static readonly GrooveStyle Gameplay = new(112f, [45, 41, 48, 43],
+        [[57, 60, 64, 67], [57, 60, 64, 65], [55, 59, 60, 64], [55, 59, 62, 64]], DrumFeel.Backbeat, Pluck, 9001);
+
+    // F minor: Fm9, Dbmaj7, Ab, Eb, one bar each.
+    public static readonly GrooveStyle Club = new(124f, [41, 37, 44, 39],
+        [[56, 60, 63, 67], [56, 60, 63, 65], [56, 60, 63, 68], [55, 58, 63, 67]], DrumFeel.FourOnTheFloor, Bell, 9101,
+        ReverbWet: 0.22f, BarsPerChord: 1);
+
+    // D minor: Dm, Bb, C, A7sus, one bar each, at a chase tempo.
+    public static readonly GrooveStyle Race = new(136f, [38, 46, 48, 45],
+        [[57, 62, 65, 69], [58, 62, 65, 70], [55, 60, 64, 67], [55, 57, 62, 64]], DrumFeel.Drive, Pluck, 9201,
+        ReverbWet: 0.14f, BarsPerChord: 1);
+
+    /// <summary>The car radio's stations (shorter loops, 8 bars): a sunny pop groove, a slow soul groove and a night drive.</summary>
+    public static readonly GrooveStyle[] Radio =
+    [
+        // G major: G, D/F#, Em7, Cadd9.
+        new(104f, [43, 42, 40, 48], [[59, 62, 67, 71], [57, 62, 66, 69], [59, 62, 64, 67], [55, 60, 62, 64]],
+            DrumFeel.Backbeat, Keys, 9301, ReverbWet: 0.2f, Bars: 8, BarsPerChord: 1),
+        // Eb major, slow: Ebmaj7, Cm7, Abmaj7, Bb7.
+        new(88f, [39, 48, 44, 46], [[55, 58, 62, 63], [55, 58, 60, 63], [55, 60, 63, 67], [56, 58, 62, 65]],
+            DrumFeel.Backbeat, Flute, 9302, ReverbWet: 0.26f, Bars: 8, BarsPerChord: 1),
+        // E minor, driving: Em, C, G, D.
+        new(120f, [40, 48, 43, 50], [[59, 64, 67, 71], [60, 64, 67, 72], [59, 62, 67, 71], [57, 62, 66, 69]],
+            DrumFeel.FourOnTheFloor, Pluck, 9303, ReverbWet: 0.16f, Bars: 8, BarsPerChord: 1),
+    ];
+
+    public static AudioClip Build(string name, GrooveStyle style)
+    {
+        var song = new NoteSequencer(style.Bpm, style.Bars * 4, style.Seed);
+        var half = style.Bars / 2;
+        for (var bar = 0; bar < style.Bars; bar++)
+        {
+            var at = bar * 4f;
+            var chord = (bar / style.BarsPerChord) % style.Roots.Length;
+            var voicing = style.Voicings[chord];
+            Drums(song, style.Feel, at, fill: bar % 8 == 7, light: bar < 2);
+            BassBar(song, at, style.Roots[chord], answer: bar % 2 == 1, style.Feel);
+            song.Chord(Keys, at + 1.5f, 0.4f, voicing, 0.45f, 0.25f);
+            song.Chord(Keys, at + 3.5f, 0.35f, voicing, 0.38f, 0.25f);
+            if (bar % style.BarsPerChord == 0) song.Chord(Pad, at, style.BarsPerChord * 4f - 0.2f, voicing, 0.5f, -0.15f);
+            if (bar >= half) TopLine(song, style.Lead, at, voicing, louder: bar >= half + half / 2);
+        }
+        var (left, right) = song.Render(loop: true);
+        Reverb.ProcessLooped(left, right, style.ReverbWet, 0.6f, 0.5f);
+        return ClipTools.Loop(name, left, right, 0.55f);
+    }
+
+    private static void Drums(NoteSequencer song, DrumFeel feel, float at, bool fill, bool light)
+    {
+        switch (feel)
+        {
+            case DrumFeel.FourOnTheFloor:
+                for (var beat = 0; beat < 4; beat++) song.Hit(Kick, at + beat, beat % 2 == 0 ? 0.75f : 0.68f);
+                song.Hit(Clap, at + 1f, 0.55f, -0.05f);
+                song.Hit(Clap, at + 3f, 0.55f, -0.05f);
+                for (var beat = 0; beat < 4; beat++)
+                {
+                    song.Hit(OpenHat, at + beat + 0.5f, light ? 0.2f : 0.32f, 0.3f);
+                    if (!light) song.Hit(ClosedHat, at + beat + 0.25f, 0.14f, 0.35f);
+                    if (!light) song.Hit(ClosedHat, at + beat + 0.75f, 0.18f, 0.35f);
+                }
+                break;
+            case DrumFeel.Drive:
+                song.Hit(Kick, at, 0.75f);
+                song.Hit(Kick, at + 1.5f, 0.5f);
+                song.Hit(Kick, at + 2f, 0.7f);
+                if (!light) song.Hit(Kick, at + 2.75f, 0.45f);
+                song.Hit(Snare, at + 1f, 0.75f, 0.05f);
+                song.Hit(Snare, at + 3f, 0.8f, 0.05f);
+                for (var s = 0; s < 16; s++) song.Hit(ClosedHat, at + s * 0.25f, s % 4 == 0 ? 0.42f : s % 2 == 0 ? 0.3f : 0.18f, 0.35f);
+                break;
+            default:
+                song.Hit(Kick, at, 0.75f);
+                if (!light) song.Hit(Kick, at + 0.75f, 0.4f);
+                song.Hit(Kick, at + 2f, 0.7f);
+                if (!light) song.Hit(Kick, at + 2.5f, 0.45f);
+                song.Hit(Snare, at + 1f, 0.7f, 0.05f);
+                song.Hit(Clap, at + 1f, 0.3f, -0.1f);
+                song.Hit(Snare, at + 3f, 0.75f, 0.05f);
+                song.Hit(Clap, at + 3f, 0.3f, -0.1f);
+                for (var h = 0; h < 8; h++)
+                {
+                    if (h == 7) { song.Hit(OpenHat, at + 3.5f, 0.35f, 0.35f); continue; }
+                    song.Hit(ClosedHat, at + h * 0.5f, h % 2 == 0 ? 0.45f : 0.3f, 0.35f);
+                    if (!light && h % 2 == 1) song.Hit(ClosedHat, at + h * 0.5f + 0.25f, 0.16f, 0.35f);
+                }
+                break;
+        }
+        if (!fill) return;
+        for (var s = 0; s < 4; s++) song.Hit(Snare, at + 3f + s * 0.25f, 0.3f + s * 0.12f, -0.1f + s * 0.07f);
+    }
+
+    private static void BassBar(NoteSequencer song, float at, int root, bool answer, DrumFeel feel)
+    {
+        if (feel == DrumFeel.FourOnTheFloor)
+        {
+            // Off-beat bass under a four-to-the-floor kick, so the two don't fight.
+            for (var beat = 0; beat < 4; beat++) song.Note(Bass, at + beat + 0.5f, 0.4f, root + (beat == 3 && answer ? 7 : 0), 0.75f);
+            return;
+        }
+        song.Note(Bass, at, 0.5f, root, 0.85f);
+        song.Note(Bass, at + 0.75f, 0.2f, root, 0.55f);
+        song.Note(Bass, at + 1.5f, 0.25f, root + 12, 0.6f);
+        song.Note(Bass, at + 2f, 0.5f, root, 0.8f);
+        song.Note(Bass, at + 2.75f, 0.25f, root + 7, 0.6f);
+        // Every second bar answers with a little walk up instead of sitting on the root.
+        song.Note(Bass, at + 3.5f, 0.4f, answer ? root + 10 : root, answer ? 0.6f : 0.55f);
+    }
+
+    private static void TopLine(NoteSequencer song, Instrument lead, float at, int[] voicing, bool louder)
+    {
+        var gain = louder ? 1f : 0.8f;
+        if (ReferenceEquals(lead, Flute) || ReferenceEquals(lead, Keys))
+        {
+            // Sustained instruments play a slow line: two chord tones per bar, an octave up.
+            song.Note(lead, at, 1.8f, voicing[3] + 12, 0.5f * gain, 0.15f);
+            song.Note(lead, at + 2f, 1.6f, voicing[1] + 12, 0.45f * gain, 0.15f);
+            return;
+        }
+        int[] order = [0, 2, 1, 3, 2, 1, 3, 2];
+        for (var step = 0; step < 8; step++)
+        {
+            var velocity = (step % 2 == 0 ? 0.45f : 0.3f) * gain;
+            song.Note(lead, at + step * 0.5f, 0.4f, voicing[order[step]] + 12, velocity, step % 2 == 0 ? -0.4f : 0.4f);
+        }
+    }
+}

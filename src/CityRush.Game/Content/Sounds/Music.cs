@@ -1,0 +1,69 @@
+using CityRush.Engine.Audio;
+using CityRush.Engine.Audio.Synth;
+using static CityRush.Game.Content.Sounds.Instruments;
+
+namespace CityRush.Game.Content.Sounds;
+
+/// <summary>
+/// The game's music. The loops are written on the note sequencer with looped rendering and looped reverb,
+/// so the last bar rings straight into the first.
+/// </summary>
+internal static class Music
+{
+    /// <summary>16 bars at 112 bpm (about 34 s): drums, bass, electric-piano stabs and pad, an arpeggio in the second half.</summary>
+    public static AudioClip Gameplay() => Grooves.Build("music-gameplay", Grooves.Gameplay);
+
+    /// <summary>8 bars at 84 bpm (about 23 s), calm: pad, slow plucked arpeggios, soft kick and a flute line.</summary>
+    public static AudioClip Menu()
+    {
+        const int bars = 8;
+        var song = new NoteSequencer(84f, bars * 4, seed: 9002);
+        int[] roots = [41, 40, 38, 36]; // C major: Fmaj7, Em7, Dm7, Cmaj7 (add9)
+        int[][] voicings = [[57, 60, 64, 65], [55, 59, 62, 64], [53, 57, 60, 64], [55, 60, 62, 64]];
+        int[] melody = [76, 74, 72, 74, 71, 72, 69, 67];
+        for (var bar = 0; bar < bars; bar++)
+        {
+            var at = bar * 4f;
+            var chord = bar % 4;
+            song.Chord(Pad, at, 3.9f, voicings[chord], 0.55f);
+            song.Note(Bass, at, 1.8f, roots[chord], 0.55f);
+            song.Note(Bass, at + 2.5f, 1.3f, roots[chord] + 7, 0.4f);
+            for (var step = 0; step < 8; step++)
+            {
+                var note = voicings[chord][step % 4] + (step >= 4 ? 12 : 0);
+                song.Note(Pluck, at + step * 0.5f, 0.45f, note, step % 2 == 0 ? 0.55f : 0.4f, step % 2 == 0 ? -0.35f : 0.35f);
+            }
+            song.Hit(Kick, at, 0.5f);
+            song.Hit(Kick, at + 2.5f, 0.35f);
+            song.Hit(Clap, at + 2f, 0.22f, 0.1f);
+            for (var h = 0; h < 8; h++) song.Hit(ClosedHat, at + h * 0.5f, h % 2 == 1 ? 0.28f : 0.14f, 0.3f);
+            if (bar >= 4) song.Note(Flute, at, 3.5f, melody[(bar - 4) * 2], 0.55f, 0.1f);
+            if (bar >= 4) song.Note(Flute, at + 2f, 1.6f, melody[(bar - 4) * 2 + 1], 0.5f, 0.1f);
+        }
+        var (left, right) = song.Render(loop: true);
+        Reverb.ProcessLooped(left, right, 0.3f, 0.75f, 0.45f);
+        return ClipTools.Loop("music-menu", left, right, 0.55f);
+    }
+
+    /// <summary>About 8 s at 70 bpm: a falling flute line over Am, F, Dm, E, Am, ending on a held minor chord.</summary>
+    public static AudioClip GameOver()
+    {
+        var song = new NoteSequencer(70f, 8f, seed: 9003);
+        (float Beat, float Length, int Root, int[] Chord)[] changes =
+        [
+            (0f, 2f, 45, [57, 60, 64]), (2f, 2f, 41, [57, 60, 65]), (4f, 1f, 38, [57, 62, 65]),
+            (5f, 1f, 40, [56, 59, 64]), (6f, 2f, 33, [57, 60, 64, 69]),
+        ];
+        foreach (var (beat, length, root, chord) in changes)
+        {
+            song.Chord(Keys, beat, length, chord, 0.55f, 0f, 0.03f);
+            song.Chord(Pad, beat, length, chord, 0.45f);
+            song.Note(Bass, beat, length * 0.9f, root, 0.5f);
+        }
+        (float Beat, float Length, int Note)[] line = [(0f, 1f, 76), (1f, 1f, 74), (2f, 1.5f, 72), (3.5f, 0.5f, 71), (4f, 1f, 69), (5f, 1f, 68), (6f, 2f, 69)];
+        foreach (var (beat, length, note) in line) song.Note(Flute, beat, length, note, 0.7f, 0.15f);
+        var (left, right) = song.Render(loop: false);
+        new Reverb(0.8f, 0.45f).Process(left, right, 0.35f);
+        return ClipTools.OneShot("music-game-over", left, right, 0.6f);
+    }
+}

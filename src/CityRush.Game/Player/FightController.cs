@@ -1,0 +1,186 @@
+using CityRush.Game.Content.Sounds;
+using CityRush.Engine.Animation;
+using CityRush.Engine.Audio;
+using CityRush.Engine.Input;
+using CityRush.Engine.Rendering;
+using CityRush.Game.Content;
+using CityRush.Game.Level;
+using CityRush.Game.Vehicles;
+
+namespace CityRush.Game.Player;
+
+/// <summary>
+/// Punches and kicks: turns the player toward the camera heading, starts the attack animation, plays the
+/// impacts at fixed times and holds the shared attack flag while the blow is under way. One attack at a time.
+/// </summary>
+public sealed class FightController : Behaviour
+{
+    public const float PunchLength = 1.4f;
+    public const float KickLength = 0.9f;
+
+    public Animator? animator;
+    public AudioClip[] punchSound = [];
+    public AudioClip[] kickSound = [];
+    public AudioSource? source;
+    public Transform? TPSCamera;
+    public int[] kickAnimStateSequence = [0, 1];
+    public bool isPress;
+    public int animstate;
+
+    // On-screen presses last one frame; a frame that runs no physics step would drop them, so they wait
+    // for the next step (and only that one: a press during an attack is still not remembered).
+    private bool _punchWaiting;
+    private bool _kickWaiting;
+    private long _lastStepFrame = -1;
+
+    protected override void OnStart()
+    {
+        animator ??= Object.GetInChildren<Animator>();
+        source ??= Object.GetInChildren<AudioSource>();
+        TPSCamera ??= Camera.Main(Host)?.Transform;
+        if (punchSound.Length == 0) punchSound = SoundLibrary.GetSet(SoundId.PunchHit);
+        if (kickSound.Length == 0) kickSound = SoundLibrary.GetSet(SoundId.KickHit);
+        GlobalConstant.isWalkOnWater = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var input = Host.Input;
+        if (GameControl.CurrentMode == ControlMode.simple)
+        {
+            // Held keys: keeping X down punches again as soon as the last punch ends.
+            if (input.GetButton("Punch") && !isPress) Punch();
+            if (input.GetButton("Kick") && !isPress) KeyboardKick();
+        }
+        else
+        {
+            var punch = input.GetButtonDown("punch") || _punchWaiting;
+            var kick = input.GetButtonDown("kick") || _kickWaiting;
+            _punchWaiting = _kickWaiting = false;
+            if (punch && !isPress) Punch();
+            if (kick && !isPress) TouchKick();
+        }
+        _lastStepFrame = Time.FrameCount;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_lastStepFrame == Time.FrameCount || GameControl.CurrentMode == ControlMode.simple) return;
+        _punchWaiting |= Host.Input.GetButtonDown("punch");
+        _kickWaiting |= Host.Input.GetButtonDown("kick");
+    }
+
+    /// <summary>Starts a punch: impacts at 0.6 s and 1.2 s, over at 1.4 s.</summary>
+    public void Punch()
+    {
+        FaceCamera();
+        isPress = true;
+        animator?.SetBool("isPunch", true);
+        After(0.6f, PunchSoundPlay1);
+        After(1.2f, PunchSoundPlay2);
+        After(PunchLength, PunchStop);
+        GlobalConstant.isAttack = true;
+    }
+
+    private void KeyboardKick()
+    {
+        FaceCamera();
+        animstate = PickKick();
+        switch (animstate)
+        {
+            case 0:
+                isPress = true;
+                animator?.SetBool("isKick", true);
+                After(0.6f, kickSoundPlay);
+                After(KickLength, KickStop);
+                kickSoundPlay();
+                GlobalConstant.isAttack = true;
+                kickSoundPlay();
+                break;
+            case 1:
+                isPress = true;
+                animator?.SetBool("isKick2", true);
+                After(0.6f, kickSoundPlay);
+                After(KickLength, KickStop2);
+                GlobalConstant.isAttack = true;
+                break;
+        }
+    }
+
+    private void TouchKick()
+    {
+        Host.Log.Info("Kick Here");
+        animstate = PickKick();
+        FaceCamera();
+        switch (animstate)
+        {
+            case 0:
+                isPress = true;
+                animator?.SetBool("isKick", true);
+                After(0.5f, kickSoundPlay);
+                After(KickLength, KickStop);
+                GlobalConstant.isAttack = true;
+                break;
+            case 1:
+                isPress = true;
+                animator?.SetBool("isKick2", true);
+                After(0.5f, kickSoundPlay);
+                After(KickLength, KickStop2);
+                GlobalConstant.isAttack = true;
+                break;
+        }
+    }
+
+    public void PunchSoundPlay1() => PlayRandom(punchSound, 1f);
+
+    public void PunchSoundPlay2() => PlayRandom(punchSound, 1f);
+
+    public void kickSoundPlay() => PlayRandom(kickSound, 1f);
+
+    public void PunchStop()
+    {
+        animator?.SetBool("isPunch", false);
+        EndAttack();
+    }
+
+    public void PunchStop2()
+    {
+        animator?.SetBool("isPunch2", false);
+        EndAttack();
+    }
+
+    public void KickStop()
+    {
+        animator?.SetBool("isKick", false);
+        EndAttack();
+    }
+
+    public void KickStop2()
+    {
+        animator?.SetBool("isKick2", false);
+        EndAttack();
+    }
+
+    /// <summary>Turns the player to the camera's heading (plus the 10° the shoulder camera sits off-centre).</summary>
+    public void FaceCamera()
+    {
+        if (TPSCamera is null) return;
+        var target = MathUtil.FromEulerDegrees(0f, TPSCamera.EulerAngles.Y + 10f, 0f);
+        Transform.Rotation = MathUtil.Slerp(Transform.Rotation, target, Time.DeltaTime * 100f);
+    }
+
+    private void EndAttack()
+    {
+        isPress = false;
+        GlobalConstant.isAttack = false;
+    }
+
+    private int PickKick() =>
+        kickAnimStateSequence.Length == 0 ? -1 : kickAnimStateSequence[Host.Random.Next(kickAnimStateSequence.Length)];
+
+    private void PlayRandom(AudioClip[] clips, float volume)
+    {
+        if (clips.Length == 0) return;
+        source?.PlayOneShot(clips[Host.Random.Next(clips.Length)], volume);
+    }
+}

@@ -1,0 +1,106 @@
+using CityRush.Game.Content.Sounds;
+using CityRush.Engine.Audio;
+using CityRush.Engine.Physics;
+using CityRush.Game.Audio;
+using CityRush.Game.Content;
+using CityRush.Game.Content.City;
+using CityRush.Game.Vehicles;
+
+namespace CityRush.Game.Scenes;
+
+/// <summary>Builds the "OpenWorld" gameplay scene: the city, its physics, the level controller, sound and the player.</summary>
+public static partial class OpenWorldScene
+{
+    public const string Name = "OpenWorld";
+
+    private static CityLayout? _layout;
+
+    /// <summary>The city is the same on every run; generate it once per process.</summary>
+    public static CityLayout Layout => _layout ??= CityGenerator.Generate();
+
+    /// <summary>Builds the scene in steps so a loading screen can show progress.</summary>
+    public static IEnumerable<float> Build(GameHost host)
+    {
+        var layout = Layout;
+        yield return 0.15f;
+        _ = layout.Meshes;
+        yield return 0.45f;
+
+        var city = CityBuilder.Build(host, layout);
+        AddCityPhysics(host, city);
+        AddWorldInteractions(host, city);
+        yield return 0.7f;
+
+        host.Create("GameControl").Add<GameControl>();
+        if (host.FindBehaviour<Data_Corvex>(includeInactive: true) is null) host.Create("Data_Corvex").Add<Data_Corvex>();
+        var sound = BuildSoundManager(host);
+        yield return 0.85f;
+
+        var controller = host.Create("GameController").Add<GameController>();
+        controller.Environ = city.Root;
+        controller.openWorldHandler.enviorment = city.Root;
+        controller.openWorldHandler.playerPos = city.Landmarks.GetValueOrDefault(CityLandmarks.PlayerSpawn)
+                                                ?? host.Create("PlayerSpawn", layout.SpawnPoint);
+        controller.openWorldHandler.player_y = layout.SpawnYaw;
+        controller.player = PlayerTemplates(host);
+        controller.OpenWorldCars = ParkedPlayerCars(host, city);
+        controller.cashModeHandler.PlayerPosition = controller.openWorldHandler.playerPos;
+        controller.ClapSound = sound.tempSoundPlay;
+        controller.CashSound = sound.tempSoundPlay;
+        controller.SirenSound = sound.tempSoundPlay;
+
+        var handler = host.Create("OpenWorldHandler").Add<OpenWorldHandler>();
+        _ = handler;
+
+        BuildPlayerView(host, controller);
+        yield return 1f;
+    }
+
+    /// <summary>Static solids on one body; water volumes become triggers tagged "water" (shallow) or "pool" (deep).</summary>
+    private static void AddCityPhysics(GameHost host, CityScene city)
+    {
+        var boxes = new List<StaticBox>(city.Layout.StaticBoxes.Count);
+        CityBuilder.AddColliders(city,
+            box => boxes.Add(new StaticBox(box.Center, box.Size, box.Rotation)),
+            (water, volume) =>
+            {
+                water.Layer = GameLayers.Water;
+                var trigger = water.Add<BoxCollider>();
+                trigger.IsTrigger = true;
+                trigger.Size = volume.Bounds.Size;
+            });
+        var solids = city.Root.CreateChild("CityColliders");
+        solids.Layer = GameLayers.Environment;
+        host.Physics.AddStaticBoxes(boxes.ToArray(), GameLayers.Environment, solids);
+    }
+
+    private static SoundManger BuildSoundManager(GameHost host)
+    {
+        var obj = host.Create("SoundManager");
+        var sm = obj.Add<SoundManger>();
+        AudioSource Source(string name, bool loop)
+        {
+            var s = obj.CreateChild(name).Add<AudioSource>();
+            s.Loop = loop;
+            return s;
+        }
+        sm.sourcePlaying = Source("Music", loop: true);
+        sm.tempSoundPlay = Source("Effects", loop: false);
+        sm.BreathingSource = Source("Breathing", loop: true);
+        sm.handsUpsoundSource = Source("HandsUp", loop: false);
+        sm.S_Gameplay = SoundLibrary.Get(SoundId.GameplayMusic);
+        sm.S_mainMenu = SoundLibrary.Get(SoundId.MenuMusic);
+        sm.RaceModeSoundBg = SoundLibrary.Get(SoundId.RaceMusic);
+        sm.S_ClubeDance = SoundLibrary.Get(SoundId.ClubMusic);
+        sm.S_GameOver = SoundLibrary.Get(SoundId.GameOverMusic);
+        sm.S_InCar = SoundLibrary.GetSet(SoundId.RadioMusic);
+        sm.S_peopleCryOnShoot = SoundLibrary.Get(SoundId.CrowdScream);
+        sm.S_playerHitSound = SoundLibrary.Get(SoundId.PlayerHit);
+        sm.s_WomenHitedSound = SoundLibrary.Get(SoundId.WomanHit);
+        sm.S_btnclick = SoundLibrary.Get(SoundId.ButtonClick);
+        sm.S_btnclickMode = SoundLibrary.Get(SoundId.ModeClick);
+        sm.S_breathSound = SoundLibrary.Get(SoundId.BreathingLoop);
+        sm.s_HandsUpSound = SoundLibrary.Get(SoundId.HandsUpCry);
+        return sm;
+    }
+}

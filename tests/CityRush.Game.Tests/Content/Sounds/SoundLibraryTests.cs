@@ -1,0 +1,141 @@
+using CityRush.Game.Content.Sounds;
+using CityRush.Engine.Audio;
+using CityRush.Game.Content;
+
+namespace CityRush.Game.Tests.Content.Sounds;
+
+public sealed class SoundLibraryTests
+{
+    public static TheoryData<SoundId, int> AllClips()
+    {
+        var data = new TheoryData<SoundId, int>();
+        foreach (var id in Enum.GetValues<SoundId>())
+            for (var v = 0; v < SoundLibrary.Variations(id); v++) data.Add(id, v);
+        return data;
+    }
+
+    public static TheoryData<SoundId> Loops()
+    {
+        var data = new TheoryData<SoundId>();
+        foreach (var id in Enum.GetValues<SoundId>()) if (SoundLibrary.IsLoop(id)) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Every_clip_is_audible_bounded_and_finite(SoundId id, int variation)
+    {
+        var clip = SoundLibrary.Get(id, variation);
+
+        Assert.Equal(AudioMixer.SampleRate, clip.SampleRate);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.InRange(clip.Peak(), 0.3f, 0.9f);
+        Assert.InRange(clip.Rms(), 0.02f, 0.45f);
+        Assert.InRange(clip.Length, 0.05f, 40f);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void One_shots_start_and_end_at_silence(SoundId id, int variation)
+    {
+        if (SoundLibrary.IsLoop(id)) return;
+        var clip = SoundLibrary.Get(id, variation);
+
+        foreach (var channel in new[] { clip.Samples, clip.Right ?? clip.Samples })
+        {
+            Assert.True(MathF.Abs(channel[0]) < 0.01f, $"starts at {channel[0]}");
+            Assert.True(MathF.Abs(channel[^1]) < 0.01f, $"ends at {channel[^1]}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loops_join_without_a_click(SoundId id)
+    {
+        var clip = SoundLibrary.Get(id);
+
+        foreach (var channel in new[] { clip.Samples, clip.Right ?? clip.Samples })
+        {
+            // A click is a jump the sound never makes anywhere else: compare the seam with the clip's own steps.
+            var steps = new float[channel.Length - 1];
+            for (var i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(channel[i + 1] - channel[i]);
+            Array.Sort(steps);
+            var usual = steps[(int)(steps.Length * 0.999)];
+            var seam = MathF.Abs(channel[0] - channel[^1]);
+            Assert.True(seam <= usual, $"seam {seam} vs 99.9th percentile step {usual}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Generation_is_deterministic(SoundId id, int variation)
+    {
+        var first = SoundLibrary.Get(id, variation); // built once for every test, and compared with a fresh build
+        var second = SoundLibrary.Generate(id, variation);
+
+        Assert.NotSame(first, second);
+
+        Assert.Equal(first.Name, second.Name);
+        Assert.Equal(first.Samples, second.Samples);
+        Assert.Equal(first.Right, second.Right);
+    }
+
+    [Fact]
+    public void Clips_are_built_once_and_variations_sound_different()
+    {
+        Assert.Same(SoundLibrary.Get(SoundId.PunchHit, 1), SoundLibrary.Get(SoundId.PunchHit, 1));
+        Assert.Same(SoundLibrary.Get(SoundId.PunchHit, 0), SoundLibrary.Get(SoundId.PunchHit, 3)); // wraps round
+
+        foreach (var id in new[] { SoundId.FootstepPavement, SoundId.FootstepWater, SoundId.PunchHit, SoundId.KickHit, SoundId.Whoosh })
+        {
+            var set = SoundLibrary.GetSet(id);
+            Assert.Equal(SoundLibrary.Variations(id), set.Length);
+            Assert.True(set.Length > 1);
+            for (var i = 1; i < set.Length; i++) Assert.NotEqual(set[0].Samples, set[i].Samples);
+        }
+    }
+
+    [Fact]
+    public void Music_has_the_shape_the_game_expects()
+    {
+        var gameplay = SoundLibrary.Get(SoundId.GameplayMusic);
+        var menu = SoundLibrary.Get(SoundId.MenuMusic);
+        var gameOver = SoundLibrary.Get(SoundId.GameOverMusic);
+
+        Assert.InRange(gameplay.Length, 20f, 40f);
+        Assert.InRange(menu.Length, 15f, 40f);
+        Assert.InRange(gameOver.Length, 3f, 12f);
+        Assert.True(gameplay.IsStereo && menu.IsStereo && gameOver.IsStereo);
+        Assert.False(SoundLibrary.IsLoop(SoundId.GameOverMusic));
+    }
+
+    [Fact]
+    public void Warm_fills_the_cache_with_the_same_clips_get_returns()
+    {
+        SoundLibrary.Warm();
+
+        foreach (var id in Enum.GetValues<SoundId>())
+            Assert.Same(SoundLibrary.Get(id), SoundLibrary.Get(id));
+    }
+
+    /// <summary>
+    /// For listening: <c>CITYRUSH_SOUND_EXPORT=/tmp/sounds dotnet test --filter Export</c> writes every clip as a WAV file.
+    /// Without the variable it only checks that the names are unique, so no file overwrites another.
+    /// </summary>
+    [Fact]
+    public void Export_every_clip_as_wav_when_asked()
+    {
+        var clips = AllClips().Select(row => SoundLibrary.Get((SoundId)row[0], (int)row[1])).ToList();
+        Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
+
+        var folder = Environment.GetEnvironmentVariable("CITYRUSH_SOUND_EXPORT");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (var clip in clips)
+        {
+            var path = Path.Combine(folder, clip.Name + ".wav");
+            clip.WriteWav(path);
+            Assert.Equal(44 + clip.SampleCount * (clip.IsStereo ? 2 : 1) * 2, new FileInfo(path).Length);
+        }
+    }
+}
