@@ -15,6 +15,19 @@ public sealed record LaunchOptions
     public int? Mode { get; init; }
 
     public int? Level { get; init; }
+
+    /// <summary>Factor on the default pedestrian limits (0 nobody, 1 the normal city); null keeps the saved setting.</summary>
+    public float? Crowd { get; init; }
+
+    /// <summary>Factor on the default traffic limits (0 no cars, 1 the normal city); null keeps the saved setting.</summary>
+    public float? Traffic { get; init; }
+}
+
+/// <summary>How full the city is: factors on the population manager's default limits, set at launch.</summary>
+public static class PopulationDensity
+{
+    public static float Crowd { get; set; } = 1f;
+    public static float Traffic { get; set; } = 1f;
 }
 
 /// <summary>Registers the game's scenes and templates on a host: the single place the game is wired together.</summary>
@@ -44,6 +57,8 @@ public static class GameSetup
     {
         GlobalConstant.Mode = options.Mode ?? DefaultMode;
         GlobalConstant.currentLevel = Math.Max(0, options.Level ?? 0);
+        if (options.Crowd is { } crowd) PopulationDensity.Crowd = Math.Max(0f, crowd);
+        if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
         var scene = options.Scene ?? FirstScene;
         if (!host.Scenes.Exists(scene))
             throw new ArgumentException($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}.");
