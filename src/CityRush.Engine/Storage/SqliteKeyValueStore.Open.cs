@@ -8,8 +8,11 @@ public sealed partial class SqliteKeyValueStore
 {
     /// <summary>
     /// Opens the store the game runs on. A file that is not a valid store is moved aside to
-    /// "&lt;file&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;" and a fresh store started; when no file store can be
-    /// opened at all the game gets a memory store. Either way the game starts, and the log says what happened.
+    /// "&lt;file&gt;.corrupt-&lt;yyyyMMdd-HHmmss&gt;" (never deleted) and the newest backup that passes its
+    /// integrity check ("&lt;file&gt;.bak1" to ".bak3", see <see cref="TakeBackup"/>) is restored in its place;
+    /// with no good backup a fresh store is started. When no file store can be opened at all the game gets a
+    /// memory store. Either way the game starts, and one log line says what happened. The store returned
+    /// writes its later lines (wrong-kind reads, backups) to <paramref name="log"/> too.
     /// </summary>
     public static IKeyValueStore Open(string path, Log log) => Open(path, log, DateTime.Now, busyTimeoutSeconds: 5);
 
@@ -28,7 +31,7 @@ public sealed partial class SqliteKeyValueStore
 
         try
         {
-            return new SqliteKeyValueStore(full, busyTimeoutSeconds);
+            return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
         }
         catch (InvalidSaveFileException bad)
         {
@@ -41,10 +44,32 @@ public sealed partial class SqliteKeyValueStore
             {
                 return FallBack(full, $"it is not a valid save file ({bad.Reason}) and could not be moved aside: {e.Message}", log);
             }
-            log.Warning($"Save file '{full}' is not a valid save file ({bad.Reason}); moved it to '{aside}' and started a fresh save.");
+            var damaged = $"Save file '{full}' is not a valid save file ({bad.Reason}); moved it to '{aside}'";
+            var passedOver = new List<string>();
             try
             {
-                return new SqliteKeyValueStore(full, busyTimeoutSeconds);
+                if (RestoreNewestGoodBackup(full, passedOver) is { } restored)
+                {
+                    var store = new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
+                    var skipped = passedOver.Count == 0 ? "" : $" (passed over {string.Join("; ", passedOver)})";
+                    log.Warning($"{damaged} and restored the backup '{restored.Backup}' taken "
+                        + $"{restored.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} "
+                        + $"({store.Entries().Count} keys){skipped}; progress after that time is lost.");
+                    return store;
+                }
+            }
+            catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
+            {
+                // A restored copy that will not open is only a copy: drop it and start fresh.
+                passedOver.Add("restoring failed: " + e.Message);
+                try { DeleteWithJournals(full); }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { return FallBack(full, e2.Message, log); }
+            }
+            var why = passedOver.Count == 0 ? "there is no backup" : "no backup is usable (" + string.Join("; ", passedOver) + ")";
+            log.Warning($"{damaged}; {why}, so started a fresh save.");
+            try
+            {
+                return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
             }
             catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
             {
@@ -60,7 +85,7 @@ public sealed partial class SqliteKeyValueStore
     private static IKeyValueStore FallBack(string path, string reason, Log log)
     {
         log.Error($"Could not open the save file '{path}' ({reason}); playing with a memory store, progress will not be kept after quitting.");
-        return new MemoryKeyValueStore();
+        return new MemoryKeyValueStore(log);
     }
 
     // The journal files go with the database: a stale WAL left beside a fresh file would be replayed into it.

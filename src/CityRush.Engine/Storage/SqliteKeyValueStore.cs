@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityRush.Engine.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace CityRush.Engine.Storage;
@@ -18,17 +19,24 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly WrongKindReporter _wrongKind;
+    private readonly Log? _log;
     private bool _disposed;
 
-    /// <summary>Opens (or creates) the store file; throws <see cref="InvalidSaveFileException"/> when the file is not a valid store.</summary>
-    public SqliteKeyValueStore(string path)
-        : this(path, busyTimeoutSeconds: 5)
+    /// <summary>
+    /// Opens (or creates) the store file; throws <see cref="InvalidSaveFileException"/> when the file is not a valid store.
+    /// With a log, reads of the wrong kind and backups write lines to it.
+    /// </summary>
+    public SqliteKeyValueStore(string path, Log? log = null)
+        : this(path, busyTimeoutSeconds: 5, log)
     {
     }
 
     // The busy time-out lets the save command and a running game share the file for short writes.
-    internal SqliteKeyValueStore(string path, int busyTimeoutSeconds)
+    internal SqliteKeyValueStore(string path, int busyTimeoutSeconds, Log? log = null)
     {
+        _log = log;
+        _wrongKind = new WrongKindReporter(log);
         // Zero would mean "wait for ever" to the driver.
         ArgumentOutOfRangeException.ThrowIfLessThan(busyTimeoutSeconds, 1);
         Path = System.IO.Path.GetFullPath(path);
@@ -71,14 +79,21 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key) => Read(key) is not null;
 
+    public bool TryGet(string key, out StoredValue value)
+    {
+        var v = Read(key);
+        value = v ?? default;
+        return v is not null;
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key) is { Kind: StoredKind.Integer } v ? v.Int : defaultValue;
+        Read(key, StoredKind.Integer, defaultValue) is { } v ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key) is { Kind: StoredKind.Float } v ? v.Float : defaultValue;
+        Read(key, StoredKind.Float, defaultValue) is { } v ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(key) is { Kind: StoredKind.Text } v ? v.Text : defaultValue;
+        Read(key, StoredKind.Text, defaultValue) is { } v ? v.Text : defaultValue;
 
     public void SetInt(string key, int value) => Write(key, StoredKind.Integer, (long)value);
 
@@ -94,6 +109,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ThrowIfDisposed();
             _delete.Parameters["$key"].Value = key;
             _delete.ExecuteNonQuery();
+            _wrongKind.Forget(key);
         }
     }
 
@@ -105,6 +121,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             using var cmd = _connection.CreateCommand();
             cmd.CommandText = "DELETE FROM kv";
             cmd.ExecuteNonQuery();
+            _wrongKind.ForgetAll();
         }
     }
 
@@ -119,7 +136,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             var list = new List<StoredValue>();
             while (reader.Read())
             {
-                var v = ToValue(reader.GetString(0), reader, 1);
+                var v = ToValue(reader.GetString(0), reader, 1, out _);
                 if (v is not null) list.Add(v.Value);
             }
             list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -147,8 +164,21 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             ThrowIfDisposed();
             _select.Parameters["$key"].Value = key;
             using var reader = _select.ExecuteReader();
-            return reader.Read() ? ToValue(key, reader, 0) : null;
+            if (!reader.Read()) return null;
+            var v = ToValue(key, reader, 0, out var damage);
+            if (damage is not null) _wrongKind.Damaged(key, damage);
+            return v;
         }
+    }
+
+    // The value when it is of the kind wanted; otherwise null, with a log line when the key holds another kind.
+    private StoredValue? Read<T>(string key, StoredKind wanted, T defaultValue)
+    {
+        var v = Read(key);
+        if (v is not { } found) return null;
+        if (found.Kind == wanted) return found;
+        _wrongKind.WrongKind(key, found.Kind, wanted, StoredKinds.Show(defaultValue));
+        return null;
     }
 
     private void Write(string key, StoredKind kind, object value)
@@ -161,17 +191,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _upsert.Parameters["$kind"].Value = (long)kind;
             _upsert.Parameters["$value"].Value = value;
             _upsert.ExecuteNonQuery(); // autocommit: durable once this returns
+            _wrongKind.Forget(key);
         }
     }
 
     // A row whose kind and value disagree (edited by hand, say) reads as absent rather than as garbage.
-    private static StoredValue? ToValue(string key, SqliteDataReader reader, int kindColumn)
+    private static StoredValue? ToValue(string key, SqliteDataReader reader, int kindColumn, out string? damage)
     {
         var kind = reader.GetInt64(kindColumn);
         var col = kindColumn + 1;
-        if (reader.IsDBNull(col)) return null;
-        var stored = reader.GetValue(col);
-        return (kind, stored) switch
+        var stored = reader.IsDBNull(col) ? null : reader.GetValue(col);
+        StoredValue? value = (kind, stored) switch
         {
             (0, long l) when l is >= int.MinValue and <= int.MaxValue =>
                 new StoredValue(key, StoredKind.Integer, (int)l, 0f, ""),
@@ -180,6 +210,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
             (2, string s) => new StoredValue(key, StoredKind.Text, 0, 0f, s),
             _ => null,
         };
+        damage = value is not null ? null
+            : stored is null ? "no value"
+            : $"kind {kind.ToString(CultureInfo.InvariantCulture)} with the value {Convert.ToString(stored, CultureInfo.InvariantCulture)}";
+        return value;
     }
 
     private SqliteCommand Command(string sql, params string[] parameters)
