@@ -1,6 +1,7 @@
 using System.Globalization;
 using CityRush.Engine.Platform;
 using CityRush.Engine.Storage;
+using CityRush.Game.SavedData;
 
 namespace CityRush.Desktop;
 
@@ -12,10 +13,13 @@ public static class SaveCommand
     private const string Usage =
         "usage: CityRush save list              every key = value, sorted\n" +
         "       CityRush save get KEY           print one value\n" +
-        "       CityRush save set KEY VALUE     change or add a value\n" +
+        "       CityRush save set KEY VALUE     change or add a value (a key the game knows takes only its kind)\n" +
         "       CityRush save reset             delete every key\n";
 
-    /// <summary>Runs the command given by the words after "save"; returns the process exit code (0 ok, 1 failed, 2 usage).</summary>
+    /// <summary>
+    /// Runs the command given by the words after "save"; returns the process exit code (0 ok, 1 failed,
+    /// 2 usage or a value that is not of the kind the game reads for a known key).
+    /// </summary>
     public static int Run(IReadOnlyList<string> args, string? saveDir, TextWriter stdout, TextWriter stderr)
     {
         var shapeOk = args.Count switch
@@ -84,6 +88,25 @@ public static class SaveCommand
 
     private static int Set(IKeyValueStore store, string key, string text, TextWriter stdout, TextWriter stderr)
     {
+        // A key the game knows takes its kind from the game's key table, whatever is stored now: a value the
+        // game would read as its default (coins = "abc" shows 0 coins) is refused before anything is written.
+        if (DataKeys.KindOf(key) is { } known)
+        {
+            if (!SavedValueText.TryParse(key, known, text, out var value))
+            {
+                stderr.WriteLine($"'{key}' is {SavedValueText.Describe(known)} in the game and '{text}' is not one; nothing was changed.");
+                return 2;
+            }
+            switch (value.Kind)
+            {
+                case StoredKind.Integer: store.SetInt(key, value.Int); break;
+                case StoredKind.Float: store.SetFloat(key, value.Float); break;
+                default: store.SetString(key, value.Text); break;
+            }
+            return Show(store, key, stdout);
+        }
+
+        // Keys the game does not know: an existing key keeps its kind, a new one takes the kind its text parses as.
         StoredKind? existing = null;
         foreach (var e in store.Entries())
             if (e.Key == key) existing = e.Kind;
@@ -114,7 +137,13 @@ public static class SaveCommand
                 store.SetString(key, text);
                 break;
         }
-        stdout.WriteLine($"{key} = {store.Entries().First(e => e.Key == key).Display}");
+        return Show(store, key, stdout);
+    }
+
+    private static int Show(IKeyValueStore store, string key, TextWriter stdout)
+    {
+        store.TryGet(key, out var stored);
+        stdout.WriteLine($"{key} = {stored.Display}");
         return 0;
     }
 

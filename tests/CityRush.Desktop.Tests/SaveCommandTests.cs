@@ -63,25 +63,110 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void Set_keeps_the_kind_of_an_existing_key_and_refuses_text_that_does_not_fit()
+    public void Set_on_an_unknown_key_keeps_the_kind_it_holds_and_refuses_text_that_does_not_fit()
     {
         Seed(s =>
         {
             s.SetFloat("progress", 0.25f);
             s.SetString("name", "x");
-            s.SetInt("coins", 10);
+            s.SetInt("count", 10);
         });
 
         Assert.Equal(0, Run("set", "progress", "3").Code);
         Assert.Equal(0, Run("set", "name", "12").Code);
-        var refused = Run("set", "coins", "lots");
+        var refused = Run("set", "count", "lots");
         Assert.Equal(1, refused.Code);
-        Assert.Contains("coins", refused.Err);
+        Assert.Contains("count", refused.Err);
 
         using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
         Assert.Equal(3f, store.GetFloat("progress"));
         Assert.Equal("12", store.GetString("name"));
-        Assert.Equal(10, store.GetInt("coins"));
+        Assert.Equal(10, store.GetInt("count"));
+    }
+
+    // (key, value typed, accepted?, what "save get" then shows). Known keys take their kind from the game's key table.
+    public static TheoryData<string, string, bool, string> KnownKeys() => new()
+    {
+        { "coins", "abc", false, "" },
+        { "coins", "2.5", false, "" },
+        { "coins", "99999999999", false, "" },
+        { "coins", "", false, "" },
+        { "coins", "42", true, "42" },
+        { "coins", "-7", true, "-7" },
+        { "Ammo", "30", true, "30" },
+        { "Ammo", "thirty", false, "" },
+        { "selectedVehicle", "2", true, "2" },
+        { "OneTimeMoney", "1", true, "1" },
+        { "OneTimeMoney", "true", true, "1" },
+        { "OneTimeMoney", "false", true, "0" },
+        { "OneTimeMoney", "2", false, "" },
+        { "OneTimeMoney", "yes", false, "" },
+        { "PurchasedGuns", "0,3", true, "AQAAAAADAAAA" },
+        { "PurchasedGuns", "[0, 3]", true, "AQAAAAADAAAA" },
+        { "PurchasedGuns", "AQAAAAADAAAA", true, "AQAAAAADAAAA" },
+        { "PurchasedCar", "[]", true, "AQ==" },
+        { "PurchasedGuns", "abc", false, "" },
+        { "PurchasedGuns", "AQAAAAAA", false, "" },
+        { "PurchasedGuns", "AgAAAAA=", false, "" },
+        { "PurchasedGuns", "0,x", false, "" },
+        { "KILL 100 PEOPLE", "0.5", true, "0.5" },
+        { "KILL 100 PEOPLE", "3", true, "3" },
+        { "KILL 100 PEOPLE", "NaN", false, "" },
+        { "DRIVE TAXI", "many", false, "" },
+        { "isKILL 100 PEOPLE", "1", true, "1" },
+        { "isKILL 100 PEOPLE", "claimed", false, "" },
+        { "TotalWatchVideoGun3", "4", true, "4" },
+        { "TotalWatchVideoGun3", "four", false, "" },
+        { "pointAchivement4", "true", true, "1" },
+        { "Level9", "1", true, "1" },
+        { "Level9", "done", false, "" },
+        { "Item2Bought", "x", false, "" },
+        { "MinimapCameraHeight", "80", true, "80" },
+        { "MinimapCameraHeight", "high", false, "" },
+        { "LastRewardTime", "2024-05-06T07:08:09.0000000Z", true, "2024-05-06T07:08:09.0000000Z" },
+        // Unknown keys keep the old rule: the kind the text parses as.
+        { "myNote", "abc", true, "abc" },
+        { "Level09", "abc", true, "abc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KnownKeys))]
+    public void Set_on_a_known_key_takes_only_the_kind_the_game_reads(string key, string text, bool accepted, string shown)
+    {
+        var r = Run("set", key, text);
+
+        using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
+        if (accepted)
+        {
+            Assert.Equal((0, $"{key} = {shown}\n", ""), r);
+            Assert.Equal(shown, Assert.Single(store.Entries()).Display);
+        }
+        else
+        {
+            Assert.Equal(2, r.Code);
+            Assert.Equal("", r.Out);
+            var line = Assert.Single(r.Err.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"'{key}' is ", line[..($"'{key}' is ".Length)]);
+            Assert.EndsWith($"in the game and '{text}' is not one; nothing was changed.", line);
+            Assert.Empty(store.Entries());
+        }
+    }
+
+    [Fact]
+    public void A_refused_value_leaves_the_stored_one_and_a_known_key_of_the_wrong_kind_can_be_mended()
+    {
+        Seed(s =>
+        {
+            s.SetInt("Ammo", 30);
+            s.SetString("coins", "abc"); // as an older "save set coins abc" left it
+        });
+
+        Assert.Equal(2, Run("set", "Ammo", "lots").Code);
+        Assert.Equal((0, "coins = 900\n", ""), Run("set", "coins", "900"));
+
+        using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
+        Assert.Equal(30, store.GetInt("Ammo"));
+        Assert.Equal(900, store.GetInt("coins"));
     }
 
     [Fact]

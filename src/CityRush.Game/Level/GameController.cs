@@ -84,6 +84,8 @@ public sealed class GameController : Behaviour
 
     protected override void OnStart()
     {
+        // A level start is a clean point: keep a backup of the save to restore over a damaged file.
+        Data.Instance.TakeBackup();
         Environ?.SetActive(true);
         BannerAds.Request();
         Host.Log.Info($"Mode {GlobalConstant.Mode}");

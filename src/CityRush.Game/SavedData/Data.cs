@@ -44,6 +44,15 @@ public sealed partial class Data
         _instance = new Data(store, log);
     }
 
+    /// <summary>
+    /// Keeps a backup copy of the saved game (called at clean points such as a level start); over a memory
+    /// store it does nothing. Never throws: a failed backup is a log line and the earlier backups stay.
+    /// </summary>
+    public void TakeBackup()
+    {
+        if (Store is IBackedUpStore backedUp) backedUp.TakeBackup();
+    }
+
     /// <summary>Forwards a finished rewarded video of the item selection store to that store's unlock step.</summary>
     public static void StoreRewardedAdWathced() => StoreVideoUnlock?.Invoke();
 

@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace CityRush.Game.SavedData;
 
+/// <summary>What a key of the saved game holds, as the game reads it (a flag is an integer 1 or 0; a list is Base64 text).</summary>
+public enum KeyKind { Integer, Float, Text, Flag, IntegerList }
+
 /// <summary>Every key of the saved game, including those other subsystems read and write directly.</summary>
 public static class DataKeys
 {
@@ -53,4 +56,93 @@ public static class DataKeys
 
     /// <summary>The claim flag key of an achievement: "is" + its name.</summary>
     public static string AchievementClaim(string achievementName) => "is" + achievementName;
+
+    /// <summary>The achievements the game reports progress for (spec Part 4.2); each name is a float key.</summary>
+    public static readonly IReadOnlyList<string> AchievementNames =
+    [
+        "KILL 100 PEOPLE", "DIE 10 TIME", "DIE BY DROWNING", "GO TO FITNESS", "GO FOR DANCE",
+        "FIND ALL POINT", "COMPLETE LEVEL 5", "STEAL VEHICLE", "DRIVE TAXI",
+    ];
+
+    // The key table of spec Part 4.1 (and the component keys it lists), by exact key.
+    private static readonly Dictionary<string, KeyKind> Exact = BuildExact();
+
+    private static readonly (string Prefix, string Suffix, KeyKind Kind)[] Indexed =
+    [
+        (TotalWatchVideoVehiclePrefix, "", KeyKind.Integer),
+        (TotalWatchVideoGunPrefix, "", KeyKind.Integer),
+        (TotalWatchVideoCharacterPrefix, "", KeyKind.Integer),
+        (PointAchivementPrefix, "", KeyKind.Flag),
+        ("Level", "", KeyKind.Integer),
+        ("Item", "Bought", KeyKind.Integer),
+    ];
+
+    /// <summary>
+    /// The kind the game reads <paramref name="key"/> as, or null for a key the game does not know
+    /// (per-index keys count when the index is a plain decimal number: "TotalWatchVideoGun3", "Level9").
+    /// </summary>
+    public static KeyKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Exact.TryGetValue(key, out var kind)) return kind;
+        foreach (var (prefix, suffix, k) in Indexed)
+        {
+            if (key.Length > prefix.Length + suffix.Length
+                && key.StartsWith(prefix, StringComparison.Ordinal)
+                && key.EndsWith(suffix, StringComparison.Ordinal)
+                && IsIndex(key.AsSpan(prefix.Length, key.Length - prefix.Length - suffix.Length)))
+                return k;
+        }
+        return null;
+    }
+
+    private static bool IsIndex(ReadOnlySpan<char> text)
+    {
+        if (text.Length == 0 || text.Length > 9 || (text[0] == '0' && text.Length > 1)) return false;
+        foreach (var c in text)
+            if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    private static Dictionary<string, KeyKind> BuildExact()
+    {
+        var d = new Dictionary<string, KeyKind>(StringComparer.Ordinal)
+        {
+            [Coins] = KeyKind.Integer,
+            [OneTimeMoney] = KeyKind.Flag,
+            [Ammo] = KeyKind.Integer,
+            [PurchasedVehicle] = KeyKind.IntegerList,
+            [PurchasedGuns] = KeyKind.IntegerList,
+            [PurchasedCharacter] = KeyKind.IntegerList,
+            [PurchasedCar] = KeyKind.IntegerList,
+            [SelectedVehicle] = KeyKind.Integer,
+            [SelectedGun] = KeyKind.Integer,
+            [SelectedCharacter] = KeyKind.Integer,
+            [SelectedSkin] = KeyKind.Integer,
+            [SelectedShirt] = KeyKind.Integer,
+            [SelectedPent] = KeyKind.Integer,
+            [UnlockLevelModeChase] = KeyKind.Integer,
+            [UnlockLevelModShoot] = KeyKind.Integer,
+            [UnlockLevelModFight] = KeyKind.Integer,
+            [UnlockLevelModStunt] = KeyKind.Integer,
+            [UnlockLevelModeRace] = KeyKind.Integer,
+            [Mission] = KeyKind.Integer,
+            [QualitySetting] = KeyKind.Integer,
+            [IsFirstTimeRun] = KeyKind.Integer,
+            [Toturial] = KeyKind.Integer,
+            [RateUs] = KeyKind.Integer,
+            [PrivacyPolicyAccepted] = KeyKind.Integer,
+            [ClaimAchivement] = KeyKind.Integer,
+            [MinimapCameraHeight] = KeyKind.Float,
+            [LastRewardTime] = KeyKind.Text,
+            [LastReward] = KeyKind.Integer,
+            [TimedRewardsTime] = KeyKind.Text,
+        };
+        foreach (var name in AchievementNames)
+        {
+            d[name] = KeyKind.Float;
+            d[AchievementClaim(name)] = KeyKind.Flag;
+        }
+        return d;
+    }
 }

@@ -30,38 +30,55 @@ internal static class IntListEncoding
     /// <summary>Reads a list; absent gives <paramref name="defaultSize"/> copies of the default, damaged gives an empty list and a log line.</summary>
     public static int[] Read(IKeyValueStore store, Log log, string key, int defaultValue, int defaultSize)
     {
-        if (!store.HasKey(key))
+        if (!store.TryGet(key, out var stored))
             return Enumerable.Repeat(defaultValue, defaultSize).ToArray();
 
-        // Text that is not Base64 at all is as damaged as a list of the wrong length: same line, same result.
+        // A number under a list key (set by hand, say) is as damaged as a list of the wrong length.
+        if (stored.Kind != StoredKind.Text)
+        {
+            log.Error("Corrupt preference file for " + key + ": it holds " + StoredKinds.Describe(stored.Kind) + ", not a list");
+            return [];
+        }
+
+        switch (TryDecode(stored.Text, out var list))
+        {
+            case DecodeResult.Ok:
+                return list;
+            case DecodeResult.WrongType:
+                log.Error(key + " is not a " + "Int32" + " array");
+                return [];
+            default:
+                // Text that is not Base64 at all is as damaged as a list of the wrong length: same line, same result.
+                log.Error("Corrupt preference file for " + key);
+                return [];
+        }
+    }
+
+    public enum DecodeResult { Ok, Damaged, WrongType }
+
+    /// <summary>Decodes stored list text; <paramref name="list"/> is empty unless the result is <see cref="DecodeResult.Ok"/>.</summary>
+    public static DecodeResult TryDecode(string text, out int[] list)
+    {
+        list = [];
         byte[] bytes;
         try
         {
-            bytes = Convert.FromBase64String(store.GetString(key));
+            bytes = Convert.FromBase64String(text);
         }
         catch (FormatException)
         {
-            log.Error("Corrupt preference file for " + key);
-            return [];
+            return DecodeResult.Damaged;
         }
 
-        if ((bytes.Length - 1) % 4 != 0)
-        {
-            log.Error("Corrupt preference file for " + key);
-            return [];
-        }
-        if (bytes[0] != Int32ListType)
-        {
-            log.Error(key + " is not a " + "Int32" + " array");
-            return [];
-        }
+        if (bytes.Length == 0 || (bytes.Length - 1) % 4 != 0) return DecodeResult.Damaged;
+        if (bytes[0] != Int32ListType) return DecodeResult.WrongType;
 
-        var list = new int[(bytes.Length - 1) / 4];
+        list = new int[(bytes.Length - 1) / 4];
         for (var i = 0; i < list.Length; i++)
         {
             var o = 1 + i * 4;
             list[i] = bytes[o] | bytes[o + 1] << 8 | bytes[o + 2] << 16 | bytes[o + 3] << 24;
         }
-        return list;
+        return DecodeResult.Ok;
     }
 }

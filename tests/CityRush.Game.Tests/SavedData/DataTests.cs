@@ -93,7 +93,7 @@ public sealed class DataTests
     {
         _store.SetInt("PurchasedCar", 4);
         Assert.Empty(D.GetPurchaseCarList());
-        Assert.True(_log.Contains("Corrupt preference file for PurchasedCar"));
+        Assert.True(_log.Contains("Corrupt preference file for PurchasedCar: it holds an integer, not a list"));
     }
 
     [Theory]
