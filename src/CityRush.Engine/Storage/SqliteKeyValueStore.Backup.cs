@@ -64,11 +64,8 @@ public sealed partial class SqliteKeyValueStore : IBackedUpStore
 
             DeleteWithJournals(BackupPath(Path, BackupsKept));
             for (var n = BackupsKept - 1; n >= 1; n--)
-            {
-                var from = BackupPath(Path, n);
-                if (File.Exists(from)) File.Move(from, BackupPath(Path, n + 1), overwrite: true);
-            }
-            File.Move(fresh, BackupPath(Path, 1), overwrite: true);
+                MoveWithJournals(BackupPath(Path, n), BackupPath(Path, n + 1));
+            MoveWithJournals(fresh, BackupPath(Path, 1));
             _log?.Info($"Backed up the save to '{BackupPath(Path, 1)}'.");
             return true;
         }
@@ -143,6 +140,16 @@ public sealed partial class SqliteKeyValueStore : IBackedUpStore
         Mode = mode,
         Pooling = false,
     }.ToString();
+
+    // A journal left beside a backup (one copied in by hand in WAL mode, say) belongs to that file only:
+    // SQLite would replay a stray "-wal" into whatever file takes the name next.
+    private static void MoveWithJournals(string from, string to)
+    {
+        if (!File.Exists(from)) return;
+        DeleteWithJournals(to);
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+            if (File.Exists(from + suffix)) File.Move(from + suffix, to + suffix);
+    }
 
     private static void DeleteWithJournals(string path)
     {

@@ -54,7 +54,7 @@ public sealed partial class SqliteKeyValueStore
                     var skipped = passedOver.Count == 0 ? "" : $" (passed over {string.Join("; ", passedOver)})";
                     log.Warning($"{damaged} and restored the backup '{restored.Backup}' taken "
                         + $"{restored.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} "
-                        + $"({store.Entries().Count} keys){skipped}; progress after that time is lost.");
+                        + $"({Keys(store.Entries().Count)}){skipped}; progress after that time is lost.");
                     return store;
                 }
             }
@@ -81,6 +81,8 @@ public sealed partial class SqliteKeyValueStore
             return FallBack(full, e.Message, log);
         }
     }
+
+    private static string Keys(int n) => n == 1 ? "1 key" : n.ToString(CultureInfo.InvariantCulture) + " keys";
 
     private static IKeyValueStore FallBack(string path, string reason, Log log)
     {

@@ -172,6 +172,22 @@ public sealed class BackupTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_beside_a_backup_moves_with_it_and_a_backup_is_one_file()
+    {
+        using var store = new SqliteKeyValueStore(DbPath, _log);
+        store.SetInt("coins", 1);
+        Assert.True(store.TakeBackup());
+        Assert.False(File.Exists(Bak(1) + "-wal"));
+        File.WriteAllText(Bak(1) + "-wal", "journal of backup 1");
+
+        Assert.True(store.TakeBackup());
+
+        Assert.False(File.Exists(Bak(1) + "-wal"));
+        Assert.Equal("journal of backup 1", File.ReadAllText(Bak(2) + "-wal"));
+        Assert.False(File.Exists(DbPath + ".bak-new"));
+    }
+
+    [Fact]
     public void A_memory_fallback_has_nothing_to_back_up()
     {
         Assert.IsNotAssignableFrom<IBackedUpStore>(new MemoryKeyValueStore());
