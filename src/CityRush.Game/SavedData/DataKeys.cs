@@ -57,14 +57,14 @@ public static class DataKeys
     /// <summary>The claim flag key of an achievement: "is" + its name.</summary>
     public static string AchievementClaim(string achievementName) => "is" + achievementName;
 
-    /// <summary>The achievements the game reports progress for (spec Part 4.2); each name is a float key.</summary>
+    /// <summary>The achievements the game reports progress for; each name is a float key.</summary>
     public static readonly IReadOnlyList<string> AchievementNames =
     [
         "KILL 100 PEOPLE", "DIE 10 TIME", "DIE BY DROWNING", "GO TO FITNESS", "GO FOR DANCE",
         "FIND ALL POINT", "COMPLETE LEVEL 5", "STEAL VEHICLE", "DRIVE TAXI",
     ];
 
-    // The key table of spec Part 4.1 (and the component keys it lists), by exact key.
+    // The saved key table (with the reward timer and minimap component keys), by exact key.
     private static readonly Dictionary<string, KeyKind> Exact = BuildExact();
 
     private static readonly (string Prefix, string Suffix, KeyKind Kind)[] Indexed =
