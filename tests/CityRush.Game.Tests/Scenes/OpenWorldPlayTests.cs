@@ -74,6 +74,84 @@ public class OpenWorldPlayTests
         Assert.True(p.Hud.panels.gameOver.ActiveSelf);
     }
 
+    /// <summary>Puts the player at <paramref name="at"/> with the view (and so the W key) along +Z.</summary>
+    private static void PlaceFacingNorth(Play p, Vector3 at)
+    {
+        var cam = Camera.Main(p.Host)!.Object.Get<PlayerCamera>()!;
+        cam.x = cam.xSmooth = 0f;
+        cam.xVelocity = 0f;
+        p.Player.Transform.Position = at;
+        p.Player.Transform.Rotation = Quaternion.Identity;
+        p.Run(0.6f);
+    }
+
+    private static float GroundBelow(Play p, Vector3 at)
+    {
+        Assert.True(p.Host.Physics.Raycast(at with { Y = 20f }, -Vector3.UnitY, 60f, out var hit,
+            CityRush.Engine.Physics.LayerMask.Of(CityRush.Game.Content.GameLayers.Environment)), $"no ground under {at}");
+        return hit.Point.Y;
+    }
+
+    [Fact]
+    public void A_ray_down_meets_each_water_bodys_floor_at_its_real_depth()
+    {
+        var p = new Play();
+        var pond = OpenWorldScene.Layout.WaterVolumes.Single(w => w.Name == "ParkPond");
+        var pondFloor = GroundBelow(p, pond.Bounds.Center);
+        Assert.Equal(pond.SurfaceHeight - CityRush.Game.Content.City.CityConfig.PondDepth, pondFloor, 2);
+        Assert.InRange(pond.SurfaceHeight - pondFloor, 0.4f, 0.6f); // knee deep
+
+        foreach (var sea in OpenWorldScene.Layout.WaterVolumes.Where(w => w.Deep))
+        {
+            var floor = GroundBelow(p, sea.Bounds.Center);
+            Assert.Equal(CityRush.Game.Content.City.CityConfig.DeepFloor, floor, 2);
+            Assert.True(sea.SurfaceHeight - floor > 3f, $"{sea.Name} is {sea.SurfaceHeight - floor} m deep");
+        }
+    }
+
+    [Fact]
+    public void Walking_into_the_park_pond_wades_knee_deep_and_never_swims()
+    {
+        var p = new Play();
+        var pond = OpenWorldScene.Layout.WaterVolumes.Single(w => w.Name == "ParkPond").Bounds;
+        // On the lawn south of the pond, walking north into it.
+        PlaceFacingNorth(p, new Vector3(pond.Center.X, CityRush.Game.Content.City.CityConfig.KerbHeight + 0.05f, pond.Min.Z - 1.5f));
+        Assert.False(GlobalConstant.isWalkOnWater);
+        p.Script.KeyDown(p.Script.Elapsed, Key.W);
+        var swam = false;
+        var waded = false;
+        for (var t = 0f; t < 6f && p.Player.Transform.Position.Z < pond.Center.Z; t += 1 / 60f)
+        {
+            p.Run(1 / 60f);
+            swam |= GlobalConstant.isSwmming;
+            waded |= GlobalConstant.isWalkOnWater;
+        }
+        p.Script.KeyUp(p.Script.Elapsed, Key.W);
+        p.Run(1f);
+        swam |= GlobalConstant.isSwmming;
+
+        var at = p.Player.Transform.Position;
+        Assert.True(at.Z >= pond.Center.Z - 1f && at.Z < pond.Max.Z, $"the player stopped at {at}, short of the pond's middle");
+        Assert.False(swam, "the pond made the player swim");
+        Assert.True(waded && GlobalConstant.isWalkOnWater, "the player's feet never were in the pond");
+        Assert.InRange(at.Y, pond.Min.Y - 0.05f, pond.Min.Y + 0.05f); // standing on the pond's floor, half a metre under the surface
+        Assert.Equal(100f, GlobalConstant.playerHealth);
+    }
+
+    [Fact]
+    public void Walking_off_the_beach_shelf_into_the_sea_swims()
+    {
+        var p = new Play();
+        var sea = OpenWorldScene.Layout.WaterVolumes.Single(w => w.Name == "OpenSea").Bounds;
+        // On the shallow shelf, a few steps before the drop-off, walking out to sea.
+        PlaceFacingNorth(p, new Vector3(sea.Center.X, CityRush.Game.Content.City.CityConfig.ShallowFloor + 0.05f, sea.Min.Z - 3f));
+        Assert.False(GlobalConstant.isSwmming); // the shallows are walked
+        p.Script.KeyDown(p.Script.Elapsed, Key.W);
+        for (var t = 0f; t < 5f && !GlobalConstant.isSwmming; t += 1 / 60f) p.Run(1 / 60f);
+        Assert.True(GlobalConstant.isSwmming, $"no swimming at {p.Player.Transform.Position}");
+        Assert.True(p.Player.Transform.Position.Z > sea.Min.Z - 0.6f, "swimming before the body reached the deep water");
+    }
+
     [Fact]
     public void Escape_pauses_game_time_and_a_second_press_resumes()
     {
