@@ -152,6 +152,90 @@ public class OpenWorldPlayTests
         Assert.True(p.Player.Transform.Position.Z > sea.Min.Z - 0.6f, "swimming before the body reached the deep water");
     }
 
+    /// <summary>
+    /// How far, in pixels of a <paramref name="width"/> x <paramref name="height"/> window, the screen centre (the
+    /// crosshair) is from the player's silhouette: head, torso and limbs as capsules around the bones.
+    /// </summary>
+    private static float CentreClearance(Play p, int width, int height)
+    {
+        var cam = Camera.Main(p.Host)!;
+        var rig = p.Player.GetInChildren<CityRush.Game.Content.Characters.HumanoidRig>()!;
+        var bones = rig.Bones;
+        var vp = cam.ViewMatrix * cam.ProjectionMatrix((float)width / height);
+        var pixelsPerUnit = height / 2f / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var clearance = float.MaxValue;
+        void Ball(Vector3 world, float radius)
+        {
+            var c = Vector4.Transform(new Vector4(world, 1f), vp);
+            if (c.W <= 0.05f) { clearance = 0f; return; } // behind or at the camera: no clear view at all
+            var screen = new Vector2(c.X / c.W * width / 2f, c.Y / c.W * height / 2f);
+            clearance = MathF.Min(clearance, screen.Length() - radius / c.W * pixelsPerUnit);
+        }
+        void Limb(string a, string b, float radius)
+        {
+            for (var i = 0; i <= 8; i++) Ball(Vector3.Lerp(bones[a].Position, bones[b].Position, i / 8f), radius);
+        }
+        Ball(bones[CityRush.Game.Content.Characters.HumanoidBones.Head].Position, 0.14f);
+        Limb("Head", "Neck", 0.13f);
+        Limb("Neck", "Hips", 0.2f);
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            Limb("Chest", side + "UpperArm", 0.09f);
+            Limb(side + "UpperArm", side + "LowerArm", 0.08f);
+            Limb(side + "LowerArm", side + "Hand", 0.07f);
+            Limb("Hips", side + "UpperLeg", 0.1f);
+            Limb(side + "UpperLeg", side + "LowerLeg", 0.1f);
+            Limb(side + "LowerLeg", side + "Foot", 0.08f);
+        }
+        return clearance;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_crosshair_is_clear_of_the_player_standing_and_walking(int width, int height)
+    {
+        var p = new Play();
+        Assert.True(Camera.Main(p.Host)!.Object.Get<PlayerCamera>()!.CrosshairVisible);
+        // The crosshair is 36 px of the 720 px tall canvas: its half plus a clear gap of as much again.
+        var margin = 36f * height / 720f;
+        var standing = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            p.Run(1 / 60f);
+            standing = MathF.Min(standing, CentreClearance(p, width, height));
+        }
+        p.Script.KeyDown(p.Script.Elapsed, Key.W);
+        var walking = float.MaxValue;
+        for (var i = 0; i < 150; i++)
+        {
+            p.Run(1 / 60f);
+            walking = MathF.Min(walking, CentreClearance(p, width, height));
+        }
+        p.Script.KeyDown(p.Script.Elapsed, Key.LeftShift);
+        var running = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            p.Run(1 / 60f);
+            running = MathF.Min(running, CentreClearance(p, width, height));
+        }
+        Assert.True(standing > margin, $"standing: the crosshair is {standing:F0} px from the player (need {margin:F0})");
+        Assert.True(walking > margin, $"walking: the crosshair is {walking:F0} px from the player (need {margin:F0})");
+        Assert.True(running > margin, $"running: the crosshair is {running:F0} px from the player (need {margin:F0})");
+    }
+
+    [Fact]
+    public void On_foot_the_player_stands_left_of_the_crosshair()
+    {
+        var p = new Play();
+        p.Run(1f);
+        var cam = Camera.Main(p.Host)!;
+        var head = p.Player.GetInChildren<CityRush.Game.Content.Characters.HumanoidRig>()!.Bones["Head"].Position;
+        var local = Vector3.Transform(head - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+        Assert.True(local.X < -0.5f, $"the head is {local.X:F2} m right of the view's centre line");
+        Assert.True(local.Y < 0f, $"the head is {local.Y:F2} m above the view's centre line");
+    }
+
     [Fact]
     public void Escape_pauses_game_time_and_a_second_press_resumes()
     {
