@@ -34,6 +34,9 @@ public static partial class GameControls
     /// <summary>Mouse axes: axis units per frame at a fully pushed right stick (about a brisk mouse flick).</summary>
     public const float StickLookRate = 1.5f;
 
+    /// <summary>Gamepad text of a control the pad has no button for.</summary>
+    public const string NoPad = "";
+
     private const bool Live = true;
     private const bool NotYet = false;
 
@@ -93,8 +96,8 @@ public static partial class GameControls
         new("Reset position (if stuck)", "R", "Back / Select", Live) { Buttons = [Button("Reset").WithKeys(Key.R).WithPad(GamepadButton.Select)] },
         new("Pause / resume", "Escape", "Start", Live) { Buttons = [Button("Pause").WithKeys(Key.Escape).WithPad(GamepadButton.Start)] },
         // Read as keys by the HUD and the desktop window, not as named buttons.
-        new("On-screen controls on/off", "F2", "—", Live),
-        new("Fullscreen", "F11", "—", Live),
+        new("On-screen controls on/off", "F2", NoPad, Live),
+        new("Fullscreen", "F11", NoPad, Live),
     ];
 
     /// <summary>The rows a player is shown: the live ones.</summary>
@@ -125,7 +128,7 @@ public static partial class GameControls
         var sb = new StringBuilder();
         sb.Append("| Action | Keyboard and mouse | Gamepad |\n");
         sb.Append("|---|---|---|\n");
-        foreach (var r in Shown()) sb.Append($"| {r.Action} | {r.Keyboard} | {r.Gamepad} |\n");
+        foreach (var r in Shown()) sb.Append($"| {r.Action} | {r.Keyboard} | {(r.Gamepad == NoPad ? "—" : r.Gamepad)} |\n");
         return sb.ToString();
     }
 

@@ -41,7 +41,7 @@ public static partial class HudBuilder
                 .Place(UiAnchor.Top, new Vector2(0, y), new Vector2(980, HelpRowHeight - 2));
             UiKit.Text(row, "Action", rows[i].Action, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(330, 28));
             UiKit.Text(row, "Keys", rows[i].Keyboard, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(356, 0), new Vector2(300, 28)).Color = HudStyle.Gold;
-            UiKit.Text(row, "Pad", rows[i].Gamepad, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(666, 0), new Vector2(300, 28)).Color = HudStyle.Soft;
+            UiKit.Text(row, "Pad", rows[i].Gamepad == GameControls.NoPad ? "-" : rows[i].Gamepad, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(666, 0), new Vector2(300, 28)).Color = HudStyle.Soft;
         }
         HudStyle.StyledButton(card, "btnGotIt", "GOT IT", HudStyle.Green).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(280, 72));
     }
@@ -118,10 +118,10 @@ public static partial class HudBuilder
     {
         var screen = UiKit.Screen(canvas, "toturailImg", ui.btnClick, new Color32(0, 0, 0, 120));
         ui.toturailImg = screen.Object;
-        var card = HudStyle.CardPanel(screen, "TutorialCard", new Vector2(900, 520));
-        HudStyle.Title(card, "WELCOME TO THE CITY", HudStyle.Gold, 44f);
         // Only tips whose keys do something yet; their keys come from the controls table.
         var tips = GameControls.TutorialTips();
+        var card = HudStyle.CardPanel(screen, "TutorialCard", new Vector2(900, 100 + tips.Count * 70 + 140));
+        HudStyle.Title(card, "WELCOME TO THE CITY", HudStyle.Gold, 44f);
         for (var i = 0; i < tips.Count; i++)
         {
             var tile = UiKit.Panel(card, "Tip" + i, new Color32(255, 255, 255, 16), 14f).Place(UiAnchor.Top, new Vector2(0, 100 + i * 70), new Vector2(800, 60));
