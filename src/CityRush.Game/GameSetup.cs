@@ -1,6 +1,7 @@
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Ads;
 using CityRush.Game.Content;
+using CityRush.Game.Player;
 using CityRush.Game.Scenes;
 
 namespace CityRush.Game;
@@ -42,10 +43,11 @@ public static class GameSetup
     /// <summary>Modes with a playable scene so far: 6 open world, 7 stunt and cash (both in the open world).</summary>
     public static readonly IReadOnlyList<int> PlayableModes = [6, 7];
 
-    /// <summary>Registers every scene of the game and points the game's services at the host.</summary>
+    /// <summary>Installs the game's controls, registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
     {
         BannerAds.Log = host.Log;
+        GameControls.Install(host.Input);
         // Synthesizing the music takes a moment; do it beside the first scene's build, not inside it.
         _ = Task.Run(SoundLibrary.Warm);
         RewardHooks.Host = host;

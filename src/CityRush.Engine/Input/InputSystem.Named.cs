@@ -8,8 +8,10 @@ public sealed partial class InputSystem
     private readonly HashSet<string> _virtualButtons = new();
     private readonly HashSet<string> _seen = new();
 
-    /// <summary>The named axes and buttons table; edit or replace entries to rebind.</summary>
-    public InputBindings Bindings { get; set; } = DefaultInputBindings.Create();
+    /// <summary>
+    /// The named axes and buttons table; empty until the game installs its own. Edit or replace entries to rebind.
+    /// </summary>
+    public InputBindings Bindings { get; set; } = new();
 
     /// <summary>Sets an axis driven by on-screen controls (touch sticks), -1..1; it counts whenever the devices give 0.</summary>
     public void SetVirtualAxis(string name, float value)

@@ -29,7 +29,9 @@ public sealed partial class PlayerCamera
         var pc = rig.Add<PlayerCamera>();
         pc.lineOfSightMask = GameLayers.Mask(GameLayers.Default, GameLayers.Environment, GameLayers.Vehicle);
         pc.cameraDistance = 3.4f;
-        pc.targetOffset = new Vector3(0f, 1.65f, 0f);
+        // Over the right shoulder and a little above the head: the crosshair (the view's centre) looks past the
+        // player, who stands lower left of it, as third-person games frame it.
+        pc.targetOffset = new Vector3(ShoulderOffset, 1.85f, 0f);
         pc.ShotingCameraDistanc = 1.7f;
         pc.ShootingtargetOffset = new Vector3(0.55f, 1.5f, 0f);
         pc.distance = pc.cameraDistance;
@@ -48,6 +50,9 @@ public sealed partial class PlayerCamera
         pc._overlay = overlay.Object;
         return pc;
     }
+
+    /// <summary>How far right of the player the on-foot view looks past, metres.</summary>
+    public const float ShoulderOffset = 0.75f;
 
     private SceneObject? _overlay;
 

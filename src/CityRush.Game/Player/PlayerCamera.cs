@@ -51,6 +51,9 @@ public sealed partial class PlayerCamera : Behaviour
     public Template[] hiteEffect = [];
     public float ShotingCameraDistanc = 1.6f;
     public Vector3 ShootingtargetOffset;
+
+    /// <summary>Largest sideways sway of the view while the mouse turns it, metres.</summary>
+    public const float MaxSway = 0.25f;
     public SceneObject? waterImage;
 
     protected override void OnStart()
@@ -136,7 +139,8 @@ public sealed partial class PlayerCamera : Behaviour
         ySmooth = MathUtil.SmoothDamp(ySmooth, y, ref yVelocity, smoothTime, dt);
         rotation = MathUtil.FromEulerDegrees(ySmooth, xSmooth, 0f);
 
-        var sway = Transform.Right * Math.Clamp(xSmooth2, -0.4f, 0.4f) +
+        // The sway while turning stays well under the shoulder offset, so the crosshair never swings onto the player.
+        var sway = Transform.Right * Math.Clamp(xSmooth2, -MaxSway, MaxSway) +
                    new Vector3(0f, targetOffset.Y - Math.Clamp(ySmooth2, -0.2f, 0.2f), 0f);
         targetPos = MathUtil.SmoothDamp(targetPos, sway, ref targetPosVelocity, smoothRotate, dt);
 

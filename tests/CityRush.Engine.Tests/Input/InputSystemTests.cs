@@ -14,7 +14,7 @@ internal sealed class ManualSource : IInputSource
 
 public class InputSystemTests
 {
-    private readonly GameHost _host = new();
+    private readonly GameHost _host = TestBindings.Host();
     private readonly ManualSource _src = new();
 
     public InputSystemTests() => _host.Input.Source = _src;
@@ -159,8 +159,8 @@ public class InputSystemTests
     {
         _src.State.MouseDelta = new Vector2(20, 10);
         Frame();
-        Assert.Equal(20 * DefaultInputBindings.MouseSensitivity, Input.GetAxis("Mouse X"), 4);
-        Assert.Equal(-10 * DefaultInputBindings.MouseSensitivity, Input.GetAxis("Mouse Y"), 4);
+        Assert.Equal(20 * TestBindings.MouseSensitivity, Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(-10 * TestBindings.MouseSensitivity, Input.GetAxis("Mouse Y"), 4);
         _src.State.MouseDelta = Vector2.Zero;
         Frame();
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
@@ -218,6 +218,17 @@ public class InputSystemTests
         _src.State.Keys[(int)Key.J] = true;
         Frame();
         Assert.True(Input.GetButtonDown("Jump"));
+    }
+
+    [Fact]
+    public void A_fresh_host_binds_no_names_until_a_table_is_installed()
+    {
+        var host = new GameHost();
+        Assert.Empty(host.Input.Bindings.Buttons);
+        Assert.Empty(host.Input.Bindings.Axes);
+        Assert.False(host.Input.IsBound("Jump"));
+        host.Input.Bindings = TestBindings.Create();
+        Assert.True(host.Input.IsBound("Jump"));
     }
 
     [Fact]

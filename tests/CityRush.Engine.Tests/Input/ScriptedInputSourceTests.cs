@@ -109,7 +109,7 @@ public class ScriptedInputSourceTests
     [Fact]
     public void EventsLandOnTheFrameTheClockReachesTheirTime()
     {
-        var host = new GameHost();
+        var host = TestBindings.Host();
         host.Input.Source = ScriptedInputSource.Parse("0.1 key down W\n0.2 key up W");
         var downFrames = new List<long>();
         var upFrames = new List<long>();
@@ -126,7 +126,7 @@ public class ScriptedInputSourceTests
     [Fact]
     public void TapAndClickAreDownOneFrameAndUpTheNext()
     {
-        var host = new GameHost();
+        var host = TestBindings.Host();
         host.Input.Source = ScriptedInputSource.Parse("0 tap Space\n0 click 300 200");
         host.Step(0.02f);
         Assert.True(host.Input.GetButtonDown("Jump"));
@@ -141,7 +141,7 @@ public class ScriptedInputSourceTests
     public void PressAndReleaseInsideOneLongFrameAreBothSeen()
     {
         // A coarse step covers both events: the release waits a frame instead of swallowing the press.
-        var host = new GameHost();
+        var host = TestBindings.Host();
         var script = ScriptedInputSource.Parse("0.01 key down F\n0.02 key up F\n0.03 key down F\n0.04 key up F");
         host.Input.Source = script;
         var edges = new List<string>();
@@ -157,7 +157,7 @@ public class ScriptedInputSourceTests
     [Fact]
     public void ScriptDrivesAxesLookAndNamedButtonsThroughTheHost()
     {
-        var host = new GameHost();
+        var host = TestBindings.Host();
         host.Input.Source = ScriptedInputSource.Parse("""
             # walk right, look, hold an on-screen button
             0    key down D
@@ -170,7 +170,7 @@ public class ScriptedInputSourceTests
         for (var i = 0; i < 5; i++) host.Step(0.02f);
         Assert.Equal(0.3f, host.Input.GetAxis("Horizontal"), 4);
         Assert.Equal(0.5f, host.Input.GetAxis("Vertical"), 4);
-        Assert.Equal(10 * DefaultInputBindings.MouseSensitivity, host.Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(10 * TestBindings.MouseSensitivity, host.Input.GetAxis("Mouse X"), 4);
         Assert.True(host.Input.GetButton("Dance"));
         for (var i = 0; i < 5; i++) host.Step(0.02f);
         Assert.Equal(0f, host.Input.GetAxis("Mouse X"));
@@ -199,7 +199,8 @@ public class ScriptedInputSourceTests
         string Run()
         {
             script.Restart();
-            var host = new GameHost { Input = { Source = script } };
+            var host = TestBindings.Host();
+            host.Input.Source = script;
             var trace = new System.Text.StringBuilder();
             for (var i = 0; i < 10; i++)
             {

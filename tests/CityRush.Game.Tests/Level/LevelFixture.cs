@@ -3,6 +3,7 @@ using CityRush.Engine.Input;
 using CityRush.Game.Audio;
 using CityRush.Game.Level;
 using CityRush.Game.SavedData;
+using CityRush.Game.Player;
 
 namespace CityRush.Game.Tests.Level;
 
@@ -38,6 +39,7 @@ internal sealed class LevelFixture
         SoundManger.Instance = null;
         GlobalConstant.Mode = mode;
         Host = new GameHost();
+        GameControls.Install(Host.Input);
         Data.Use(Host.Store, Host.Log);
         Host.Input.Source = Keys;
         Host.RegisterTemplate("Hero0", h => h.Create("Hero0"));

@@ -41,6 +41,7 @@ internal sealed class HealthTestRig
         GlobalConstant.ResetAll();
         AchievementUpdater.Reset();
         Host = new GameHost(new HostOptions { Seed = seed });
+        GameControls.Install(Host.Input);
         Host.Physics.Deterministic = true;
         Data.Use(Host.Store, Host.Log);
         AchievementUpdater.Reported += (n, p) => Achievements.Add((n, p));

@@ -21,6 +21,7 @@ public class PlayerCameraScopeTests
         GlobalConstant.ResetAll();
         Data.Use(new MemoryKeyValueStore(), new Log());
         var host = new GameHost();
+        GameControls.Install(host.Input);
         var input = new HeldInput();
         host.Input.Source = input;
         var holder = host.Create("GunHolder");

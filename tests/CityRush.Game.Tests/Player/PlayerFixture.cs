@@ -49,6 +49,7 @@ internal sealed class PlayerFixture
         CityRush.Game.Vehicles.GameControl.manager = null; // a bridge left over from another test's scene
         Data.Use(new MemoryKeyValueStore(), new Log());
         Host = new GameHost();
+        GameControls.Install(Host.Input);
         Host.Physics.Deterministic = true;
         Host.Input.Source = Input;
 

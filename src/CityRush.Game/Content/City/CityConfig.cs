@@ -44,6 +44,10 @@ public static class CityConfig
     public const float DeepFloor = -8f;
     public const float WaterSurface = -0.05f;
 
+    /// <summary>The park pond: its surface a little under the lawn, and its water knee deep (wadeable, no swimming).</summary>
+    public const float PondSurface = 0.05f;
+    public const float PondDepth = 0.5f;
+
     /// <summary>The harbour quay covers the east half of the coast and drops straight into deep water.</summary>
     public const float QuayWidth = 26f;
 

@@ -104,9 +104,10 @@ public static partial class CityGenerator
         AddSlab(layout, new Bounds(new Vector3(area.Min.X, 0, pond.Max.Z), area.Max), CitySurface.Grass);
         AddSlab(layout, new Bounds(new Vector3(area.Min.X, 0, pond.Min.Z), new Vector3(pond.Min.X, KerbHeight, pond.Max.Z)), CitySurface.Grass);
         AddSlab(layout, new Bounds(new Vector3(pond.Max.X, 0, pond.Min.Z), new Vector3(area.Max.X, KerbHeight, pond.Max.Z)), CitySurface.Grass);
-        const float pondFloor = -0.35f;
+        // Knee deep: half a metre of water over the floor, wadeable (the land's ground slab is cut away under it).
+        const float pondFloor = PondSurface - PondDepth;
         layout.StaticBoxes.Add(new CityBox(new Vector3(pondCenter.X, pondFloor - 0.25f, pondCenter.Z), new Vector3(pond.Size.X, 0.5f, pond.Size.Z), CitySurface.SeaFloor));
-        layout.WaterVolumes.Add(new WaterVolume("ParkPond", new Bounds(new Vector3(pond.Min.X, pondFloor, pond.Min.Z), new Vector3(pond.Max.X, 0.05f, pond.Max.Z)), 0.05f, Deep: false));
+        layout.WaterVolumes.Add(new WaterVolume("ParkPond", new Bounds(new Vector3(pond.Min.X, pondFloor, pond.Min.Z), new Vector3(pond.Max.X, PondSurface, pond.Max.Z)), PondSurface, Deep: false));
         layout.Landmarks[CityLandmarks.Park] = new Landmark(CityLandmarks.Park, new Vector3(c.X, KerbHeight, c.Z), 0);
 
         // Paths: four spokes from the centre to the sidewalk, and a square loop around the centre.

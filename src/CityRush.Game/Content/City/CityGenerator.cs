@@ -31,6 +31,7 @@ public static partial class CityGenerator
         AddInteriors(layout);
         AddStreetProps(layout, rng);
         AddLandmarks(layout, rng);
+        CutBasins(layout);
         return layout;
     }
 
@@ -80,6 +81,41 @@ public static partial class CityGenerator
         layout.StaticBoxes.Add(new CityBox(new Vector3(a.Max.X + 0.5f, wall / 2 + a.Min.Y, c.Z), new Vector3(1, wall, a.Size.Z), CitySurface.Ground));
         layout.StaticBoxes.Add(new CityBox(new Vector3(c.X, wall / 2 + a.Min.Y, a.Min.Z - 0.5f), new Vector3(a.Size.X, wall, 1), CitySurface.Ground));
         layout.StaticBoxes.Add(new CityBox(new Vector3(c.X, wall / 2 + a.Min.Y, a.Max.Z + 0.5f), new Vector3(a.Size.X, wall, 1), CitySurface.Ground));
+    }
+
+    /// <summary>
+    /// Gives every water body its real depth: the land's ground slab (one box under the whole land, top at
+    /// y = 0) is cut away wherever it rises above a water volume's floor inside the volume's footprint, split
+    /// into the pieces around the hole. Each water body brings its own floor.
+    /// </summary>
+    private static void CutBasins(CityLayout layout)
+    {
+        foreach (var water in layout.WaterVolumes)
+        {
+            var w = water.Bounds;
+            for (var i = layout.StaticBoxes.Count - 1; i >= 0; i--)
+            {
+                var box = layout.StaticBoxes[i];
+                if (box.Surface != CitySurface.Ground || box.Rotation != Quaternion.Identity) continue;
+                var b = new Bounds(box.Center - box.Size / 2, box.Center + box.Size / 2);
+                var overlaps = b.Min.X < w.Max.X && b.Max.X > w.Min.X && b.Min.Z < w.Max.Z && b.Max.Z > w.Min.Z;
+                if (!overlaps || b.Max.Y <= w.Min.Y + 0.001f) continue;
+                layout.StaticBoxes.RemoveAt(i);
+                var pieces = new[]
+                {
+                    new Bounds(b.Min, new Vector3(b.Max.X, b.Max.Y, w.Min.Z)),                                         // before
+                    new Bounds(new Vector3(b.Min.X, b.Min.Y, w.Max.Z), b.Max),                                         // beyond
+                    new Bounds(new Vector3(b.Min.X, b.Min.Y, MathF.Max(b.Min.Z, w.Min.Z)), new Vector3(w.Min.X, b.Max.Y, MathF.Min(b.Max.Z, w.Max.Z))), // left
+                    new Bounds(new Vector3(w.Max.X, b.Min.Y, MathF.Max(b.Min.Z, w.Min.Z)), new Vector3(b.Max.X, b.Max.Y, MathF.Min(b.Max.Z, w.Max.Z))), // right
+                    // What is left under the basin, below its floor.
+                    new Bounds(new Vector3(MathF.Max(b.Min.X, w.Min.X), b.Min.Y, MathF.Max(b.Min.Z, w.Min.Z)),
+                               new Vector3(MathF.Min(b.Max.X, w.Max.X), MathF.Min(b.Max.Y, w.Min.Y), MathF.Min(b.Max.Z, w.Max.Z))),
+                };
+                foreach (var piece in pieces)
+                    if (piece.Size.X > 0.001f && piece.Size.Y > 0.001f && piece.Size.Z > 0.001f)
+                        layout.StaticBoxes.Insert(i, new CityBox(piece.Center, piece.Size, CitySurface.Ground));
+            }
+        }
     }
 
     /// <summary>A raised box from its bounds.</summary>

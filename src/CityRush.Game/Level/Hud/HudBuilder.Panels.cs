@@ -1,4 +1,5 @@
 using CityRush.Engine.Ui;
+using CityRush.Game.Player;
 
 namespace CityRush.Game.Level.Hud;
 
@@ -23,32 +24,24 @@ public static partial class HudBuilder
         HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 330), new Vector2(340, 80));
     }
 
-    private static readonly (string Keys, string Action)[] HelpLines =
-    [
-        ("W A S D / Arrows", "Move"),
-        ("Mouse", "Look around"),
-        ("Left Shift", "Sprint (uses stamina)"),
-        ("Space", "Jump"),
-        ("X / Z", "Punch / Kick"),
-        ("B / T", "Draw gun / Fists"),
-        ("V / Left mouse", "Aim and fire"),
-        ("Q", "Switch gun"),
-        ("F", "Get in / out of a vehicle"),
-        ("K / C", "Dance / Crouch"),
-        ("Esc / Start", "Pause"),
-    ];
+    /// <summary>Height of one row of the help panel.</summary>
+    private const float HelpRowHeight = 32f;
 
+    /// <summary>The controls help: the live rows of the game's controls table (the README's table renders from the same rows).</summary>
     private static void BuildHelpPanel(GameUI ui, Canvas canvas)
     {
-        var (screen, card) = Modal(ui, canvas, "helpPannel", new Vector2(760, 620), "CONTROLS", HudStyle.Gold);
+        var rows = GameControls.Shown();
+        var height = 100f + rows.Count * HelpRowHeight + 120f;
+        var (screen, card) = Modal(ui, canvas, "helpPannel", new Vector2(1040, height), "CONTROLS", HudStyle.Gold);
         ui.panels.helpPannel = screen.Object;
-        for (var i = 0; i < HelpLines.Length; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
-            var y = 100 + i * 38;
+            var y = 96 + i * HelpRowHeight;
             var row = UiKit.Panel(card, "HelpRow" + i, i % 2 == 0 ? new Color32(255, 255, 255, 14) : Color32.Clear, 8f)
-                .Place(UiAnchor.Top, new Vector2(0, y), new Vector2(680, 36));
-            UiKit.Text(row, "Keys", HelpLines[i].Keys, 22f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(280, 32)).Color = HudStyle.Gold;
-            UiKit.Text(row, "Action", HelpLines[i].Action, 22f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(310, 0), new Vector2(360, 32));
+                .Place(UiAnchor.Top, new Vector2(0, y), new Vector2(980, HelpRowHeight - 2));
+            UiKit.Text(row, "Action", rows[i].Action, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(330, 28));
+            UiKit.Text(row, "Keys", rows[i].Keyboard, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(356, 0), new Vector2(300, 28)).Color = HudStyle.Gold;
+            UiKit.Text(row, "Pad", rows[i].Gamepad == GameControls.NoPad ? "-" : rows[i].Gamepad, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(666, 0), new Vector2(300, 28)).Color = HudStyle.Soft;
         }
         HudStyle.StyledButton(card, "btnGotIt", "GOT IT", HudStyle.Green).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(280, 72));
     }
@@ -125,20 +118,15 @@ public static partial class HudBuilder
     {
         var screen = UiKit.Screen(canvas, "toturailImg", ui.btnClick, new Color32(0, 0, 0, 120));
         ui.toturailImg = screen.Object;
-        var card = HudStyle.CardPanel(screen, "TutorialCard", new Vector2(900, 520));
+        // Only tips whose keys do something yet; their keys come from the controls table.
+        var tips = GameControls.TutorialTips();
+        var card = HudStyle.CardPanel(screen, "TutorialCard", new Vector2(900, 100 + tips.Count * 70 + 140));
         HudStyle.Title(card, "WELCOME TO THE CITY", HudStyle.Gold, 44f);
-        var tips = new[]
-        {
-            ("MOVE", "Walk with W A S D, look with the mouse."),
-            ("SPRINT", "Hold Shift. Watch the yellow stamina bar."),
-            ("FIGHT", "Punch with X, kick with Z. Draw a gun with B."),
-            ("DRIVE", "Walk up to a car and press F."),
-        };
-        for (var i = 0; i < tips.Length; i++)
+        for (var i = 0; i < tips.Count; i++)
         {
             var tile = UiKit.Panel(card, "Tip" + i, new Color32(255, 255, 255, 16), 14f).Place(UiAnchor.Top, new Vector2(0, 100 + i * 70), new Vector2(800, 60));
-            UiKit.Text(tile, "Head", tips[i].Item1, 26f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(20, 0), new Vector2(150, 40)).Color = HudStyle.Accent;
-            UiKit.Text(tile, "Body", tips[i].Item2, 24f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(180, 0), new Vector2(600, 40));
+            UiKit.Text(tile, "Head", tips[i].Head, 26f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(20, 0), new Vector2(150, 40)).Color = HudStyle.Accent;
+            UiKit.Text(tile, "Body", tips[i].Text, 24f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(180, 0), new Vector2(600, 40));
         }
         HudStyle.StyledButton(card, "btnToturail", "LET'S GO", HudStyle.Green, 30f).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(280, 76));
     }

@@ -71,17 +71,37 @@ public class CityGeneratorTests(CityLayoutFixture fixture) : IClassFixture<CityL
         Assert.All(deep, w => Assert.Equal("pool", w.Tag));
         foreach (var w in shallow)
         {
-            // Something solid to stand on inside the volume, less than knee-deep below the surface.
+            // Something solid to stand on inside the volume, at the volume's floor: about knee deep, wadeable.
             var c = w.Bounds.Center;
             var floor = _city.StaticBoxes.Where(b => InsideXZ(b.Bounds, c)).Max(b => b.Bounds.Max.Y);
-            Assert.InRange(w.SurfaceHeight - floor, 0.05f, 0.6f);
+            Assert.Equal(w.Bounds.Min.Y, floor, 3);
+            Assert.InRange(w.SurfaceHeight - floor, 0.35f, 0.6f);
         }
         foreach (var w in deep)
         {
             var c = w.Bounds.Center;
             var floor = _city.StaticBoxes.Where(b => InsideXZ(b.Bounds, c)).Max(b => b.Bounds.Max.Y);
+            Assert.Equal(w.Bounds.Min.Y, floor, 3);
             Assert.True(w.SurfaceHeight - floor > 3f, $"{w.Name} is only {w.SurfaceHeight - floor} m deep");
         }
+    }
+
+    [Fact]
+    public void No_land_slab_rises_above_a_water_floor_inside_the_water()
+    {
+        foreach (var w in _city.WaterVolumes)
+            foreach (var b in _city.StaticBoxes.Where(b => b.Rotation == Quaternion.Identity && b.Surface is CitySurface.Ground or CitySurface.Grass or CitySurface.Sand))
+                Assert.False(OverlapXZ(b.Bounds, w.Bounds, 0.01f) && b.Bounds.Max.Y > w.Bounds.Min.Y + 0.001f,
+                    $"{b.Surface} box {b.Bounds} covers {w.Name}'s floor at {w.Bounds.Min.Y}");
+    }
+
+    [Fact]
+    public void The_park_pond_is_knee_deep()
+    {
+        var pond = Assert.Single(_city.WaterVolumes, w => w.Name == "ParkPond");
+        Assert.False(pond.Deep);
+        Assert.Equal(CityConfig.PondDepth, pond.SurfaceHeight - pond.Bounds.Min.Y, 3);
+        Assert.InRange(CityConfig.PondDepth, 0.4f, 0.6f);
     }
 
     [Fact]

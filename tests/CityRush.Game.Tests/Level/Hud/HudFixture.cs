@@ -7,6 +7,7 @@ using CityRush.Game.Audio;
 using CityRush.Game.Level;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.SavedData;
+using CityRush.Game.Player;
 
 namespace CityRush.Game.Tests.Level.Hud;
 
@@ -66,6 +67,7 @@ internal sealed class HudFixture
         GlobalConstant.currentLevel = level;
         Data.Use(Host.Store, Host.Log);
         save?.Invoke(Data.Instance);
+        GameControls.Install(Host.Input);
         Host.Input.Source = Devices;
         Host.Scenes.Register("OpenWorld", Build);
         if (withMenu) Host.Scenes.Register("Menu", h => h.Create("MenuRoot"));
