@@ -80,14 +80,27 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_it_says_so_instead_of_crashing()
+    [Theory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":987", null, "no X server answers on DISPLAY=:987")] // a display nobody serves: used to segfault
+    [InlineData(null, "wayland-0", "WAYLAND_DISPLAY is set but DISPLAY is not")] // GLFW here is X11 only: used to segfault
+    public void Without_a_usable_display_it_says_so_instead_of_crashing(string? display, string? wayland, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var (code, output) = Exe.Run(["--frames", "1", "--save-dir", Path.GetTempPath()], underXvfb: false,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(2, code);
-        Assert.Contains("needs a graphical display", output);
+        var dir = Directory.CreateTempSubdirectory("cityrush-nodisplay-");
+        try
+        {
+            var (code, output) = Exe.Run(["--frames", "1", "--save-dir", dir.FullName], underXvfb: false,
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+            Assert.True(code == 2, $"exit code {code}:\n{output}");
+            Assert.Contains("CityRush needs a graphical display", output);
+            Assert.Contains(expected, output);
+            Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Theory]
