@@ -80,6 +80,28 @@ public class WindowSmokeTests
         }
     }
 
+    /// <summary>The city takes seconds to build, so frame 1 is a loading frame; its screenshot used to be black.</summary>
+    [NeedsXvfbFact]
+    public void A_screenshot_of_a_loading_frame_shows_the_loading_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("cityrush-loadshot-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "loading.png");
+            var (code, output) = Exe.Run(["--frames", "1", "--fixed-dt", "--screenshot", shot, "--save-dir", dir.FullName], underXvfb: true);
+
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.DoesNotContain("ready: first frame", output); // the one frame was still loading
+            var (distinct, topShare) = ColourStats(shot);
+            Assert.True(distinct > 500, $"only {distinct} distinct colours");
+            Assert.True(topShare < 0.5, $"one colour covers {topShare:P0} of the picture");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData(":987", null, "no X server answers on DISPLAY=:987")] // a display nobody serves: used to segfault
