@@ -33,7 +33,15 @@ internal static class DesktopApp
             Console.Error.WriteLine($"CityRush: {e.Message}");
             return 2;
         }
+        // Before the log opens: a second copy must not write a single line into the first one's log.
+        using var folderLock = SaveFolderLock.Take(location.Directory);
+        if (folderLock.InUse)
+        {
+            Console.Error.WriteLine(SaveFolderLock.InUseMessage(location.Directory));
+            return 2;
+        }
         var (log, logPath, logFile) = DesktopLog.Create(location.LogPath);
+        if (folderLock.Problem is { } lockProblem) log.Warning(lockProblem);
         try
         {
             return RunGame(options, location, log);

@@ -41,26 +41,44 @@ internal static unsafe class DisplayCheck
         };
     }
 
-    /// <summary>Opens and closes a connection to the display DISPLAY names, with the library GLFW would use.</summary>
+    private static nint _library;
+    private static nint _connection;
+    private static delegate* unmanaged<nint, int> _closeDisplay;
+
+    /// <summary>
+    /// Closes the connection the check left open; call once the window is open. An X server resets when its
+    /// last client leaves (Xvfb under xvfb-run, where the game is the only client), and a window opened
+    /// during that reset fails, so the check's connection stays until GLFW holds its own.
+    /// </summary>
+    public static void ReleaseProbe()
+    {
+        if (_connection != 0) _closeDisplay(_connection);
+        _connection = 0;
+        if (_library != 0) NativeLibrary.Free(_library);
+        _library = 0;
+    }
+
+    /// <summary>Opens a connection to the display DISPLAY names, with the library GLFW will use, and keeps it.</summary>
     private static XProbe ProbeX11()
     {
+        ReleaseProbe();
         if (!NativeLibrary.TryLoad(LibX11, out var lib)) return XProbe.NoLibrary;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return XProbe.NoLibrary;
-            var openDisplay = (delegate* unmanaged<byte*, nint>)open;
-            var closeDisplay = (delegate* unmanaged<nint, int>)close;
-            // A null name makes Xlib read DISPLAY itself, exactly as GLFW will a moment later.
-            var connection = openDisplay(null);
-            if (connection == 0) return XProbe.Refused;
-            closeDisplay(connection);
-            return XProbe.Connected;
-        }
-        finally
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
         {
             NativeLibrary.Free(lib);
+            return XProbe.NoLibrary;
         }
+        // A null name makes Xlib read DISPLAY itself, exactly as GLFW will a moment later.
+        var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+        if (connection == 0)
+        {
+            NativeLibrary.Free(lib);
+            return XProbe.Refused;
+        }
+        _library = lib;
+        _connection = connection;
+        _closeDisplay = (delegate* unmanaged<nint, int>)close;
+        return XProbe.Connected;
     }
 }

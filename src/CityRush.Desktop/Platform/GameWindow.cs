@@ -18,6 +18,7 @@ internal sealed class GameWindow : IDisposable
         // MSAA costs about a third of the frame on software GL; the art style reads fine without it.
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
+        DisplayCheck.ReleaseProbe();
         SetWindowMinSize(320, 240);
         SetExitKey(KeyboardKey.Null);
         if (fullscreen) ToggleBorderlessWindowed();

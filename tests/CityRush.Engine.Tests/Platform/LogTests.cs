@@ -57,19 +57,18 @@ public class LogTests
     }
 
     [Fact]
-    public async Task Parallel_failures_are_unwrapped_and_counted()
+    public async Task Wrapped_and_multiple_failures_name_the_first_and_count_the_rest()
     {
+        // A failing Parallel.ForEach (as the sound warm-up uses) throws an AggregateException of its own.
         var log = new Log();
-        var job = BackgroundWork.Run(log, "Warm-up", () =>
-            Parallel.For(0, 3, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i =>
-            {
-                Thread.Sleep(50); // all three start before any failure cancels the loop
-                throw new FormatException($"clip {i}");
-            }));
-        await job.WaitAsync(TimeSpan.FromSeconds(10));
+        await BackgroundWork.Run(log, "Warm-up", () => Parallel.For(0, 1, i => throw new FormatException($"clip {i}")))
+            .WaitAsync(TimeSpan.FromSeconds(10));
         var line = Assert.Single(log.Recent).Text;
-        Assert.StartsWith("Warm-up failed: FormatException: clip ", line);
-        Assert.Contains("(and 2 more)", line);
+        Assert.StartsWith("Warm-up failed: FormatException: clip 0\n", line);
+
+        var failures = Enumerable.Range(0, 3).Select(i => Task.FromException(new IOException($"disk {i}"))).ToArray();
+        await BackgroundWork.Observe(log, "Saving", Task.WhenAll(failures)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.StartsWith("Saving failed: IOException: disk 0 (and 2 more)", log.Recent.Last().Text);
     }
 
     [Fact]
