@@ -49,7 +49,7 @@ public static class SaveCommand
         if (folderLock is { InUse: true })
         {
             stderr.WriteLine($"CityRush is running with the save folder '{location.Directory}'; quit the game first, then reset. "
-                + "'save get' and 'save list' work while it runs.");
+                + "'save get', 'save list' and 'save set' work while it runs.");
             return 1;
         }
 
