@@ -33,7 +33,15 @@ internal static class DesktopApp
             Console.Error.WriteLine($"CityRush: {e.Message}");
             return 2;
         }
+        // Before the log opens: a second copy must not write a single line into the first one's log.
+        using var folderLock = SaveFolderLock.Take(location.Directory);
+        if (folderLock.InUse)
+        {
+            Console.Error.WriteLine(SaveFolderLock.InUseMessage(location.Directory));
+            return 2;
+        }
         var (log, logPath, logFile) = DesktopLog.Create(location.LogPath);
+        if (folderLock.Problem is { } lockProblem) log.Warning(lockProblem);
         try
         {
             return RunGame(options, location, log);
@@ -120,8 +128,7 @@ internal static class DesktopApp
             host.Step(options.FixedDt ? FixedStep : GetFrameTime());
             audio.Update(host.Audio);
             BeginDrawing();
-            frame.Draw(host);
-            if (!load.IsDone) LoadingScreen.Draw(frame.Painter, load.Progress);
+            frame.Draw(host, load.IsDone ? null : load.Progress);
             EndDrawing();
             if (load.IsDone && !reportedReady)
             {
@@ -132,13 +139,13 @@ internal static class DesktopApp
             }
             if (options.Frames is { } n && ++frames >= n) break;
         }
-        if (options.Screenshot is { } shot && !frame.Screenshot(host, shot)) return 1;
+        if (options.Screenshot is { } shot && !frame.Screenshot(host, shot, load.IsDone ? null : load.Progress)) return 1;
         log.Info($"Quit after {host.Time.FrameCount} frames.");
         return 0;
     }
 }
 
-/// <summary>Draws one frame: the scene, then the UI, then diagnostic overlays.</summary>
+/// <summary>Draws one frame: the scene, then the UI, then diagnostic overlays, then the loading screen while a scene builds.</summary>
 internal sealed class FrameDrawer : IDisposable
 {
     private readonly Log _log;
@@ -153,20 +160,24 @@ internal sealed class FrameDrawer : IDisposable
     public RaylibRenderer Renderer { get; }
     public RaylibUiPainter Painter { get; }
 
-    /// <summary>Draws the host's scene and UI; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(GameHost host)
+    /// <summary>
+    /// Draws the host's scene and UI, covered by the loading screen when <paramref name="loading"/> (the
+    /// build's progress) is given; call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void Draw(GameHost host, float? loading = null)
     {
         Renderer.Render(host);
         UiRenderer.Draw(host, Painter);
         foreach (var overlay in host.FindBehaviours<IDesktopOverlay>()) overlay.Draw(Painter);
         Painter.EndFrame();
+        if (loading is { } progress) LoadingScreen.Draw(Painter, progress);
     }
 
-    /// <summary>Draws the current state once more and writes it to a PNG file.</summary>
-    public bool Screenshot(GameHost host, string path)
+    /// <summary>Draws the current state once more, as <see cref="Draw"/> does, and writes it to a PNG file.</summary>
+    public bool Screenshot(GameHost host, string path, float? loading = null)
     {
         BeginDrawing();
-        Draw(host);
+        Draw(host, loading);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         var full = Path.GetFullPath(path);

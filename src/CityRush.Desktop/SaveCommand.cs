@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityRush.Desktop.Platform;
 using CityRush.Engine.Platform;
 using CityRush.Engine.Storage;
 using CityRush.Game.SavedData;
@@ -43,6 +44,16 @@ public static class SaveCommand
         catch (IOException e)
         {
             stderr.WriteLine(e.Message);
+            return 1;
+        }
+
+        // Reading and changing one value work beside a running game (it caches nothing); wiping every key
+        // under it would not, so reset waits for the game to quit and keeps the folder while it runs.
+        using var folderLock = args[0] == "reset" ? SaveFolderLock.Take(location.Directory) : null;
+        if (folderLock is { InUse: true })
+        {
+            stderr.WriteLine($"CityRush is running with the save folder '{location.Directory}'; quit the game first, then reset. "
+                + "'save get', 'save list' and 'save set' work while it runs.");
             return 1;
         }
 

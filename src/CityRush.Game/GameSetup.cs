@@ -1,3 +1,4 @@
+using CityRush.Engine.Platform;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Ads;
 using CityRush.Game.Content;
@@ -49,7 +50,7 @@ public static class GameSetup
         BannerAds.Log = host.Log;
         GameControls.Install(host.Input);
         // Synthesizing the music takes a moment; do it beside the first scene's build, not inside it.
-        _ = Task.Run(SoundLibrary.Warm);
+        _ = BackgroundWork.Run(host.Log, "Sound synthesis", SoundLibrary.Warm);
         RewardHooks.Host = host;
         host.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.Build);
     }

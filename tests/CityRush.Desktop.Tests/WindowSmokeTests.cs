@@ -8,7 +8,7 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
 {
     public NeedsXvfbFactAttribute()
     {
-        if (!Exe.HasXvfbRun) Skip = "xvfb-run is not installed (apt-get install xvfb xauth) — no virtual screen for the window test";
+        if (!Exe.HasXvfb) Skip = "Xvfb is not installed (apt-get install xvfb) — no virtual screen for the window test";
     }
 }
 
@@ -17,30 +17,36 @@ public sealed class NeedsXvfbTheoryAttribute : TheoryAttribute
 {
     public NeedsXvfbTheoryAttribute()
     {
-        if (!Exe.HasXvfbRun) Skip = "xvfb-run is not installed (apt-get install xvfb xauth) — no virtual screen for the window test";
+        if (!Exe.HasXvfb) Skip = "Xvfb is not installed (apt-get install xvfb) — no virtual screen for the window test";
     }
 }
 
 /// <summary>Runs the built game executable.</summary>
 internal static class Exe
 {
-    public static bool HasXvfbRun => OperatingSystem.IsLinux()
-        && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
+    public static bool HasXvfb => OperatingSystem.IsLinux()
+        && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "Xvfb")));
+
+    /// <summary>Starts the game; on <paramref name="screen"/> when given, with the caller's environment otherwise.</summary>
+    public static Process Start(IEnumerable<string> gameArgs, VirtualScreen? screen, IDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CityRush.dll"));
+        foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+        if (screen is not null)
+        {
+            psi.Environment["DISPLAY"] = screen.Display;
+            psi.Environment["WAYLAND_DISPLAY"] = null;
+        }
+        if (env is not null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        return Process.Start(psi)!;
+    }
 
     public static (int Code, string Output) Run(IEnumerable<string> gameArgs, bool underXvfb, IDictionary<string, string?>? env = null)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (underXvfb)
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CityRush.dll"));
-        foreach (var a in gameArgs) psi.ArgumentList.Add(a);
-        if (env is not null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
+        using var screen = underXvfb ? new VirtualScreen() : null;
+        using var p = Start(gameArgs, screen, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
@@ -50,6 +56,44 @@ internal static class Exe
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+}
+
+/// <summary>
+/// A private Xvfb for one run. Xvfb picks a free display number itself and reports it (-displayfd): with
+/// "xvfb-run -a", tests started side by side raced for one number and a game opened on the loser's display.
+/// </summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process _server;
+
+    public VirtualScreen()
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        _server = Process.Start(psi)!;
+        _ = _server.StandardError.ReadToEndAsync();
+        var number = _server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            Dispose();
+            throw new InvalidOperationException("Xvfb did not start.");
+        }
+        Display = ":" + number.Result.Trim();
+    }
+
+    /// <summary>The value for DISPLAY.</summary>
+    public string Display { get; }
+
+    public void Dispose()
+    {
+        // SIGTERM, so the server removes its lock file and socket; SIGKILL only if it does not go.
+        if (!_server.HasExited && (SendSignal(_server.Id, 15) != 0 || !_server.WaitForExit(TimeSpan.FromSeconds(10)))) _server.Kill();
+        _server.WaitForExit();
+        _server.Dispose();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }
 
 public class WindowSmokeTests
@@ -80,14 +124,49 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_it_says_so_instead_of_crashing()
+    /// <summary>The city takes seconds to build, so frame 1 is a loading frame; its screenshot used to be black.</summary>
+    [NeedsXvfbFact]
+    public void A_screenshot_of_a_loading_frame_shows_the_loading_screen()
+    {
+        var dir = Directory.CreateTempSubdirectory("cityrush-loadshot-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "loading.png");
+            var (code, output) = Exe.Run(["--frames", "1", "--fixed-dt", "--screenshot", shot, "--save-dir", dir.FullName], underXvfb: true);
+
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            Assert.DoesNotContain("ready: first frame", output); // the one frame was still loading
+            var (distinct, topShare) = ColourStats(shot);
+            Assert.True(distinct > 500, $"only {distinct} distinct colours");
+            Assert.True(topShare < 0.5, $"one colour covers {topShare:P0} of the picture");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":987", null, "no X server answers on DISPLAY=:987")] // a display nobody serves: used to segfault
+    [InlineData(null, "wayland-0", "WAYLAND_DISPLAY is set but DISPLAY is not")] // GLFW here is X11 only: used to segfault
+    public void Without_a_usable_display_it_says_so_instead_of_crashing(string? display, string? wayland, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var (code, output) = Exe.Run(["--frames", "1", "--save-dir", Path.GetTempPath()], underXvfb: false,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(2, code);
-        Assert.Contains("needs a graphical display", output);
+        var dir = Directory.CreateTempSubdirectory("cityrush-nodisplay-");
+        try
+        {
+            var (code, output) = Exe.Run(["--frames", "1", "--save-dir", dir.FullName], underXvfb: false,
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+            Assert.True(code == 2, $"exit code {code}:\n{output}");
+            Assert.Contains("CityRush needs a graphical display", output);
+            Assert.Contains(expected, output);
+            Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Theory]
@@ -96,9 +175,11 @@ public class WindowSmokeTests
     [InlineData("--scene Atlantis", 2, "Unknown scene 'Atlantis'")]
     public void Bad_command_lines_exit_cleanly(string line, int expectedCode, string expectedText)
     {
-        var args = line.Split(' ').Concat(["--save-dir", Path.GetTempPath()]).ToList();
+        var dir = Directory.CreateTempSubdirectory("cityrush-badline-");
+        var args = line.Split(' ').Concat(["--save-dir", dir.FullName]).ToList();
         if (line == "--help") args = ["--help"];
         var (code, output) = Exe.Run(args, underXvfb: false);
+        dir.Delete(recursive: true);
         Assert.Equal(expectedCode, code);
         Assert.Contains(expectedText, output);
         Assert.DoesNotContain("   at ", output); // no stack trace

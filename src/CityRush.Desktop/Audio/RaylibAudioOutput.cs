@@ -16,7 +16,8 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 
     public RaylibAudioOutput(Log log)
     {
-        // raylib's own warning would repeat what the line below says.
+        // raylib's own warning and ALSA's lines about missing cards would repeat what the line below says.
+        AlsaMessages.Silence();
         SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);

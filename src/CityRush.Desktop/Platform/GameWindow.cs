@@ -8,16 +8,8 @@ internal sealed class GameWindow : IDisposable
 {
     public const string Title = "CityRush";
 
-    /// <summary>Why a window cannot open here, or null when it can (raylib crashes without a display).</summary>
-    public static string? MissingDisplayReason()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(x) || !string.IsNullOrEmpty(wayland)) return null;
-        return "CityRush needs a graphical display, but neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Start it from a desktop session, or on a server under a virtual screen: xvfb-run -a CityRush";
-    }
+    /// <summary>Why a window cannot open here, or null when it can (raylib crashes without a reachable display).</summary>
+    public static string? MissingDisplayReason() => DisplayCheck.MissingDisplayReason();
 
     /// <summary>Opens the window. <paramref name="uncapped"/> draws as fast as possible (benchmarks).</summary>
     public GameWindow(int width, int height, bool fullscreen, bool uncapped)
@@ -26,6 +18,7 @@ internal sealed class GameWindow : IDisposable
         // MSAA costs about a third of the frame on software GL; the art style reads fine without it.
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(width, height, Title);
+        DisplayCheck.ReleaseProbe();
         SetWindowMinSize(320, 240);
         SetExitKey(KeyboardKey.Null);
         if (fullscreen) ToggleBorderlessWindowed();

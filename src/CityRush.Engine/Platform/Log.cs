@@ -12,7 +12,10 @@ public interface ILogSink
     void Write(LogLevel level, string text);
 }
 
-/// <summary>The engine's log: diagnostic and status lines, fanned out to sinks and kept in a short history.</summary>
+/// <summary>
+/// The engine's log: diagnostic and status lines, fanned out to sinks and kept in a short history.
+/// Safe to use from any thread: writes, reads of the history and sink changes take one lock.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
@@ -21,10 +24,19 @@ public sealed class Log
     /// <summary>How many recent lines <see cref="Recent"/> keeps.</summary>
     public int HistorySize { get; set; } = 512;
 
-    /// <summary>The most recent lines, oldest first.</summary>
-    public IReadOnlyCollection<LogLine> Recent => _recent;
+    /// <summary>A copy of the most recent lines, oldest first (a snapshot: later writes do not change it).</summary>
+    public IReadOnlyCollection<LogLine> Recent
+    {
+        get
+        {
+            lock (_recent) return _recent.ToArray();
+        }
+    }
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_recent) _sinks.Add(sink);
+    }
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
@@ -35,9 +47,12 @@ public sealed class Log
     /// <summary>True when a line with exactly this text was written recently.</summary>
     public bool Contains(string text)
     {
-        foreach (var l in _recent)
-            if (l.Text == text) return true;
-        return false;
+        lock (_recent)
+        {
+            foreach (var l in _recent)
+                if (l.Text == text) return true;
+            return false;
+        }
     }
 
     public void Write(LogLevel level, string text)
