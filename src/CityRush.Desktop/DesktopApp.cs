@@ -113,7 +113,7 @@ internal static class DesktopApp
 
         var frames = 0;
         var reportedReady = false;
-        while (!window.CloseRequested && !Seams.QuitRequested(host))
+        while (!window.CloseRequested && !host.Services.Lifetime.QuitRequested)
         {
             window.HandleKeys();
             if (script is null) window.ApplyPointerCapture(host.Services.CapturePointer);
