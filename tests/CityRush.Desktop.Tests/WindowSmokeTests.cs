@@ -27,13 +27,14 @@ internal static class Exe
     public static bool HasXvfbRun => OperatingSystem.IsLinux()
         && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    public static (int Code, string Output) Run(IEnumerable<string> gameArgs, bool underXvfb, IDictionary<string, string?>? env = null)
+    public static (int Code, string Output) Run(IEnumerable<string> gameArgs, bool underXvfb, IDictionary<string, string?>? env = null,
+        string screen = "1280x720")
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CityRush.dll"));
