@@ -116,8 +116,9 @@ internal static class DesktopApp
         }
         if (recording is not null) input = recording.Recorder;
         var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
-        // A script's clock starts with the first playable frame, however long the build takes.
-        host.Input.Source = script is null ? input : NullInputSource.Instance;
+        // A script's clock starts with the first playable frame, however long the build takes; so does a
+        // recording's, so that its replay lines up.
+        host.Input.Source = script is null && recording is null ? input : NullInputSource.Instance;
 
         var frames = 0;
         var reportedReady = false;

@@ -57,6 +57,28 @@ public class RecordReplayWindowTests
         }
     }
 
+    [NeedsXvfbFact]
+    public void A_run_recorded_from_the_window_devices_replays_to_the_same_screenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("cityrush-replay-");
+        try
+        {
+            string P(string name) => Path.Combine(dir.FullName, name);
+            string[] Common(string save, string shot) => ["--frames", "200", "--save-dir", P(save), "--screenshot", P(shot)];
+            var (code, output) = Exe.Run([.. Common("a", "recorded.png"), "--record", P("rec.txt")], underXvfb: true);
+            Assert.True(code == 0, $"recorded run: exit code {code}:\n{output}");
+            (code, output) = Exe.Run([.. Common("b", "replay.png"), "--script", P("rec.txt"), "--fixed-dt"], underXvfb: true);
+            Assert.True(code == 0, $"replay: exit code {code}:\n{output}");
+            Assert.Contains("--frames 200 stops a replay there", File.ReadAllText(P("rec.txt")));
+            Assert.True(File.ReadAllBytes(P("recorded.png")).AsSpan().SequenceEqual(File.ReadAllBytes(P("replay.png"))),
+                "the replay ended on a different picture");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [NeedsXvfbTheory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
