@@ -4,6 +4,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // BenchmarkDotNet's engine hot paths; its own options follow the word.
+        if (args is ["micro", .. var rest]) return MicroBenchmarks.Run(rest);
         if (BenchOptions.Parse(args, out var options, out var error) is false)
         {
             Console.Error.WriteLine($"CityRush.Bench: {error}");

@@ -19,6 +19,9 @@ internal sealed record DesktopOptions
     /// <summary>Scripted input timeline.</summary>
     public string? Script { get; init; }
 
+    /// <summary>File the run's input is recorded to as a script (the run then steps a fixed 1/60 s per frame).</summary>
+    public string? Record { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
@@ -51,6 +54,8 @@ internal static class CommandLine
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png)
           --script FILE      drive input from a script file
+          --record FILE      write the run's input to FILE as a script (implies --fixed-dt);
+                             replay it with --script FILE --fixed-dt
           --fixed-dt         advance exactly 1/60 s per frame (repeatable scripted runs)
           --help             show this text
         """;
@@ -98,6 +103,8 @@ internal static class CommandLine
                         error = $"Option --screenshot needs a .png file name, not '{o.Screenshot}'.";
                     break;
                 case "--script": o = o with { Script = Value() }; break;
+                // A recording replays frame for frame only when its frames had a known, fixed length.
+                case "--record": o = o with { Record = Value(), FixedDt = true }; break;
                 case "--width": o = o with { Width = Number(320, 7680) }; break;
                 case "--height": o = o with { Height = Number(240, 4320) }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
@@ -109,7 +116,7 @@ internal static class CommandLine
                         : $"Unexpected argument '{a}'. Run with --help to see the options.";
                     break;
             }
-            if (error is null && a is "--scene" or "--save-dir" or "--script" && string.IsNullOrWhiteSpace(args[i]))
+            if (error is null && a is "--scene" or "--save-dir" or "--script" or "--record" && string.IsNullOrWhiteSpace(args[i]))
                 error = $"Option {a} needs a non-empty value.";
             if (error is not null) return Fail(error);
         }

@@ -96,6 +96,7 @@ internal static class DesktopApp
             return 2;
         }
         IInputSource? script = null;
+        string? recordProblem = null;
         try
         {
             if (options.Script is { } path) script = ScriptedInputSource.Load(path);
@@ -114,14 +115,22 @@ internal static class DesktopApp
         using var window = new GameWindow(options.Width, options.Height, options.Fullscreen, uncapped: false);
         using var frame = new FrameDrawer(log);
         using var audio = new RaylibAudioOutput(log);
-        IInputSource input = script ?? new RaylibInputSource();
+        IInputSource input = script is null ? new RaylibInputSource() : new WindowSizedInput(script, WindowSizedInput.CurrentWindowSize);
+        using var recording = options.Record is null ? null : InputRecording.Create(options, input, out recordProblem);
+        if (recordProblem is not null)
+        {
+            Console.Error.WriteLine($"CityRush: {recordProblem}");
+            return 2;
+        }
+        if (recording is not null) input = recording.Recorder;
         var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
-        // A script's clock starts with the first playable frame, however long the build takes.
-        host.Input.Source = script is null ? input : NullInputSource.Instance;
+        // A script's clock starts with the first playable frame, however long the build takes; so does a
+        // recording's, so that its replay lines up.
+        host.Input.Source = script is null && recording is null ? input : NullInputSource.Instance;
 
         var frames = 0;
         var reportedReady = false;
-        while (!window.CloseRequested && !Seams.QuitRequested(host))
+        while (!window.CloseRequested && !host.Services.Lifetime.QuitRequested)
         {
             window.HandleKeys();
             if (script is null) window.ApplyPointerCapture(host.Services.CapturePointer);
@@ -139,6 +148,7 @@ internal static class DesktopApp
             }
             if (options.Frames is { } n && ++frames >= n) break;
         }
+        recording?.Finish(host.Time.FrameCount);
         if (options.Screenshot is { } shot && !frame.Screenshot(host, shot, load.IsDone ? null : load.Progress)) return 1;
         log.Info($"Quit after {host.Time.FrameCount} frames.");
         return 0;

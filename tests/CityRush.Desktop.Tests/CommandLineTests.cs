@@ -30,6 +30,14 @@ public class CommandLineTests
         Assert.Equal(("out/shot.PNG", "run.txt", true), (o.Screenshot, o.Script, o.FixedDt));
     }
 
+    [Fact]
+    public void Record_names_the_file_and_steps_a_fixed_dt_so_the_recording_replays()
+    {
+        var o = Assert.IsType<DesktopOptions>(CommandLine.Parse(Split("--record bug.txt")).Options);
+        Assert.Equal(("bug.txt", true), (o.Record, o.FixedDt));
+        Assert.Contains("--record FILE", CommandLine.Usage);
+    }
+
     [Theory]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "--frames needs a whole number from 1")]
@@ -41,6 +49,7 @@ public class CommandLineTests
     [InlineData("--seed 99999999999", "--seed needs a whole number")]
     [InlineData("--scene --frames 3", "--scene needs a value")]
     [InlineData("--screenshot shot.jpg", "needs a .png file name")]
+    [InlineData("--record", "--record needs a value")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("stray", "Unexpected argument 'stray'")]
     [InlineData("--frames 5 save list", "Only --save-dir may come before 'save'")]

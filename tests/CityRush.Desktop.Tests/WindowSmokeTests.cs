@@ -43,10 +43,11 @@ internal static class Exe
         return Process.Start(psi)!;
     }
 
-    public static (int Code, string Output) Run(IEnumerable<string> gameArgs, bool underXvfb, IDictionary<string, string?>? env = null)
+    public static (int Code, string Output) Run(IEnumerable<string> gameArgs, bool underXvfb, IDictionary<string, string?>? env = null,
+        string screen = "1280x720")
     {
-        using var screen = underXvfb ? new VirtualScreen() : null;
-        using var p = Start(gameArgs, screen, env);
+        using var virtualScreen = underXvfb ? new VirtualScreen(screen) : null;
+        using var p = Start(gameArgs, virtualScreen, env);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
@@ -66,10 +67,10 @@ internal sealed class VirtualScreen : IDisposable
 {
     private readonly Process _server;
 
-    public VirtualScreen()
+    public VirtualScreen(string size = "1280x720")
     {
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", size + "x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         _server = Process.Start(psi)!;
         _ = _server.StandardError.ReadToEndAsync();
         var number = _server.StandardOutput.ReadLineAsync();

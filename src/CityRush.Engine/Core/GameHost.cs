@@ -45,6 +45,7 @@ public sealed partial class GameHost
         Services = options.Services ?? new AppServices();
         Services.AttachHostLog(Log);
         Random = new Random(options.Seed);
+        CosmeticRandom = new Random(unchecked(options.Seed * 31 + 0x0C05));
         Seed = options.Seed;
         Time = new GameTime();
         DelayedCalls = new DelayedCalls(this);
@@ -68,8 +69,14 @@ public sealed partial class GameHost
     public Log Log { get; }
     public AppServices Services { get; }
 
-    /// <summary>The host's seeded random source: the same seed gives the same game.</summary>
+    /// <summary>The host's seeded random source for gameplay: the same seed and input give the same game.</summary>
     public Random Random { get; }
+
+    /// <summary>
+    /// A second seeded stream for looks and sounds only (particles, which footstep or punch sound plays): what
+    /// draws from it never shifts the gameplay stream, so a replay stays on the recorded game.
+    /// </summary>
+    public Random CosmeticRandom { get; }
 
     public int Seed { get; }
 

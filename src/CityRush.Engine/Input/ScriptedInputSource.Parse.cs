@@ -10,7 +10,7 @@ public sealed partial class ScriptedInputSource
     /// <summary>
     /// Reads a script: one event per line, <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>; blank lines and text after
     /// <c>#</c> are ignored; names with spaces go in double quotes (<c>axis "Mouse X" 0.5</c>). Verbs:
-    /// <c>key down|up K</c>, <c>tap K</c>, <c>mouse move X Y</c>, <c>mouse down|up [left|right|middle]</c>,
+    /// <c>key down|up K</c>, <c>tap K</c>, <c>mouse move|warp X Y</c>, <c>mouse down|up [left|right|middle]</c>,
     /// <c>click X Y [button]</c>, <c>look DX DY</c>, <c>wheel N</c>, <c>axis NAME V</c>, <c>button down|up NAME</c>,
     /// <c>press NAME</c>, <c>pad down|up BUTTON</c>, <c>pad axis AXIS V</c>, <c>pad connect|disconnect</c>,
     /// <c>touch down|move ID X Y</c>, <c>touch up ID</c>, <c>type TEXT</c>, <c>focus on|off</c>.
@@ -51,15 +51,17 @@ public sealed partial class ScriptedInputSource
                 s.Tap(time, ParseKey(args[0]));
                 break;
             case "mouse":
-                if (args.Count > 0 && args[0].Equals("move", StringComparison.OrdinalIgnoreCase))
+                if (args.Count > 0 && args[0].ToLowerInvariant() is "move" or "warp")
                 {
-                    Expect(args, 3, "mouse move <x> <y>");
-                    s.MouseMove(time, Number(args[1]), Number(args[2]));
+                    var warp = args[0].Equals("warp", StringComparison.OrdinalIgnoreCase);
+                    Expect(args, 3, warp ? "mouse warp <x> <y>" : "mouse move <x> <y>");
+                    if (warp) s.MouseWarp(time, Number(args[1]), Number(args[2]));
+                    else s.MouseMove(time, Number(args[1]), Number(args[2]));
                     break;
                 }
-                if (args.Count is < 1 or > 2) throw new ScriptLineException("expected 'mouse move <x> <y>' or 'mouse down|up [left|right|middle]'");
+                if (args.Count is < 1 or > 2) throw new ScriptLineException("expected 'mouse move|warp <x> <y>' or 'mouse down|up [left|right|middle]'");
                 var button = args.Count == 2 ? ParseMouseButton(args[1]) : MouseButton.Left;
-                if (UpOrDown(args[0], "mouse move|down|up ...")) s.MouseDown(time, button);
+                if (UpOrDown(args[0], "mouse move|warp|down|up ...")) s.MouseDown(time, button);
                 else s.MouseUp(time, button);
                 break;
             case "click":
@@ -229,11 +231,14 @@ public sealed partial class ScriptedInputSource
         var current = new StringBuilder();
         var inQuotes = false;
         var hasToken = false;
-        foreach (var c in line)
+        for (var i = 0; i < line.Length; i++)
         {
+            var c = line[i];
             if (inQuotes)
             {
-                if (c == '"') inQuotes = false;
+                // Inside quotes a doubled quote is one literal quote.
+                if (c == '"' && i + 1 < line.Length && line[i + 1] == '"') { current.Append('"'); i++; }
+                else if (c == '"') inQuotes = false;
                 else current.Append(c);
             }
             else if (c == '"') { inQuotes = true; hasToken = true; }

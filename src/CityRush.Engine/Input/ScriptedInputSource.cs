@@ -31,6 +31,7 @@ public sealed partial class ScriptedInputSource : IInputSource
     private bool _padConnected;
     private bool _focused = true;
     private Vector2 _mousePosition;
+    private Vector2 _deltaOrigin;
     private Vector2 _look;
     private bool _mousePlaced;
     private float _wheel;
@@ -53,8 +54,7 @@ public sealed partial class ScriptedInputSource : IInputSource
     public void Poll(InputState state, float dt)
     {
         if (float.IsFinite(dt) && dt > 0f) Elapsed += dt;
-        var frameStart = _mousePosition;
-        var placedBefore = _mousePlaced;
+        _deltaOrigin = _mousePosition;
         _wheel = 0f;
         _typed = "";
         _changed.Clear();
@@ -65,8 +65,9 @@ public sealed partial class ScriptedInputSource : IInputSource
         _carry.Clear();
         while (_next < _events.Count && _events[_next].Time <= Elapsed + TimeEpsilon) ApplyOrDefer(_events[_next++]);
 
-        // The first placement of the pointer is a warp, not a movement: it must not jerk a camera on frame 1.
-        Write(state, _look + (placedBefore ? _mousePosition - frameStart : Vector2.Zero));
+        // Moves since the frame began count in the delta; a warp (and the first placement, which must not jerk a
+        // camera on frame 1) moves the origin along, so only moves after it count.
+        Write(state, _look + (_mousePosition - _deltaOrigin));
     }
 
     /// <summary>Rewinds to time 0 with every device at rest, to play the script again.</summary>
@@ -84,7 +85,7 @@ public sealed partial class ScriptedInputSource : IInputSource
         _buttons.Clear();
         _padConnected = false;
         _focused = true;
-        _mousePosition = _look = default;
+        _mousePosition = _deltaOrigin = _look = default;
         _mousePlaced = false;
     }
 
@@ -101,6 +102,9 @@ public sealed partial class ScriptedInputSource : IInputSource
 
     /// <summary>Moves the mouse to a window position (the move counts in that frame's mouse delta, except the very first placement).</summary>
     public ScriptedInputSource MouseMove(double time, float x, float y) => Add(new(time, ScriptAction.MouseMove, 0, X: x, Y: y));
+
+    /// <summary>Puts the pointer at a window position without counting the jump in the mouse delta (recordings use it with <see cref="Look"/>).</summary>
+    public ScriptedInputSource MouseWarp(double time, float x, float y) => Add(new(time, ScriptAction.MouseWarp, 0, X: x, Y: y));
 
     /// <summary>Presses a mouse button.</summary>
     public ScriptedInputSource MouseDown(double time, MouseButton button = MouseButton.Left) => Add(new(time, ScriptAction.MouseDown, (int)button));
@@ -197,7 +201,15 @@ public sealed partial class ScriptedInputSource : IInputSource
         {
             case ScriptAction.KeyDown: SetFlag(_keys, e.Code, true); break;
             case ScriptAction.KeyUp: SetFlag(_keys, e.Code, false); break;
-            case ScriptAction.MouseMove: _mousePosition = new Vector2(e.X, e.Y); _mousePlaced = true; break;
+            case ScriptAction.MouseMove:
+                _mousePosition = new Vector2(e.X, e.Y);
+                if (!_mousePlaced) _deltaOrigin = _mousePosition;
+                _mousePlaced = true;
+                break;
+            case ScriptAction.MouseWarp:
+                _mousePosition = _deltaOrigin = new Vector2(e.X, e.Y);
+                _mousePlaced = true;
+                break;
             case ScriptAction.MouseDown: SetFlag(_mouse, e.Code, true); break;
             case ScriptAction.MouseUp: SetFlag(_mouse, e.Code, false); break;
             case ScriptAction.Look: _look = new Vector2(e.X, e.Y); break;
@@ -256,7 +268,7 @@ public sealed partial class ScriptedInputSource : IInputSource
     internal enum ScriptAction
     {
         KeyDown, KeyUp, MouseMove, MouseDown, MouseUp, Look, Wheel, Axis, ButtonDown, ButtonUp,
-        PadDown, PadUp, PadAxis, PadConnect, TouchDown, TouchMove, TouchUp, Type, Focus,
+        PadDown, PadUp, PadAxis, PadConnect, TouchDown, TouchMove, TouchUp, Type, Focus, MouseWarp,
     }
 
     internal readonly record struct ScriptEvent(double Time, ScriptAction Action, int Code, string? Name = null, float X = 0f, float Y = 0f);

@@ -90,7 +90,8 @@ public sealed class ParticleEmitter : Behaviour
 
     private void Emit()
     {
-        var r = Host.Random;
+        // Looks only: the cosmetic stream, so how many particles spawn never changes the gameplay stream.
+        var r = Host.CosmeticRandom;
         var dir = new Vector3((float)(r.NextDouble() * 2 - 1) * Spread, 1f, (float)(r.NextDouble() * 2 - 1) * Spread);
         if (Spread >= 1f) dir.Y = (float)(r.NextDouble() * 2 - 1);
         dir = Vector3.Normalize(dir);

@@ -181,6 +181,6 @@ public sealed class FightController : Behaviour
     private void PlayRandom(AudioClip[] clips, float volume)
     {
         if (clips.Length == 0) return;
-        source?.PlayOneShot(clips[Host.Random.Next(clips.Length)], volume);
+        source?.PlayOneShot(clips[Host.CosmeticRandom.Next(clips.Length)], volume);
     }
 }

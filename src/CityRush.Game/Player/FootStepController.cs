@@ -45,7 +45,7 @@ public sealed class FootStepController : Behaviour
 
     /// <summary>A foot came down: play a step for the ground the player is on (the locomotion calls this).</summary>
     public AudioClip? PlayFootstep(bool grounded, float volume = 1f) =>
-        Steps.Play(Source, Host.Random, grounded, GlobalConstant.isSwmming, GlobalConstant.isWalkOnWater, volume);
+        Steps.Play(Source, Host.CosmeticRandom, grounded, GlobalConstant.isSwmming, GlobalConstant.isWalkOnWater, volume);
 }
 
 /// <summary>

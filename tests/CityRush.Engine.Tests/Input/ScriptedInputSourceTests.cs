@@ -193,6 +193,27 @@ public class ScriptedInputSourceTests
     }
 
     [Fact]
+    public void MouseWarpPlacesThePointerWithoutMovingIt()
+    {
+        var state = new InputState();
+        var script = ScriptedInputSource.Parse("0 mouse move 100 100\n0.03 mouse warp 500 20\n0.05 mouse move 510 25\n0.05 look 2 1");
+        script.Poll(state, 0.02f);
+        script.Poll(state, 0.02f);
+        Assert.Equal(new Vector2(500, 20), state.MousePosition);
+        Assert.Equal(Vector2.Zero, state.MouseDelta);
+        script.Poll(state, 0.02f);
+        Assert.Equal(new Vector2(12, 6), state.MouseDelta); // the move after the warp, plus the look
+    }
+
+    [Fact]
+    public void DoubledQuotesInsideQuotesAreOneQuote()
+    {
+        var state = new InputState();
+        ScriptedInputSource.Parse("0 type \"say \"\"hi\"\" # here\"  # a comment").Poll(state, 0.02f);
+        Assert.Equal("say \"hi\" # here", state.TypedText);
+    }
+
+    [Fact]
     public void PlaybackRepeatsExactlyAfterRestart()
     {
         var script = new ScriptedInputSource().Tap(0.1, Key.Space).KeyDown(0.05, Key.W).Look(0.06, 3, 1);

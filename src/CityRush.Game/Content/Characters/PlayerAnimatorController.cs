@@ -1,6 +1,6 @@
 using CityRush.Engine.Animation;
 using static CityRush.Game.Content.Characters.AnimParams;
-using static CityRush.Game.Content.Characters.CharacterControllerParts;
+using static CityRush.Game.Content.Characters.CharacterStates;
 
 namespace CityRush.Game.Content.Characters;
 

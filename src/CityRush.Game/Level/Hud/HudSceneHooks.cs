@@ -1,6 +1,5 @@
 using CityRush.Engine.Input;
 using CityRush.Engine.Ui;
-using CityRush.Game.SavedData;
 using CityRush.Game.Vehicles;
 
 namespace CityRush.Game.Level.Hud;
@@ -39,60 +38,5 @@ public sealed class HudSceneHooks : Behaviour
             var layer = t.Transform.Parent?.Object;
             if (layer is not null && layer.ActiveSelf != visible) layer.SetActive(visible);
         }
-    }
-}
-
-/// <summary>F2 switches between keyboard-and-mouse play and the on-screen controls (usable with the mouse).</summary>
-/// <summary>Turns the mini-map's player arrow so it points the way the player faces on the camera-up map.</summary>
-public sealed class MiniMapArrow : Behaviour
-{
-    public Image? arrow;
-
-    protected override void OnLateFrame()
-    {
-        if (arrow is null || GameUI.Instance is not { player: { } player } ui) return;
-        var cameraYaw = ui.camera?.EulerAngles.Y ?? player.EulerAngles.Y;
-        arrow.Rotation = player.EulerAngles.Y - cameraYaw;
-    }
-}
-
-/// <summary>
-/// The success panel's reward: pays the coins into the saved balance at once (leaving early never loses
-/// them), then counts the shown reward up over a moment.
-/// </summary>
-public sealed class CoinCountUp : Behaviour, IMoneyCounter
-{
-    public Text? rewradMoneyText;
-    public Func<Text?>? balanceText;
-    public float duration = 1.5f;
-
-    private int _target;
-    private float _shown;
-
-    /// <summary>Coins shown so far.</summary>
-    public int Shown => (int)_shown;
-
-    public void AddCoins(int moneyAdd)
-    {
-        var data = Data.Instance;
-        var balance = data.GetCoins() + moneyAdd;
-        data.SetCoins(balance);
-        GlobalConstant.money = balance;
-        if (balanceText?.Invoke() is { } text) text.Value = GameUI.Num(balance);
-        _target = moneyAdd;
-        _shown = 0f;
-        Show();
-    }
-
-    protected override void OnFrame()
-    {
-        if (_shown >= _target) return;
-        _shown = MathF.Min(_target, _shown + _target * Time.DeltaTime / MathF.Max(0.01f, duration));
-        Show();
-    }
-
-    private void Show()
-    {
-        if (rewradMoneyText is not null) rewradMoneyText.Value = "+" + GameUI.Num((int)_shown);
     }
 }

@@ -3,8 +3,8 @@ using static CityRush.Game.Content.Characters.AnimParams;
 
 namespace CityRush.Game.Content.Characters;
 
-/// <summary>State-machine pieces shared by the player's and the AI characters' controllers.</summary>
-internal static class CharacterControllerParts
+/// <summary>Builders of the animator states and transitions shared by the player's and the AI characters' controllers.</summary>
+internal static class CharacterStates
 {
     /// <summary>Cross-fade times, in seconds, by kind of change.</summary>
     public const float Quick = 0.1f, Normal = 0.2f, Slow = 0.35f;
