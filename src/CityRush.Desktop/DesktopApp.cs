@@ -115,7 +115,7 @@ internal static class DesktopApp
         using var frame = new FrameDrawer(log);
         using var audio = new RaylibAudioOutput(log);
         IInputSource input = script ?? new RaylibInputSource();
-        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level });
+        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd });
         // A script's clock starts with the first playable frame, however long the build takes.
         host.Input.Source = script is null ? input : NullInputSource.Instance;
 
