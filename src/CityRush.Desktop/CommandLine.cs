@@ -110,10 +110,10 @@ internal static class CommandLine
                 case "--crowd":
                 {
                     var text = Value();
-                    if (error is null && (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var crowd) ||
-                                          !float.IsFinite(crowd) || crowd < 0f || crowd > 20f))
-                        error = $"Option --crowd needs a number from 0 to 20, not '{text}'.";
-                    else if (error is null) o = o with { Crowd = crowd };
+                    if (error is not null) break;
+                    if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var crowd) && crowd is >= 0f and <= 20f)
+                        o = o with { Crowd = crowd };
+                    else error = $"Option --crowd needs a number from 0 to 20, not '{text}'.";
                     break;
                 }
                 default:
