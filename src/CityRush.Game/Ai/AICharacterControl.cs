@@ -82,7 +82,7 @@ public sealed partial class AICharacterControl : Behaviour
             agent.UpdatePosition = false;
             agent.Speed = baseSpeed;
         }
-        if (charaterAction == CharacterAction.PoliceManStatic) player = GameController.Instance?.MainPlayer;
+        if (charaterAction == CharacterAction.PoliceManStatic) player = AiUtil.FindPlayer(Host);
         else if (agent is not null) agent.SetDestination(RandomNavmeshLocation(200f));
         AiRegistry.Add(this);
         // Spread the decisions of a crowd over the frames instead of running them all in one.
@@ -177,7 +177,7 @@ public sealed partial class AICharacterControl : Behaviour
             isActive = false;
             return;
         }
-        player = GameController.Instance?.MainPlayer ?? Host.FindWithTag("Player")?.Transform;
+        player = AiUtil.FindPlayer(Host);
     }
 
     private float Remaining => _direct && player is not null
@@ -306,7 +306,7 @@ public sealed partial class AICharacterControl : Behaviour
                     agent.Speed = 6f;
                     agent.Warp(Transform.Position);
                 }
-                player ??= GameController.Instance?.MainPlayer ?? Host.FindWithTag("Player")?.Transform;
+                player ??= AiUtil.FindPlayer(Host);
                 Pursue(100f);
                 SetBool(isShooter, true);
                 ShootingStance();

@@ -129,19 +129,19 @@ public static class AiCharacterFactory
         return root;
     }
 
-    /// <summary>Fists that hurt the player while a fight is on (they follow the animated hands on kinematic bodies).</summary>
+    /// <summary>
+    /// The reach of the fists: a trigger in front of the chest, carried by the body. (Kinematic parts under a moving
+    /// dynamic body are written back to where the last step left them and trail behind, so the hands' own points
+    /// cannot carry it.)
+    /// </summary>
     private static void AddFists(HumanoidRig rig)
     {
-        foreach (var part in rig.StrikingParts)
-        {
-            if (!part.Object.Name.Contains("Fist")) continue;
-            part.Object.Tag = EnemyStrikingTag;
-            part.Object.Layer = GameLayers.Trigger;
-            part.Object.Add<Rigidbody>().IsKinematic = true;
-            var sphere = part.Object.Add<SphereCollider>();
-            sphere.IsTrigger = true;
-            sphere.Radius = 0.09f;
-        }
+        var reach = rig.Object.CreateChild("Fists", new Vector3(0f, 1.3f, 0.55f));
+        reach.Tag = EnemyStrikingTag;
+        reach.Layer = GameLayers.Trigger;
+        var sphere = reach.Add<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.25f;
     }
 
     /// <summary>The money a body drops: a cash bundle the player picks up (tag "money").</summary>

@@ -49,7 +49,7 @@ public sealed class CreateAI : Behaviour
     protected override void OnStart()
     {
         if (!fillOnStart || !createHumans || AICScript is null || AICScript.humanTemplates.Length == 0) return;
-        for (var attempt = 0; attempt < AICScript.maxHumans * 6 && AICScript.currentHumans < AICScript.maxHumans; attempt++)
+        for (var attempt = 0; attempt < AICScript.maxHumans * 12 && AICScript.currentHumans < AICScript.maxHumans; attempt++)
             CeateAIHuman(PickTemplate());
     }
 

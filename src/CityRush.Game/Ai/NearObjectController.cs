@@ -22,7 +22,7 @@ public sealed class NearObjectController : Behaviour
 
     private void Search()
     {
-        var center = areaCenterPoint ?? GameController.Instance?.MainPlayer;
+        var center = areaCenterPoint ?? AiUtil.FindPlayer(Host);
         if (center is null) return;
         _near.Clear();
         var all = AiRegistry.Of(Host);
