@@ -3,9 +3,9 @@ using System.Globalization;
 namespace CityRush.Bench;
 
 /// <summary>What to measure: the game step alone, or step plus drawing in a window.</summary>
-internal sealed record BenchOptions(string Mode, string Scene, int Frames, int Warmup)
+internal sealed record BenchOptions(string Mode, string Scene, int Frames, int Warmup, float Crowd = 1f)
 {
-    public const string Usage = "Usage: CityRush.Bench headless|window|profile [--scene NAME] [--frames N] [--warmup N]";
+    public const string Usage = "Usage: CityRush.Bench headless|window|profile [--scene NAME] [--frames N] [--warmup N] [--crowd N]";
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
@@ -18,6 +18,7 @@ internal sealed record BenchOptions(string Mode, string Scene, int Frames, int W
         }
         string scene = "OpenWorld";
         int frames = args[0] == "headless" ? 3000 : 1000, warmup = 300;
+        var crowd = 1f;
         for (var i = 1; i < args.Length; i++)
         {
             if (i + 1 >= args.Length)
@@ -29,6 +30,13 @@ internal sealed record BenchOptions(string Mode, string Scene, int Frames, int W
             switch (args[i - 1])
             {
                 case "--scene": scene = value; break;
+                case "--crowd":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out crowd) || crowd is < 0f or > 20f)
+                    {
+                        error = $"Option --crowd needs a number from 0 to 20, not '{value}'.";
+                        return false;
+                    }
+                    break;
                 case "--frames" or "--warmup":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < (args[i - 1] == "--frames" ? 1 : 0))
                     {
@@ -42,7 +50,7 @@ internal sealed record BenchOptions(string Mode, string Scene, int Frames, int W
                     return false;
             }
         }
-        options = new BenchOptions(args[0], scene, frames, warmup);
+        options = new BenchOptions(args[0], scene, frames, warmup, crowd);
         return true;
     }
 }

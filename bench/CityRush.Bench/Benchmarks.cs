@@ -26,7 +26,8 @@ internal static class Benchmarks
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Array.Sort(ms);
-        Console.WriteLine(Line($"RESULT bench=headless scene={o.Scene} frames={o.Frames} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###}"));
+        var agents = CityRush.Game.Ai.AiRegistry.Of(host).Count;
+        Console.WriteLine(Line($"RESULT bench=headless scene={o.Scene} crowd={o.Crowd} agents={agents} frames={o.Frames} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###}"));
         return 0;
     }
 
@@ -91,7 +92,7 @@ internal static class Benchmarks
             Console.Error.WriteLine(problem);
             return null;
         }
-        GameSetup.Start(host, new LaunchOptions { Scene = o.Scene });
+        GameSetup.Start(host, new LaunchOptions { Scene = o.Scene, Crowd = o.Crowd });
         return host;
     }
 

@@ -29,6 +29,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Step the game by exactly 1/60 s per frame, so scripted runs repeat.</summary>
     public bool FixedDt { get; init; }
+
+    /// <summary>Factor on the normal number of people in the streets (0 none); null keeps the saved setting.</summary>
+    public float? Crowd { get; init; }
 }
 
 /// <summary>Outcome of parsing: options to run with, help to print, an error, or a save sub-command.</summary>
@@ -57,6 +60,7 @@ internal static class CommandLine
           --record FILE      write the run's input to FILE as a script (implies --fixed-dt);
                              replay it with --script FILE --fixed-dt
           --fixed-dt         advance exactly 1/60 s per frame (repeatable scripted runs)
+          --crowd N          people in the streets: 0 none, 1 normal, up to 20 (saved as the density setting)
           --help             show this text
         """;
 
@@ -110,6 +114,15 @@ internal static class CommandLine
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--seed": o = o with { Seed = Number(int.MinValue, int.MaxValue) }; break;
                 case "--fixed-dt": o = o with { FixedDt = true }; break;
+                case "--crowd":
+                {
+                    var text = Value();
+                    if (error is not null) break;
+                    if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var crowd) && crowd is >= 0f and <= 20f)
+                        o = o with { Crowd = crowd };
+                    else error = $"Option --crowd needs a number from 0 to 20, not '{text}'.";
+                    break;
+                }
                 default:
                     error = a.StartsWith('-')
                         ? $"Unknown option '{a}'. Run with --help to see the options."

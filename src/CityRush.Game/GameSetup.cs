@@ -28,6 +28,9 @@ public sealed record LaunchOptions
 /// <summary>How full the city is: factors on the population manager's default limits, set at launch.</summary>
 public static class PopulationDensity
 {
+    /// <summary>Saved setting of the crowd factor.</summary>
+    public const string CrowdKey = "CrowdDensity";
+
     public static float Crowd { get; set; } = 1f;
     public static float Traffic { get; set; } = 1f;
 }
@@ -60,7 +63,13 @@ public static class GameSetup
     {
         GlobalConstant.Mode = options.Mode ?? DefaultMode;
         GlobalConstant.currentLevel = Math.Max(0, options.Level ?? 0);
-        if (options.Crowd is { } crowd) PopulationDensity.Crowd = Math.Max(0f, crowd);
+        // The launcher's density is remembered as the setting; without one the saved setting holds.
+        if (options.Crowd is { } crowd)
+        {
+            PopulationDensity.Crowd = Math.Max(0f, crowd);
+            host.Store.SetFloat(PopulationDensity.CrowdKey, PopulationDensity.Crowd);
+        }
+        else PopulationDensity.Crowd = Math.Max(0f, host.Store.GetFloat(PopulationDensity.CrowdKey, 1f));
         if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
         var scene = options.Scene ?? FirstScene;
         if (!host.Scenes.Exists(scene))

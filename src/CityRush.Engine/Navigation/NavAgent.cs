@@ -10,6 +10,8 @@ namespace CityRush.Engine.Navigation;
 public sealed class NavAgent : Behaviour
 {
     private readonly List<Vector3> _path = new();
+    // Length of the path from each corner to its end, so the distance left is one subtraction away.
+    private readonly List<float> _tail = new();
     private int _corner;
     private Vector3 _destination;
 
@@ -31,6 +33,18 @@ public sealed class NavAgent : Behaviour
     /// <summary>Holds the agent in place while keeping its path.</summary>
     public bool IsStopped { get; set; }
 
+    /// <summary>
+    /// True: the agent moves its object. False: something else moves it (a character's locomotion steered by
+    /// <see cref="DesiredVelocity"/>); the agent then only follows the object along its path, passing corners.
+    /// </summary>
+    public bool UpdatePosition { get; set; } = true;
+
+    /// <summary>Metres to the right of the path line that a steered object keeps to, so people meeting on a pavement pass.</summary>
+    public float LaneOffset { get; set; }
+
+    /// <summary>How close a steered object must come to a corner (horizontally) to count it as passed.</summary>
+    public float CornerRadius { get; set; } = 0.6f;
+
     /// <summary>The destination last set (the graph point nearest to what was asked).</summary>
     public Vector3 Destination
     {
@@ -47,9 +61,7 @@ public sealed class NavAgent : Behaviour
         get
         {
             if (!HasPath) return 0f;
-            var sum = Vector3.Distance(Transform.Position, _path[_corner]);
-            for (var i = _corner + 1; i < _path.Count; i++) sum += Vector3.Distance(_path[i - 1], _path[i]);
-            return sum;
+            return Vector3.Distance(Transform.Position, _path[_corner]) + _tail[_corner];
         }
     }
 
@@ -66,7 +78,11 @@ public sealed class NavAgent : Behaviour
         _path.Clear();
         _corner = 0;
         DesiredVelocity = Vector3.Zero;
-        if (graph is null || !graph.FindPath(Transform.Position, target, _path)) return false;
+        if (graph is null || !graph.FindPath(Transform.Position, target, _path))
+        {
+            _tail.Clear();
+            return false;
+        }
         // The graph's nearest nodes bracket the path; the real target replaces the last node when it lies on
         // the walkable line (close to it), so agents stop where they were sent rather than at a node.
         if (graph.SampleNearest(target, 1.5f, out _)) _path[^1] = new Vector3(target.X, _path[^1].Y, target.Z);
@@ -78,6 +94,9 @@ public sealed class NavAgent : Behaviour
             var ab = _path[1] - _path[0];
             if (Vector3.Dot(p - _path[0], ab) > 0) _corner = 1;
         }
+        _tail.Clear();
+        for (var i = 0; i < _path.Count; i++) _tail.Add(0f);
+        for (var i = _path.Count - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Vector3.Distance(_path[i], _path[i + 1]);
         return true;
     }
 
@@ -85,6 +104,7 @@ public sealed class NavAgent : Behaviour
     public void ResetPath()
     {
         _path.Clear();
+        _tail.Clear();
         _corner = 0;
         DesiredVelocity = Vector3.Zero;
     }
@@ -105,6 +125,11 @@ public sealed class NavAgent : Behaviour
         if (!HasPath || IsStopped) return;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
+        if (!UpdatePosition)
+        {
+            Follow();
+            return;
+        }
         if (RemainingDistance <= StoppingDistance)
         {
             ResetPath();
@@ -142,5 +167,47 @@ public sealed class NavAgent : Behaviour
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, t);
         }
         if (_corner >= _path.Count || RemainingDistance <= StoppingDistance) ResetPath();
+    }
+
+    /// <summary>Steering for an object moved by someone else: pass reached corners, point at the next one.</summary>
+    private void Follow()
+    {
+        var pos = Transform.Position;
+        while (_corner < _path.Count - 1)
+        {
+            var target = LaneTarget(_corner);
+            var next = _path[_corner + 1] - _path[_corner];
+            var to = new Vector2(pos.X - target.X, pos.Z - target.Z);
+            // Reached, or already past it along the next stretch (pushed aside, cut the corner).
+            if (to.LengthSquared() <= CornerRadius * CornerRadius || to.X * next.X + to.Y * next.Z > 0f) _corner++;
+            else break;
+        }
+        if (RemainingDistance <= StoppingDistance)
+        {
+            ResetPath();
+            return;
+        }
+        var aim = LaneTarget(_corner);
+        var flat = new Vector3(aim.X - pos.X, 0f, aim.Z - pos.Z);
+        var len = flat.Length();
+        if (len < 1e-4f)
+        {
+            if (_corner == _path.Count - 1) ResetPath();
+            return;
+        }
+        DesiredVelocity = flat / len * Speed;
+    }
+
+    /// <summary>A corner moved <see cref="LaneOffset"/> to the right of the stretch that leads to it.</summary>
+    private Vector3 LaneTarget(int i)
+    {
+        var p = _path[i];
+        if (LaneOffset == 0f || _path.Count < 2) return p;
+        var d = i > 0 ? p - _path[i - 1] : _path[1] - p;
+        var flat = new Vector2(d.X, d.Z);
+        var len = flat.Length();
+        if (len < 1e-4f) return p;
+        // Right of a heading (x, z) on the ground is (z, -x).
+        return p + new Vector3(flat.Y / len, 0f, -flat.X / len) * LaneOffset;
     }
 }

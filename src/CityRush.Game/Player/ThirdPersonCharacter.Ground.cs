@@ -10,6 +10,9 @@ public sealed partial class ThirdPersonCharacter
 
     private float _groundGap;
 
+    // Bodies on a shared layer (people in a crowd) must not see their own capsule in the casts.
+    private SceneObject? SelfFilter => ignoreSelf ? Object : null;
+
     private float Height => m_Capsule?.Height ?? m_StandHeight;
 
     /// <summary>A short sphere cast down from the lower cap decides whether the feet are on the ground.</summary>
@@ -20,7 +23,7 @@ public sealed partial class ThirdPersonCharacter
         var origin = feet + new Vector3(0f, m_Radius + Skin, 0f);
         var lowest = m_Radius + Skin - r; // the cast sphere's lowest point above the feet
         if (_jumpCooldown <= 0f && verticalVelocity < 1f &&
-            Host.Physics.SphereCast(origin, r, -Vector3.UnitY, lowest + m_GroundCheckDistance, out var hit, m_GroundMask) &&
+            Host.Physics.SphereCast(origin, r, -Vector3.UnitY, lowest + m_GroundCheckDistance, out var hit, m_GroundMask, ignore: SelfFilter) &&
             hit.Normal.Y >= MinWalkableNormalY)
         {
             var gap = hit.Distance - lowest;
@@ -54,7 +57,7 @@ public sealed partial class ThirdPersonCharacter
             var top = Transform.Position + new Vector3(0f, MathF.Max(Height - m_Radius, m_Radius + lift), 0f);
             var r = m_Radius * 0.95f;
             if (!Host.Physics.CapsuleCast(bottom - dir * Skin, top - dir * Skin, r, dir, speed * dt + Skin + (m_Radius - r) + 0.02f,
-                    out var hit, m_GroundMask))
+                    out var hit, m_GroundMask, ignore: SelfFilter))
                 return horizontal;
             if (hit.Normal.Y >= MinWalkableNormalY) return horizontal;
             var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
@@ -75,18 +78,18 @@ public sealed partial class ThirdPersonCharacter
     {
         var feet = Transform.Position;
         var probe = m_Radius + speed * dt + 0.08f;
-        if (!Host.Physics.Raycast(feet + new Vector3(0f, 0.04f, 0f) - dir * Skin, dir, probe + Skin, out var low, m_GroundMask)) return;
+        if (!Host.Physics.Raycast(feet + new Vector3(0f, 0.04f, 0f) - dir * Skin, dir, probe + Skin, out var low, m_GroundMask, ignore: SelfFilter)) return;
         if (low.Normal.Y >= MinWalkableNormalY) return; // a ramp: the ground check follows it
 
         // Is the way clear just above the step height?
         var r = m_Radius * 0.95f;
         var bottom = feet + new Vector3(0f, m_StepHeight + r + 0.02f, 0f);
         var top = feet + new Vector3(0f, MathF.Max(Height - m_Radius + m_StepHeight, m_StepHeight + r + 0.03f), 0f);
-        if (Host.Physics.CapsuleCast(bottom - dir * Skin, top - dir * Skin, r, dir, probe + Skin, out _, m_GroundMask)) return;
+        if (Host.Physics.CapsuleCast(bottom - dir * Skin, top - dir * Skin, r, dir, probe + Skin, out _, m_GroundMask, ignore: SelfFilter)) return;
 
         var over = low.Point + dir * 0.08f;
         var from = new Vector3(over.X, feet.Y + m_StepHeight + 0.05f, over.Z);
-        if (!Host.Physics.Raycast(from, -Vector3.UnitY, m_StepHeight + 0.05f, out var topHit, m_GroundMask)) return;
+        if (!Host.Physics.Raycast(from, -Vector3.UnitY, m_StepHeight + 0.05f, out var topHit, m_GroundMask, ignore: SelfFilter)) return;
         if (topHit.Normal.Y < MinWalkableNormalY) return;
         var rise = topHit.Point.Y - feet.Y;
         if (rise <= 0.01f || rise > m_StepHeight) return;
@@ -105,7 +108,7 @@ public sealed partial class ThirdPersonCharacter
     {
         var r = m_Radius * 0.9f;
         var from = Transform.Position + new Vector3(0f, m_CrouchHeight - m_Radius, 0f);
-        return !Host.Physics.SphereCast(from, r, Vector3.UnitY, m_StandHeight - m_CrouchHeight, out _, m_GroundMask);
+        return !Host.Physics.SphereCast(from, r, Vector3.UnitY, m_StandHeight - m_CrouchHeight, out _, m_GroundMask, ignore: SelfFilter);
     }
 
     private void ApplyCapsule(float height)

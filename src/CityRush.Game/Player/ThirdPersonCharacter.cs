@@ -42,6 +42,9 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
     /// <summary>What the feet stand on and the body bumps into (the player's own layer is left out).</summary>
     public uint m_GroundMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.IgnoreRaycast));
 
+    /// <summary>Leave this body's own colliders out of the ground and wall casts (for bodies whose layer is not masked out).</summary>
+    public bool ignoreSelf;
+
     /// <summary>
     /// The footstep rule, called once per planted foot with the grounded flag. Unset, the player's
     /// <see cref="FootStepController"/> plays the step (it knows the water and swimming state and the clips).

@@ -1,7 +1,7 @@
 using CityRush.Engine.Rendering;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Player;
-using CityRush.Game.World;
+using CityRush.Game.Content.City;
 
 namespace CityRush.Game.Scenes;
 
@@ -26,7 +26,7 @@ public static partial class OpenWorldScene
     }
 
     /// <summary>The camera rig and the HUD the level controller switches on.</summary>
-    private static void BuildPlayerView(GameHost host, GameController controller)
+    private static void BuildPlayerView(GameHost host, GameController controller, CityScene city)
     {
         var spawn = controller.openWorldHandler.playerPos!.Transform.Position;
         var yaw = controller.openWorldHandler.player_y;
@@ -36,7 +36,7 @@ public static partial class OpenWorldScene
         cam.CullingMask = ~(1u << HudBuilder.MapIconLayer);
         camera.Object.SetActive(false);
         controller.camera = camera.Object;
-        host.Create("SceneCameras").Add<SceneCameras>().playerCamera = cam;
+        BuildPopulation(host, city, cam);
 
         var hud = HudBuilder.Build(host, new HudOptions { MapCenter = Layout.Area.Center with { Y = 0 }, MainCamera = camera.Object });
         hud.Canvas.Object.SetActive(false);

@@ -52,7 +52,7 @@ public static partial class OpenWorldScene
         var handler = host.Create("OpenWorldHandler").Add<OpenWorldHandler>();
         _ = handler;
 
-        BuildPlayerView(host, controller);
+        BuildPlayerView(host, controller, city);
         AddScenery(host, city);
         yield return 1f;
     }

@@ -3,6 +3,9 @@ namespace CityRush.Game.Content.Characters;
 /// <summary>How the hair is cut.</summary>
 public enum HairStyle { Short, Long, Buzz, Bald, Ponytail }
 
+/// <summary>What a character carries in its hands.</summary>
+public enum Carry { None, Bag, Phone }
+
 /// <summary>What a character role is used for in the game.</summary>
 public enum CharacterRole { Player, Pedestrian, Police, Enemy }
 
@@ -23,7 +26,10 @@ public sealed record CharacterLook(
     Color32? Cap = null,
     Color32? Jacket = null,
     float Build = 1f,
-    float Height = 1f)
+    float Height = 1f,
+    bool Female = false,
+    Carry Carry = Carry.None,
+    bool Skirt = false)
 {
     /// <summary>Colour of the upper arms and torso shell: the jacket when worn, else the shirt.</summary>
     public Color32 Outer => Jacket ?? Shirt;
@@ -74,6 +80,18 @@ public static class CharacterLooks
             Shirt: C(0x26C6DA), Trousers: C(0xD7CCC8), Shoes: C(0x795548), Cap: C(0xE53935)),
         new("ped_skater", "Skater", CharacterRole.Pedestrian, Deep, C(0x0A0A0A), HairStyle.Short,
             Shirt: C(0x7E57C2), Trousers: C(0x263238), Shoes: C(0xD32F2F), Cap: C(0x212121)),
+        new("ped_shopper", "Shopper", CharacterRole.Pedestrian, Fair, C(0x6B3A1E), HairStyle.Long,
+            Shirt: C(0xE57373), Trousers: C(0x37474F), Shoes: C(0x4E342E), Female: true, Carry: Carry.Bag, Skirt: true, Build: 0.9f, Height: 0.95f),
+        new("ped_texter", "Texter", CharacterRole.Pedestrian, Brown, C(0x1A0F08), HairStyle.Ponytail,
+            Shirt: C(0xFFF59D), Trousers: C(0x5C6BC0), Shoes: C(0xFAFAFA), Female: true, Carry: Carry.Phone, Build: 0.88f, Height: 0.94f),
+        new("ped_banker", "Banker", CharacterRole.Pedestrian, Deep, C(0x0A0605), HairStyle.Short,
+            Shirt: C(0xF5F5F5), Trousers: C(0x212121), Shoes: C(0x101010), Jacket: C(0x263238), Female: true, Carry: Carry.Bag, Skirt: true,
+            Build: 0.9f),
+        new("ped_courier", "Courier", CharacterRole.Pedestrian, Olive, C(0x2E1C10), HairStyle.Short,
+            Shirt: C(0x43A047), Trousers: C(0x3E2723), Shoes: C(0x212121), Carry: Carry.Phone, Build: 1.05f, Height: 1.03f),
+        new("ped_grandma", "Grandmother", CharacterRole.Pedestrian, Light, C(0xE0E0E0), HairStyle.Short,
+            Shirt: C(0x9575CD), Trousers: C(0x6D4C41), Shoes: C(0x3E2723), Female: true, Carry: Carry.Bag, Skirt: true, Build: 1.05f,
+            Height: 0.92f),
     ];
 
     /// <summary>Police officers.</summary>
@@ -90,6 +108,8 @@ public static class CharacterLooks
     [
         new("enemy_thug", "Thug", CharacterRole.Enemy, Tan, C(0x0E0A08), HairStyle.Bald,
             Shirt: C(0x222222), Trousers: C(0x3A3A3A), Shoes: C(0x111111), Jacket: C(0x4E1A1A), Build: 1.2f),
+        new("enemy_hood", "Hoodlum", CharacterRole.Enemy, Olive, C(0x101010), HairStyle.Buzz,
+            Shirt: C(0x1B1B1B), Trousers: C(0x1565C0), Shoes: C(0xEEEEEE), Jacket: C(0x2E7D32), Cap: C(0xB71C1C), Build: 1.1f),
         new("enemy_gunman", "Gunman", CharacterRole.Enemy, Light, C(0x1A1A1A), HairStyle.Short,
             Shirt: C(0x5D5D5D), Trousers: C(0x1C1C1C), Shoes: C(0x0A0A0A), Cap: C(0x1C1C1C), Jacket: C(0x202226)),
         new("enemy_brawler", "Brawler", CharacterRole.Enemy, Deep, C(0x050505), HairStyle.Buzz,

@@ -31,7 +31,9 @@ internal static class HumanoidMeshes
         switch (bone)
         {
             case HumanoidBones.Hips:
-                mb.AddBox(new Vector3(0, -0.02f, 0), new Vector3(0.32f * b, 0.2f, 0.2f * b), look.Trousers);
+                mb.AddBox(new Vector3(0, -0.02f, 0), new Vector3((look.Female ? 0.34f : 0.32f) * b, 0.2f, 0.2f * b), look.Trousers);
+                // A skirt flares from the waist to the knee, so the silhouette differs and not only the colours.
+                if (look.Skirt) mb.AddCylinder(new Vector3(0, -0.46f, 0), 0.25f * b, 0.5f, look.Trousers.Scale(0.92f), 14, 0.18f * b);
                 mb.AddBox(new Vector3(0, 0.07f, 0), new Vector3(0.33f * b, 0.035f, 0.21f * b), Color32.FromHex(0x2A1E16));
                 mb.AddBox(new Vector3(0, 0.07f, 0.106f * b), new Vector3(0.04f, 0.03f, 0.008f), Color32.FromHex(0xC8B060));
                 break;
@@ -40,7 +42,8 @@ internal static class HumanoidMeshes
                 if (look.Jacket is not null) mb.AddBox(new Vector3(0, 0.085f, 0.096f * b), new Vector3(0.09f, 0.19f, 0.006f), look.Shirt);
                 break;
             case HumanoidBones.Chest:
-                mb.AddBox(new Vector3(0, 0.13f, 0), new Vector3(0.37f * b, 0.27f, 0.22f * b), outer);
+                mb.AddBox(new Vector3(0, 0.13f, 0), new Vector3((look.Female ? 0.33f : 0.37f) * b, 0.27f, 0.22f * b), outer);
+                if (look.Female) mb.AddSphere(new Vector3(0, 0.16f, 0.1f * b), 1f, outer, 6, 10, new Vector3(0.13f * b, 0.06f, 0.05f));
                 mb.AddSphere(new Vector3(-0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
                 mb.AddSphere(new Vector3(0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
                 if (look.Jacket is not null)
@@ -80,6 +83,16 @@ internal static class HumanoidMeshes
                 mb.AddBox(new Vector3(0, -0.045f, 0.005f), new Vector3(0.036f * b, 0.085f, 0.075f), look.Skin);
                 mb.AddBox(new Vector3(0.002f * inward, -0.105f, 0.012f), new Vector3(0.032f * b, 0.05f, 0.068f), look.Skin.Scale(0.96f));
                 mb.AddBox(new Vector3(0.014f * inward, -0.045f, 0.047f), new Vector3(0.022f, 0.048f, 0.022f), look.Skin);
+                if (look.Carry == Carry.Bag && bone == HumanoidBones.LeftHand)
+                {
+                    mb.AddBox(new Vector3(0, -0.2f, 0.01f), new Vector3(0.11f, 0.24f, 0.3f), look.Shirt.Scale(0.6f));
+                    mb.AddBox(new Vector3(0, -0.09f, 0.01f), new Vector3(0.02f, 0.05f, 0.14f), Color32.FromHex(0x3A2A1E));
+                }
+                if (look.Carry == Carry.Phone && bone == HumanoidBones.RightHand)
+                {
+                    mb.AddBox(new Vector3(-0.01f, -0.09f, 0.045f), new Vector3(0.075f, 0.14f, 0.012f), Color32.FromHex(0x15171C));
+                    mb.AddBox(new Vector3(-0.01f, -0.09f, 0.052f), new Vector3(0.062f, 0.12f, 0.002f), Color32.FromHex(0x5FA8FF));
+                }
                 break;
             }
             case HumanoidBones.LeftUpperLeg or HumanoidBones.RightUpperLeg:

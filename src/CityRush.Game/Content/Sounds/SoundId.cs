@@ -29,4 +29,5 @@ public enum SoundId
     CrowdScream,
     GunShot,
     GunReload,
+    DeathCry,
 }

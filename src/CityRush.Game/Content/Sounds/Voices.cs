@@ -44,6 +44,21 @@ internal static class Voices
         return OneShot("hands-up-cry", samples, 0.75f);
     }
 
+    /// <summary>A last cry, falling away: a low and a higher man's voice and a woman's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip DeathCry(int variation)
+    {
+        var noise = new Noise(10010u + (uint)variation);
+        var line = variation switch
+        {
+            0 => new Line(0.7f, 170f, 190f, 80f, Ah, Uh, 1f, 0.35f, 0.015f, Aspirate: 0.05f),
+            1 => new Line(0.6f, 220f, 250f, 110f, Eh, Uh, 1.03f, 0.32f, 0.012f, Aspirate: 0.05f),
+            _ => new Line(0.65f, 380f, 430f, 200f, Ah, Uh, 1.17f, 0.38f, 0.012f, Aspirate: 0.06f),
+        };
+        var samples = Speak(line, ref noise);
+        return OneShot($"death-cry-{variation}", samples, 0.75f);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip CrowdScream()
     {

@@ -1,0 +1,84 @@
+using CityRush.Engine.Animation;
+using CityRush.Engine.Navigation;
+using CityRush.Engine.Physics;
+
+namespace CityRush.Game.Ai;
+
+public sealed partial class AICharacterControl
+{
+    /// <summary>Seconds a body lies before it is removed.</summary>
+    public const float BodyLifetime = 10f;
+
+    /// <summary>Impulse (N·s) of a killing blow, along <see cref="forceDiraction"/>, at the chest.</summary>
+    public const float DeathPush = 300f;
+
+    /// <summary>The collider the body falls on (enabled at death in place of the upright capsule).</summary>
+    public Collider? ragdollCollider;
+
+    /// <summary>
+    /// Every rigid body under <see cref="playerRoot"/> becomes dynamic (<paramref name="active"/>) or kinematic,
+    /// every collider under it enabled or disabled. Death turns it on.
+    /// </summary>
+    public void DisableRagdoll(bool active)
+    {
+        if (playerRoot is null) return;
+        foreach (var rb in playerRoot.GetAllInChildren<Rigidbody>()) rb.IsKinematic = !active;
+        foreach (var c in playerRoot.GetAllInChildren<Collider>()) c.Enabled = active;
+    }
+
+    /// <summary>The death: the body goes limp and falls under physics, cries out, drops its money and goes 10 s later.</summary>
+    public void Dead()
+    {
+        if (_dead) return;
+        _dead = true;
+        isActive = false;
+        myCouritine?.Cancel();
+        WeaponObj?.SetActive(false);
+        if (isAttack && charaterAction == CharacterAction.Fighter) GlobalConstant.isEnemyFight = false;
+
+        h_animator?.Enabled = false;
+        if (agent is not null) agent.Enabled = false;
+        if (character is not null) character.Enabled = false;
+        foreach (var c in Object.Behaviours)
+            if (c is CapsuleCollider capsule) capsule.Enabled = false;
+        DisableRagdoll(true);
+        if (ragdollCollider is not null) ragdollCollider.Enabled = true;
+        var body = forcePoint ?? _body;
+        if (body is not null)
+        {
+            body.IsKinematic = false;
+            body.FreezeRotation = false;
+            body.AngularDrag = 1.5f;
+            var chest = Transform.Position + new Vector3(0f, 1.3f, 0f);
+            if (forceDiraction != Vector3.Zero) body.AddForceAtPosition(forceDiraction * DeathPush, chest, ForceMode.Impulse);
+            else
+            {
+                // No blow to carry it (a shot, a car): the legs give way and it topples where it stands.
+                var side = Host.Random.NextSingle() < 0.5f ? -1f : 1f;
+                body.AddForceAtPosition((Transform.Forward * -0.6f + Transform.Right * side * 0.4f) * 40f, chest, ForceMode.Impulse);
+            }
+        }
+        Object.Tag = "";
+
+        if (deathAudio is not null && deathSoundClips.Length > 0)
+        {
+            deathAudio.Clip = deathSoundClips[Host.Random.Next(deathSoundClips.Length)];
+            deathAudio.Play();
+        }
+        Object.Add(new DeadBody { lifetime = BodyLifetime });
+        if (moneyBag is not null) Host.Clone(moneyBag, Transform.Position + new Vector3(0f, 0.4f, 0f), Transform.Rotation);
+
+        var byPlayer = !_killedByOther;
+        if (byPlayer) GlobalConstant.totalKill++;
+        Died?.Invoke(this, byPlayer);
+        Enabled = false;
+    }
+}
+
+/// <summary>What is left of a character: it lies where it fell and is removed after <see cref="lifetime"/> seconds.</summary>
+public sealed class DeadBody : Behaviour
+{
+    public float lifetime = AICharacterControl.BodyLifetime;
+
+    protected override void OnStart() => After(lifetime, () => Host.Destroy(Object));
+}

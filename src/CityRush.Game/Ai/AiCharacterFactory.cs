@@ -1,0 +1,176 @@
+using CityRush.Engine.Animation;
+using CityRush.Engine.Audio;
+using CityRush.Engine.Navigation;
+using CityRush.Engine.Physics;
+using CityRush.Engine.Rendering;
+using CityRush.Game.Content;
+using CityRush.Game.Content.Characters;
+using CityRush.Game.Content.Sounds;
+using CityRush.Game.Player;
+using CityRush.Game.World;
+
+namespace CityRush.Game.Ai;
+
+/// <summary>
+/// Builds computer-controlled people: one upright capsule tagged "Human" on the human layer, the humanoid body
+/// of a look (its meshes shared with everyone wearing that look), a steering agent on the pavement graph, the
+/// locomotion component, health, the behaviour for its kind, and fists that hurt for those who fight.
+/// </summary>
+public static class AiCharacterFactory
+{
+    public const string HumanTag = "Human";
+    public const string EnemyStrikingTag = "EnemyfightingOrgan";
+    public const float Mass = 70f;
+
+    private static AnimatorController? _controller;
+    private static readonly Lock ControllerLock = new();
+
+    /// <summary>One state machine for every AI body: the animators keep their own state, the graph is shared.</summary>
+    public static AnimatorController SharedController
+    {
+        get
+        {
+            lock (ControllerLock) return _controller ??= AiAnimatorController.Create();
+        }
+    }
+
+    /// <summary>What the scene hands every character it builds.</summary>
+    public sealed class Kit
+    {
+        public Template? moneyBag;
+        public Template? blood;
+        public IWeaponEffectsPool? effectsPool;
+    }
+
+    /// <summary>Builds one character of a kind in a look, feet at the origin.</summary>
+    public static SceneObject Build(GameHost host, CharacterLook look, CharacterAction kind, Kit? kit = null, string? name = null)
+    {
+        var root = host.Create(name ?? kind.ToString());
+        root.Tag = HumanTag;
+        root.Layer = GameLayers.Human;
+
+        var rb = root.Add<Rigidbody>();
+        rb.Mass = Mass;
+        rb.FreezeRotation = true;
+        var capsule = root.Add<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Friction = 0f;
+
+        // The body the dead fall on: a slab of a person, off until death.
+        var fallen = root.Add<BoxCollider>();
+        fallen.Center = new Vector3(0f, 0.9f, 0f);
+        fallen.Size = new Vector3(0.45f, 1.75f, 0.3f);
+        fallen.Friction = 0.9f;
+        fallen.Enabled = false;
+
+        var rig = HumanoidRig.Build(root, look, SharedController);
+        rig.Model.Layer = GameLayers.Human;
+        foreach (var bone in rig.Bones.Values) bone.Object.Layer = GameLayers.Human;
+
+        var agent = root.Add<NavAgent>();
+        agent.UpdatePosition = false;
+        agent.StoppingDistance = 1f;
+        // Keep to the right of the pavement's centre line, each at its own distance, so oncoming people pass.
+        agent.LaneOffset = 0.35f + (look.Id.Length % 7) * 0.08f;
+
+        var character = root.Add<ThirdPersonCharacter>();
+        character.m_GroundMask = ~LayerMask.Of(GameLayers.IgnoreRaycast) & ~LayerMask.Of(GameLayers.Trigger);
+        character.ignoreSelf = true;
+        character.footStepRule = static _ => { };
+
+        var status = root.Add<StatusInGame>();
+        _ = status;
+
+        var voice = root.Add<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 60f;
+
+        var ai = root.Add<AICharacterControl>();
+        ai.charaterAction = kind;
+        ai.agent = agent;
+        ai.character = character;
+        ai.h_animator = rig.Animator;
+        ai.status = status;
+        ai.deathAudio = voice;
+        ai.deathSoundClips = look.Female ? [SoundLibrary.Get(SoundId.DeathCry, 2)] : [SoundLibrary.Get(SoundId.DeathCry, 0), SoundLibrary.Get(SoundId.DeathCry, 1)];
+        ai.forcePoint = rb;
+        ai.ragdollCollider = fallen;
+        ai.moneyBag = kit?.moneyBag;
+        ai.blood = kit?.blood;
+        ai.effectsPool = kit?.effectsPool;
+
+        switch (kind)
+        {
+            case CharacterAction.Fighter:
+                agent.StoppingDistance = 1f;
+                AddFists(rig);
+                break;
+            case CharacterAction.Shooter or CharacterAction.PoliceMan or CharacterAction.PoliceManStatic:
+                agent.StoppingDistance = 7f;
+                ai.fightrangeDistance = 2f;
+                AddFists(rig);
+                ai.WeaponObj = CityRush.Game.Player.Guns.Create(rig.RightHandGrip.Object, 0, out SceneObject muzzle);
+                var gun = root.Add<SimpleAiWeapon>();
+                gun.muzzle = muzzle.Transform;
+                gun.shotSound = voice;
+                ai.weapon = gun;
+                if (kind != CharacterAction.Shooter)
+                {
+                    var call = root.CreateChild("HandsUpCall").Add<AudioSource>();
+                    call.Clip = SoundLibrary.Get(SoundId.HandsUpCry);
+                    call.SpatialBlend = 1f;
+                    call.MaxDistance = 60f;
+                    ai.audioSource = call;
+                }
+                break;
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// The reach of the fists: a trigger in front of the chest, carried by the body. (Kinematic parts under a moving
+    /// dynamic body are written back to where the last step left them and trail behind, so the hands' own points
+    /// cannot carry it.)
+    /// </summary>
+    private static void AddFists(HumanoidRig rig)
+    {
+        var reach = rig.Object.CreateChild("Fists", new Vector3(0f, 1.3f, 0.55f));
+        reach.Tag = EnemyStrikingTag;
+        reach.Layer = GameLayers.Trigger;
+        var sphere = reach.Add<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.25f;
+    }
+
+    /// <summary>The money a body drops: a cash bundle the player picks up (tag "money").</summary>
+    public static Template RegisterMoneyBag(GameHost host) =>
+        host.GetTemplate("MoneyBag") ?? host.RegisterTemplate("MoneyBag", h =>
+        {
+            var item = h.Create("MoneyBag");
+            item.Tag = HealthController.MoneyTag;
+            item.Layer = GameLayers.Trigger;
+            var r = item.Add<MeshRenderer>();
+            r.Mesh = MoneyBagMesh();
+            r.BlobShadow = true;
+            var t = item.Add<SphereCollider>();
+            t.IsTrigger = true;
+            t.Radius = 0.6f;
+            item.Add<Pickup>();
+            return item;
+        });
+
+    private static Mesh? _moneyBag;
+
+    private static Mesh MoneyBagMesh()
+    {
+        if (_moneyBag is not null) return _moneyBag;
+        var mb = new MeshBuilder();
+        var sack = Color32.FromHex(0xC9A455);
+        mb.AddSphere(new Vector3(0, 0.05f, 0), 1f, sack, 8, 12, new Vector3(0.2f, 0.2f, 0.2f));
+        mb.AddCylinder(new Vector3(0, 0.22f, 0), 0.06f, 0.08f, sack.Scale(0.8f), 10, 0.09f);
+        mb.AddBox(new Vector3(0, 0.06f, 0.19f), new Vector3(0.1f, 0.12f, 0.01f), Color32.FromHex(0x2E7D32));
+        return _moneyBag = mb.ToMesh("money-bag");
+    }
+}

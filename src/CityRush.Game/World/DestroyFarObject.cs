@@ -1,0 +1,45 @@
+using CityRush.Game.Ai;
+
+namespace CityRush.Game.World;
+
+/// <summary>
+/// Removes a spawned pedestrian or vehicle once it is far from the player, and keeps the population manager's
+/// head counts right whenever it goes, for whatever reason (distance, a body cleared away, the scene ending).
+/// </summary>
+public sealed class DestroyFarObject : Behaviour
+{
+    public float clearDistance = 150f;
+    public SceneObject? myRoot;
+    public bool isStaticMan;
+    public bool human;
+    public bool vehicle;
+    public bool PoliceChase;
+    public bool isAuto;
+
+    /// <summary>The object's minimap icon, hidden when it goes; may be absent.</summary>
+    public SceneObject? mapIcon;
+
+    private bool _counted;
+
+    protected override void OnFrame()
+    {
+        var manager = AIContoller.manager;
+        if (isAuto || manager?.player is null || isStaticMan) return;
+        var d = Vector3.Distance(Transform.Position, manager.player.Position);
+        if (d > clearDistance) Host.Destroy(myRoot ?? Object);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_counted) return;
+        _counted = true;
+        var manager = AIContoller.manager;
+        if (manager is not null)
+        {
+            if (human) manager.currentHumans--;
+            if (vehicle) manager.currentVehicles--;
+            if (PoliceChase) manager.currentCahseVehicles--;
+        }
+        mapIcon?.SetActive(false);
+    }
+}

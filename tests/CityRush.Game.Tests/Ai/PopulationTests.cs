@@ -1,0 +1,126 @@
+using CityRush.Engine.Physics;
+using CityRush.Game.Ai;
+using CityRush.Game.Content;
+using CityRush.Game.Content.Characters;
+using CityRush.Game.World;
+
+namespace CityRush.Game.Tests.Ai;
+
+[Collection(SharedStateCollection.Name)]
+public sealed class PopulationTests
+{
+    private static (AiFixture F, AIContoller Manager, CreateAI Spawner) City(int maxHumans, bool fill)
+    {
+        var f = new AiFixture();
+        var graph = f.Graph;
+        var obj = f.Host.Create("AIContoller");
+        var manager = obj.Add<AIContoller>();
+        manager.playerCamera = f.P.Camera.Object.Get<CityRush.Engine.Rendering.Camera>();
+        manager.maxHumans = maxHumans;
+        var template = f.Host.RegisterTemplate("Walker", h =>
+        {
+            var person = AiCharacterFactory.Build(h, CharacterLooks.Pedestrians[1], CharacterAction.Runner);
+            person.Get<CityRush.Engine.Navigation.NavAgent>()!.Graph = graph;
+            var far = person.Add<DestroyFarObject>();
+            far.myRoot = person;
+            far.human = true;
+            far.clearDistance = 40f;
+            return person;
+        });
+        manager.humanTemplates = [template];
+        var spawner = obj.Add<CreateAI>();
+        spawner.humanInstantiateRaduis = 45f;
+        spawner.minimumSpawnDistance = 0f;
+        spawner.InstantiateTime = 0.1f;
+        spawner.fillOnStart = fill;
+        f.P.Run(0.1f);
+        return (f, manager, spawner);
+    }
+
+    private static int Living(GameHost host) => host.FindBehaviours<DestroyFarObject>().Count;
+
+    [Fact]
+    public void Spawning_keeps_to_the_limit_and_the_head_count_follows_far_objects_and_removed_bodies()
+    {
+        var (f, manager, spawner) = City(maxHumans: 5, fill: false);
+        f.P.Run(6f, () =>
+        {
+            Assert.True(manager.currentHumans <= 5);
+            Assert.Equal(Living(f.Host), manager.currentHumans);
+        });
+        Assert.Equal(5, manager.currentHumans);
+
+        // One walks far away: it removes itself and the spawner may place another.
+        var someone = f.Host.FindBehaviours<DestroyFarObject>()[0];
+        someone.Transform.Position = new Vector3(0, 0, 48f);
+        manager.maxHumans = 4;
+        f.P.Run(0.1f);
+        Assert.Equal(4, manager.currentHumans);
+        Assert.Equal(4, Living(f.Host));
+
+        // One is killed: counted when its body goes 10 s later, and only once.
+        var victim = f.Host.FindBehaviours<AICharacterControl>()[0];
+        victim.status!.hp = 0f;
+        f.P.Run(0.5f);
+        Assert.Equal(4, manager.currentHumans);
+        f.P.Run(10.5f, () => Assert.Equal(Living(f.Host), manager.currentHumans));
+        Assert.True(victim.Object.IsDestroyed);
+        Assert.True(spawner.HumansCreated >= 6);
+        Assert.Equal(Living(f.Host), manager.currentHumans);
+        Assert.True(manager.currentHumans <= 4);
+    }
+
+    [Fact]
+    public void A_filled_city_starts_at_its_limit_and_a_density_of_nought_spawns_nobody()
+    {
+        var (f, manager, _) = City(maxHumans: 6, fill: true);
+        Assert.InRange(manager.currentHumans, 5, 6);
+        Assert.Equal($"Max Humans: {manager.currentHumans}/6", manager.StatusLines()[1]);
+
+        manager.ApplyDensity(0f, 1f);
+        Assert.Equal(0, manager.maxHumans);
+        manager.ApplyDensity(10f, 1f);
+        Assert.Equal(80, manager.maxHumans);
+        _ = f;
+    }
+
+    [Fact]
+    public void A_police_post_wakes_when_the_player_walks_into_its_zone()
+    {
+        var f = new AiFixture();
+        var post = f.Host.Create("Post", new Vector3(0, 0, 30));
+        var zone = post.Add<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Center = new Vector3(0, 1, 0);
+        zone.Size = new Vector3(12, 3, 12);
+        var activater = post.Add<EnemyActivater>();
+        var officer = f.Spawn(CharacterAction.PoliceManStatic, new Vector3(0, 0, 34));
+        activater.nearObjController.Add(officer);
+        var start = officer.Transform.Position;
+        f.P.Run(2f);
+        Assert.False(officer.activeEnemy);
+        Assert.True(Vector3.Distance(start, officer.Transform.Position) < 0.05f, "a sleeping post stands still");
+
+        f.P.Player.Transform.Position = new Vector3(0, 0, 26f);
+        f.P.Run(0.5f);
+        Assert.True(officer.activeEnemy);
+        Assert.True(officer.isPlayerInRange);
+    }
+
+    [Fact]
+    public void A_game_over_zone_ends_the_level_for_the_player()
+    {
+        var f = new AiFixture();
+        var zone = f.Host.Create("Trap", new Vector3(0, 0, 20));
+        zone.Layer = GameLayers.Trigger;
+        var box = zone.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(6, 3, 6);
+        zone.Add<Pool>();
+        f.P.Run(0.5f);
+        Assert.False(GlobalConstant.isGameOver);
+        f.P.Player.Transform.Position = new Vector3(0, 0, 20f);
+        f.P.Run(0.1f);
+        Assert.True(GlobalConstant.isGameOver);
+    }
+}
