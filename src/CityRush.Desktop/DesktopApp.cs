@@ -158,7 +158,7 @@ internal sealed class FrameDrawer : IDisposable
     {
         Renderer.Render(host);
         UiRenderer.Draw(host, Painter);
-        foreach (var overlay in host.FindBehaviours<IDesktopOverlay>()) overlay.Draw(Painter);
+        foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(Painter);
         Painter.EndFrame();
     }
 
