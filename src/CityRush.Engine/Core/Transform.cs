@@ -21,25 +21,7 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>Direct children, in the order they were attached (foreach over it allocates nothing).</summary>
-    public ChildList Children => new(_children);
-
-    /// <summary>A read-only view of a transform's children whose foreach uses the list's struct enumerator.</summary>
-    public readonly struct ChildList : IReadOnlyList<Transform>
-    {
-        private readonly List<Transform> _list;
-
-        internal ChildList(List<Transform> list) => _list = list;
-
-        public int Count => _list.Count;
-
-        public Transform this[int index] => _list[index];
-
-        public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
-
-        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
-
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
-    }
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Bumped whenever the world matrix may have changed; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }

@@ -71,8 +71,17 @@ public sealed partial class UiInput
         if (Focused is not null) Focused.Object.GetInParent<ScrollList>()?.ScrollIntoView(Focused);
     }
 
+    private UiDrawContext? _drawContext;
+
+    /// <summary>The drawing context for a painter, kept from frame to frame.</summary>
+    internal UiDrawContext DrawContext(IUiPainter painter)
+    {
+        if (_drawContext?.Painter != painter) _drawContext = new UiDrawContext(painter, this);
+        return _drawContext;
+    }
+
     /// <summary>Active canvases, bottom first, as of this frame.</summary>
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _canvases;
 
     /// <summary>Lays out the active canvases and handles this frame's pointer, wheel, keyboard and gamepad input.</summary>
     internal void Process()
