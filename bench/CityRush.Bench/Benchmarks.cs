@@ -37,7 +37,7 @@ internal static class Benchmarks
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
         Array.Sort(cold);
         Array.Sort(ms);
-        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} alloc_bytes_per_frame={alloc:0.#} jit={JitSettings()}"));
+        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} alloc_bytes_per_frame={alloc:0.#} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
         return 0;
     }
 
@@ -88,6 +88,9 @@ internal static class Benchmarks
         return (Pct(ms, 0.5), alloc);
     }
 
+    /// <summary>Seconds from process start until the scene was built and play began.</summary>
+    public static double ReadySeconds { get; private set; }
+
     public static GameHost? CreateHost(BenchOptions o)
     {
         var log = new Log();
@@ -115,18 +118,27 @@ internal static class Benchmarks
             }
             host.Step(Dt);
         }
+        ReadySeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return host;
     }
 
-    /// <summary>The runtime's tiered-compilation switches as this process runs with them, e.g. "tc1,pgo1,qjl1,r2r1".</summary>
+    /// <summary>The tiered-compilation settings this process runs with (environment over runtimeconfig), e.g. "tc1,pgo1,qjl1,delay100".</summary>
     private static string JitSettings()
     {
-        static string Flag(string name, bool fallback) => AppContext.TryGetSwitch(name, out var on) ? (on ? "1" : "0") : (fallback ? "1" : "0");
-        var tc = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") is { } e ? e : Flag("System.Runtime.TieredCompilation", true);
-        var pgo = Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is { } p ? p : Flag("System.Runtime.TieredPGO", true);
-        var qjl = Environment.GetEnvironmentVariable("DOTNET_TC_QuickJitForLoops") is { } q ? q : Flag("System.Runtime.TieredCompilation.QuickJitForLoops", true);
-        var r2r = Environment.GetEnvironmentVariable("DOTNET_ReadyToRun") is { } r ? r : "1";
-        return $"tc{tc},pgo{pgo},qjl{qjl},r2r{r2r}";
+        static string Setting(string env, string property, string fallback)
+        {
+            if (Environment.GetEnvironmentVariable("DOTNET_" + env) is { Length: > 0 } e) return e;
+            return AppContext.GetData(property) switch
+            {
+                null => fallback,
+                bool b => b ? "1" : "0",
+                var v => v.ToString() is "true" or "True" ? "1" : v.ToString() is "false" or "False" ? "0" : v.ToString()!,
+            };
+        }
+        return $"tc{Setting("TieredCompilation", "System.Runtime.TieredCompilation", "1")}" +
+               $",pgo{Setting("TieredPGO", "System.Runtime.TieredPGO", "1")}" +
+               $",qjl{Setting("TC_QuickJitForLoops", "System.Runtime.TieredCompilation.QuickJitForLoops", "1")}" +
+               $",delay{Setting("TC_CallCountingDelayMs", "System.Runtime.TieredCompilation.CallCountingDelayMs", "100")}";
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
