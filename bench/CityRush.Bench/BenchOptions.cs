@@ -3,54 +3,93 @@ using System.Globalization;
 namespace CityRush.Bench;
 
 /// <summary>What to measure: the game step alone, or step plus drawing in a window.</summary>
-internal sealed record BenchOptions(string Mode, string Scene, int Frames, int Warmup, float Crowd = 1f)
+internal sealed record BenchOptions(string Bench, string Scene, int Frames, int Warmup)
 {
-    public const string Usage = "Usage: CityRush.Bench headless|window|profile [--scene NAME] [--frames N] [--warmup N] [--crowd N]";
+    public const string Usage = """
+        Usage: CityRush.Bench headless|window|profile [options]
+
+          --scene NAME    scene to play (default OpenWorld)
+          --frames N      warm frames measured (default 3000 headless, 1000 window/profile)
+          --warmup N      frames run after the cold minute and before the warm ones (default 8000 headless, 300 window/profile)
+          --width N       window width in pixels (default 1280; window and profile)
+          --height N      window height in pixels (default 720; window and profile)
+          --mode N        game mode (default the game's, 6 open world; 7 stunt and cash)
+          --crowd F       factor on the pedestrian limits (0 nobody, 1 the normal city)
+          --traffic F     factor on the traffic limits (0 no cars, 1 the normal city)
+        """;
+
+    /// <summary>Frames of the cold minute: the first 60 s of play at 1/60 s, in a fresh process.</summary>
+    public const int ColdFrames = 3600;
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int? Mode { get; init; }
+    public float? Crowd { get; init; }
+    public float? Traffic { get; init; }
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
         options = null;
         error = null;
+        string? problem = null;
         if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile"))
         {
             error = "The first argument must be 'headless', 'window' or 'profile'.";
             return false;
         }
-        string scene = "OpenWorld";
-        int frames = args[0] == "headless" ? 3000 : 1000, warmup = 300;
-        var crowd = 1f;
+        var headless = args[0] == "headless";
+        var o = new BenchOptions(args[0], "OpenWorld", headless ? 3000 : 1000, headless ? 8000 : 300);
         for (var i = 1; i < args.Length; i++)
         {
+            var name = args[i];
             if (i + 1 >= args.Length)
             {
-                error = $"Option {args[i]} needs a value.";
+                error = $"Option {name} needs a value.";
                 return false;
             }
             var value = args[++i];
-            switch (args[i - 1])
+            int? Whole(int min, int max)
             {
-                case "--scene": scene = value; break;
-                case "--crowd":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out crowd) || crowd is < 0f or > 20f)
-                    {
-                        error = $"Option --crowd needs a number from 0 to 20, not '{value}'.";
-                        return false;
-                    }
-                    break;
-                case "--frames" or "--warmup":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < (args[i - 1] == "--frames" ? 1 : 0))
-                    {
-                        error = $"Option {args[i - 1]} needs a whole number, not '{value}'.";
-                        return false;
-                    }
-                    if (args[i - 1] == "--frames") frames = n; else warmup = n;
-                    break;
-                default:
-                    error = $"Unknown option '{args[i - 1]}'.";
-                    return false;
+                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+                problem = $"Option {name} needs a whole number from {min} to {max}, not '{value}'.";
+                return null;
+            }
+            float? Factor()
+            {
+                if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) && f >= 0f && f <= 100f) return f;
+                problem = $"Option {name} needs a number from 0 to 100, not '{value}'.";
+                return null;
+            }
+            switch (name)
+            {
+                case "--scene": o = o with { Scene = value }; break;
+                case "--frames": o = o with { Frames = Whole(1, int.MaxValue) ?? 0 }; break;
+                case "--warmup": o = o with { Warmup = Whole(0, int.MaxValue) ?? 0 }; break;
+                case "--width": o = o with { Width = Whole(320, 7680) ?? 0 }; break;
+                case "--height": o = o with { Height = Whole(240, 4320) ?? 0 }; break;
+                case "--mode": o = o with { Mode = Whole(0, 1000) }; break;
+                case "--crowd": o = o with { Crowd = Factor() }; break;
+                case "--traffic": o = o with { Traffic = Factor() }; break;
+                default: problem = $"Unknown option '{name}'."; break;
+            }
+            if (problem is not null)
+            {
+                error = problem;
+                return false;
             }
         }
-        options = new BenchOptions(args[0], scene, frames, warmup, crowd);
+        options = o;
         return true;
+    }
+
+    /// <summary>The options as RESULT-line pairs, so a figure says what it was measured with.</summary>
+    public string Describe()
+    {
+        var s = string.Create(CultureInfo.InvariantCulture, $"scene={Scene}");
+        if (Bench != "headless") s += string.Create(CultureInfo.InvariantCulture, $" size={Width}x{Height}");
+        if (Mode is { } m) s += string.Create(CultureInfo.InvariantCulture, $" mode={m}");
+        if (Crowd is { } c) s += string.Create(CultureInfo.InvariantCulture, $" crowd={c:0.###}");
+        if (Traffic is { } t) s += string.Create(CultureInfo.InvariantCulture, $" traffic={t:0.###}");
+        return s;
     }
 }

@@ -17,17 +17,27 @@ internal static class Benchmarks
     public static int Headless(BenchOptions o)
     {
         if (CreateHost(o) is not { } host) return 2;
+        // The cold minute: the first 60 s of play in this fresh process, JIT warm-up and all.
+        var cold = new double[BenchOptions.ColdFrames];
+        for (var i = 0; i < cold.Length; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(Dt);
+            cold[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
         for (var i = 0; i < o.Warmup; i++) host.Step(Dt);
         var ms = new double[o.Frames];
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < o.Frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             host.Step(Dt);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
+        Array.Sort(cold);
         Array.Sort(ms);
-        var agents = CityRush.Game.Ai.AiRegistry.Of(host).Count;
-        Console.WriteLine(Line($"RESULT bench=headless scene={o.Scene} crowd={o.Crowd} agents={agents} frames={o.Frames} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###}"));
+        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} alloc_bytes_per_frame={alloc:0.#} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
         return 0;
     }
 
@@ -39,17 +49,17 @@ internal static class Benchmarks
             return 2;
         }
         if (CreateHost(o) is not { } host) return 2;
-        using var window = new GameWindow(1280, 720, fullscreen: false, uncapped: true);
+        using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
 
-        var scene = Measure(o, () =>
+        var (scene, alloc) = Measure(o, () =>
         {
             host.Step(Dt);
             BeginDrawing();
             drawer.Draw(host);
             EndDrawing();
         });
-        var empty = Measure(o, () =>
+        var (empty, _) = Measure(o, () =>
         {
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
@@ -57,30 +67,35 @@ internal static class Benchmarks
         });
         var sceneFps = 1000.0 / scene;
         var emptyFps = 1000.0 / empty;
-        Console.WriteLine(Line($"RESULT bench=window scene={o.Scene} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} draw_calls={drawer.Renderer.DrawCalls}"));
+        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#}"));
         return 0;
     }
 
-    /// <summary>Median milliseconds of a whole frame (the time between two buffer swaps).</summary>
-    private static double Measure(BenchOptions o, Action frame)
+    /// <summary>Median milliseconds of a whole frame (the time between two buffer swaps) and bytes allocated per frame.</summary>
+    private static (double MedianMs, double AllocBytes) Measure(BenchOptions o, Action frame)
     {
-        for (var i = 0; i < Math.Min(o.Warmup, 120); i++) frame();
+        for (var i = 0; i < o.Warmup; i++) frame();
         var ms = new double[o.Frames];
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < o.Frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             frame();
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
         Array.Sort(ms);
-        return Pct(ms, 0.5);
+        return (Pct(ms, 0.5), alloc);
     }
+
+    /// <summary>Seconds from process start until the scene was built and play began.</summary>
+    public static double ReadySeconds { get; private set; }
 
     public static GameHost? CreateHost(BenchOptions o)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        var options = new DesktopOptions { Scene = o.Scene };
+        var options = new DesktopOptions { Scene = o.Scene, Mode = o.Mode };
         // A player who has seen the welcome picture walks down the street while slowly turning the view,
         // so the frames measured are the ones of play, looking every way, not one still picture.
         var store = new CityRush.Engine.Storage.MemoryKeyValueStore();
@@ -92,8 +107,38 @@ internal static class Benchmarks
             Console.Error.WriteLine(problem);
             return null;
         }
-        GameSetup.Start(host, new LaunchOptions { Scene = o.Scene, Crowd = o.Crowd });
+        var load = GameSetup.Start(host, new LaunchOptions { Scene = o.Scene, Mode = o.Mode, Crowd = o.Crowd, Traffic = o.Traffic });
+        // Play starts when the scene is built; the frames of the loading screen are not measured.
+        for (var i = 0; !load.IsDone; i++)
+        {
+            if (i == 100_000)
+            {
+                Console.Error.WriteLine($"Scene {o.Scene} did not finish loading.");
+                return null;
+            }
+            host.Step(Dt);
+        }
+        ReadySeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         return host;
+    }
+
+    /// <summary>The tiered-compilation settings this process runs with (environment over runtimeconfig), e.g. "tc1,pgo1,qjl1,delay100".</summary>
+    private static string JitSettings()
+    {
+        static string Setting(string env, string property, string fallback)
+        {
+            if (Environment.GetEnvironmentVariable("DOTNET_" + env) is { Length: > 0 } e) return e;
+            return AppContext.GetData(property) switch
+            {
+                null => fallback,
+                bool b => b ? "1" : "0",
+                var v => v.ToString() is "true" or "True" ? "1" : v.ToString() is "false" or "False" ? "0" : v.ToString()!,
+            };
+        }
+        return $"tc{Setting("TieredCompilation", "System.Runtime.TieredCompilation", "1")}" +
+               $",pgo{Setting("TieredPGO", "System.Runtime.TieredPGO", "1")}" +
+               $",qjl{Setting("TC_QuickJitForLoops", "System.Runtime.TieredCompilation.QuickJitForLoops", "1")}" +
+               $",delay{Setting("TC_CallCountingDelayMs", "System.Runtime.TieredCompilation.CallCountingDelayMs", "100")}";
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];

@@ -28,7 +28,7 @@ internal static partial class FrameProfile
             return 2;
         }
         if (Benchmarks.CreateHost(o) is not { } host) return 2;
-        using var window = new GameWindow(1280, 720, fullscreen: false, uncapped: true);
+        using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
 
         var totals = new Dictionary<string, List<double>>();
@@ -81,7 +81,7 @@ internal static partial class FrameProfile
             drawer.Renderer.Render(host);
             Lap("render-rest");
             UiRenderer.Draw(host, drawer.Painter);
-            foreach (var overlay in host.FindBehaviours<IDesktopOverlay>()) overlay.Draw(drawer.Painter);
+            foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(drawer.Painter);
             drawer.Painter.EndFrame();
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             Lap("ui");

@@ -12,7 +12,7 @@ internal static class Program
             Console.Error.WriteLine(BenchOptions.Usage);
             return 2;
         }
-        return options!.Mode switch
+        return options!.Bench switch
         {
             "headless" => Benchmarks.Headless(options),
             "profile" => FrameProfile.Run(options),

@@ -178,7 +178,7 @@ internal sealed class FrameDrawer : IDisposable
     {
         Renderer.Render(host);
         UiRenderer.Draw(host, Painter);
-        foreach (var overlay in host.FindBehaviours<IDesktopOverlay>()) overlay.Draw(Painter);
+        foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(Painter);
         Painter.EndFrame();
         if (loading is { } progress) LoadingScreen.Draw(Painter, progress);
     }

@@ -32,16 +32,12 @@ internal sealed partial class RaylibRenderer
         _meshRenderers.Clear();
         _instanced.Clear();
         _emitters.Clear();
-        foreach (var b in host.AllBehaviours)
-        {
-            if (!b.IsActiveAndEnabled) continue;
-            switch (b)
-            {
-                case MeshRenderer m when m.Mesh is not null: _meshRenderers.Add(m); break;
-                case InstancedMeshRenderer i when i.Mesh is not null && i.Instances.Count > 0: _instanced.Add(i); break;
-                case ParticleEmitter p when p.Particles.Count > 0: _emitters.Add(p); break;
-            }
-        }
+        foreach (var m in host.Running<MeshRenderer>())
+            if (m.Mesh is not null) _meshRenderers.Add(m);
+        foreach (var i in host.Running<InstancedMeshRenderer>())
+            if (i.Mesh is not null && i.Instances.Count > 0) _instanced.Add(i);
+        foreach (var p in host.Running<ParticleEmitter>())
+            if (p.Particles.Count > 0) _emitters.Add(p);
         if (_instanceCache.Count > _instanced.Count * 2 + 16)
         {
             // Drop matrices of renderers that are gone.

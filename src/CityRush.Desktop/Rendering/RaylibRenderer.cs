@@ -64,11 +64,15 @@ internal sealed partial class RaylibRenderer : IDisposable
         Culled = 0;
         CollectScene(host);
 
-        _cameras.Clear();
-        foreach (var c in host.FindBehaviours<Camera>())
-            if (c.IsActiveAndEnabled) _cameras.Add(c);
         // Targets first so screen cameras (and the UI) can show this frame's map; stable by depth otherwise.
-        var ordered = _cameras.OrderBy(c => c.Target is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+        _cameras.Clear();
+        foreach (var c in host.Running<Camera>())
+        {
+            var at = _cameras.Count;
+            while (at > 0 && DrawsAfter(_cameras[at - 1], c)) at--;
+            _cameras.Insert(at, c);
+        }
+        var ordered = _cameras;
 
         var screenW = GetRenderWidth();
         var screenH = GetRenderHeight();
@@ -100,6 +104,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (!anyScreen) ClearBackground(Color.Black);
         if (_cache.Frame % 120 == 0) _cache.Sweep();
     }
+
+    private static bool DrawsAfter(Camera a, Camera b) =>
+        (a.Target is null) != (b.Target is null) ? a.Target is null : a.Depth > b.Depth;
 
     /// <summary>The render texture a camera drew into this frame, for the UI.</summary>
     public bool TryGetTarget(RenderTarget target, out RenderTexture2D texture) => _cache.TryGetTarget(target, out texture);
@@ -163,9 +170,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         var sunDir = new Vector3(0, -1, 0);
         var sunColor = Vector3.Zero;
-        foreach (var l in host.FindBehaviours<Light>())
+        foreach (var l in host.Running<Light>())
         {
-            if (!l.IsActiveAndEnabled || l.Kind != LightKind.Directional) continue;
+            if (l.Kind != LightKind.Directional) continue;
             sunDir = Vector3.Normalize(l.Transform.Forward);
             sunColor = l.Color.ToVector3(l.Intensity);
             break;

@@ -280,8 +280,9 @@ public sealed partial class Animator
 
     private void ConsumeTriggers(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
-            if (c.Mode == ConditionMode.If) ConsumeTrigger(c.Parameter);
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].Mode == ConditionMode.If) ConsumeTrigger(conditions[i].Parameter);
     }
 
     private void Advance(AnimatorState s, ref float time, ref bool entered, float dt, bool fireEvents)
@@ -319,8 +320,10 @@ public sealed partial class Animator
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b is IAnimationEventListener listener && b.IsActiveAndEnabled)
-                Host.Guard(b, nameof(IAnimationEventListener.OnAnimationEvent), () => listener.OnAnimationEvent(e));
+            if (b is not IAnimationEventListener listener || !b.IsActiveAndEnabled) continue;
+            // Caught here rather than through Guard: a closure per event would allocate on every footstep.
+            try { listener.OnAnimationEvent(e); }
+            catch (Exception ex) { Host.ReportFailure(b, nameof(IAnimationEventListener.OnAnimationEvent), ex); }
         }
         EventFired?.Invoke(e);
     }

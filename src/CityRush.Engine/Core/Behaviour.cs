@@ -42,6 +42,9 @@ public abstract class Behaviour
     internal bool Destroyed { get; private set; }
     internal HookMask Hooks { get; private set; }
 
+    /// <summary>Position in the host's registration sequence: the order behaviours were added, used by the type index.</summary>
+    internal long RegistrationOrder { get; set; }
+
     /// <summary>Called once, when the object joins the scene (before any start of that scene).</summary>
     protected internal virtual void OnCreated() { }
 
@@ -130,9 +133,14 @@ public abstract class Behaviour
         var should = _enabled && Object.ActiveInHierarchy;
         if (should == _isRunningEnabled) return;
         _isRunningEnabled = should;
-        if (should) Host.Guard(this, nameof(OnEnabled), OnEnabled);
+        if (should)
+        {
+            Host.Index.Started(this);
+            Host.Guard(this, nameof(OnEnabled), OnEnabled);
+        }
         else
         {
+            Host.Index.Stopped(this);
             Host.Sequences.StopAll(this);
             Host.Guard(this, nameof(OnDisabled), OnDisabled);
         }
@@ -144,6 +152,7 @@ public abstract class Behaviour
         if (_isRunningEnabled)
         {
             _isRunningEnabled = false;
+            Host.Index.Stopped(this);
             if (Created) Host.Guard(this, nameof(OnDisabled), OnDisabled);
         }
         Destroyed = true;

@@ -36,6 +36,7 @@ public sealed partial class GameHost
     private List<SceneObject>? _staging;
     private float _accumulator;
     private bool _behavioursDirty;
+    private long _registrations;
 
     public GameHost(HostOptions? options = null)
     {
@@ -55,7 +56,10 @@ public sealed partial class GameHost
         Input = new InputSystem();
         Audio = new AudioMixer();
         Render = new RenderSettings();
+        Index = new BehaviourIndex(_all);
     }
+
+    internal BehaviourIndex Index { get; }
 
     public GameTime Time { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -170,7 +174,14 @@ public sealed partial class GameHost
         return null;
     }
 
-    /// <summary>Every behaviour of type T (on active objects unless asked otherwise).</summary>
+    /// <summary>
+    /// The running behaviours of type T (a class or an interface): enabled, on an active object, in the order they were
+    /// added. The same live list every call, kept up to date by the host: per-frame code reads this, never a search.
+    /// </summary>
+    public RunningBehaviours<T> Running<T>() where T : class => Index.Get<T>();
+
+    /// <summary>Every behaviour of type T (on active objects unless asked otherwise), searched and copied: for tools and
+    /// one-off look-ups; per-frame code uses <see cref="Running{T}"/>.</summary>
     public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -179,7 +190,7 @@ public sealed partial class GameHost
         return list;
     }
 
-    /// <summary>Every behaviour of type T, including those on inactive objects.</summary>
+    /// <summary>Every behaviour, including those on inactive objects.</summary>
     public IEnumerable<Behaviour> AllBehaviours => _all;
 
     /// <summary>Writes a failing step to the log with its object's name; the frame goes on.</summary>
@@ -198,6 +209,7 @@ public sealed partial class GameHost
 
     internal void Register(Behaviour b)
     {
+        b.RegistrationOrder = ++_registrations;
         _all.Add(b);
         if ((b.Hooks & HookMask.Frame) != 0) _frame.Add(b);
         if ((b.Hooks & HookMask.Physics) != 0) _physics.Add(b);

@@ -20,8 +20,8 @@ public sealed class Transform
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent { get; private set; }
 
-    /// <summary>Direct children, in the order they were attached.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>Direct children, in the order they were attached (foreach over it allocates nothing).</summary>
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Bumped whenever the world matrix may have changed; renderers use it to skip unchanged objects.</summary>
     public int Version { get; private set; }

@@ -90,6 +90,10 @@ public sealed class InputBindings
     public IReadOnlyCollection<AxisBinding> Axes => _axes.Values;
     public IReadOnlyCollection<ButtonBinding> Buttons => _buttons.Values;
 
+    // The same collections typed, so the per-frame update's foreach uses their struct enumerators.
+    internal Dictionary<string, AxisBinding>.ValueCollection AxisValues => _axes.Values;
+    internal Dictionary<string, ButtonBinding>.ValueCollection ButtonValues => _buttons.Values;
+
     /// <summary>Adds or replaces the axis of that name.</summary>
     public AxisBinding Set(AxisBinding axis) => _axes[axis.Name] = axis;
 

@@ -108,7 +108,7 @@ public sealed class InputState
         NamedAxes.Clear();
         foreach (var (name, value) in other.NamedAxes) NamedAxes[name] = value;
         NamedButtons.Clear();
-        NamedButtons.UnionWith(other.NamedButtons);
+        foreach (var name in other.NamedButtons) NamedButtons.Add(name); // not UnionWith: it boxes an enumerator
     }
 }
 

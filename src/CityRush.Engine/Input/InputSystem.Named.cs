@@ -75,7 +75,7 @@ public sealed partial class InputSystem
 
     private void UpdateNamed(float dt)
     {
-        foreach (var axis in Bindings.Axes)
+        foreach (var axis in Bindings.AxisValues)
         {
             if (!_axisStates.TryGetValue(axis.Name, out var s)) _axisStates[axis.Name] = s = new AxisState();
             UpdateAxis(axis, s, dt);
@@ -84,7 +84,7 @@ public sealed partial class InputSystem
         // A button's edges come from its held state at the start of this frame and the last one, whatever
         // holds it: bound controls, on-screen controls or names the source drives.
         _seen.Clear();
-        foreach (var b in Bindings.Buttons)
+        foreach (var b in Bindings.ButtonValues)
         {
             _seen.Add(b.Name);
             Advance(b.Name, DeviceHeld(b) || _virtualButtons.Contains(b.Name) || Current.NamedButtons.Contains(b.Name));

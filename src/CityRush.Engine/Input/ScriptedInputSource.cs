@@ -260,7 +260,7 @@ public sealed partial class ScriptedInputSource : IInputSource
         state.NamedAxes.Clear();
         foreach (var (name, value) in _axes) state.NamedAxes[name] = value;
         state.NamedButtons.Clear();
-        state.NamedButtons.UnionWith(_buttons);
+        foreach (var name in _buttons) state.NamedButtons.Add(name); // not UnionWith: it boxes an enumerator
         state.TypedText = _typed;
         state.Focused = _focused;
     }

@@ -45,8 +45,8 @@ public sealed class Camera : Behaviour
     /// <summary>The main camera is the first enabled screen camera tagged "MainCamera".</summary>
     public static Camera? Main(GameHost host)
     {
-        foreach (var c in host.FindBehaviours<Camera>())
-            if (c.Object.Tag == "MainCamera" && c.IsActiveAndEnabled) return c;
+        foreach (var c in host.Running<Camera>())
+            if (c.Object.Tag == "MainCamera") return c;
         return null;
     }
 

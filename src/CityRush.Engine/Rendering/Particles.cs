@@ -44,7 +44,7 @@ public sealed class ParticleEmitter : Behaviour
     public bool IsPlaying { get; private set; }
 
     /// <summary>Live particles, in world space.</summary>
-    public IReadOnlyList<Particle> Particles => _particles;
+    public ListView<Particle> Particles => new(_particles);
 
     public void Play()
     {

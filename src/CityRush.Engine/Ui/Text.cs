@@ -36,8 +36,24 @@ public sealed class Text : Widget
     public Vector2 ShadowOffset { get; set; }
 
     /// <summary>Splits the text into the lines it is drawn as, at a pixel size.</summary>
-    public IReadOnlyList<string> LayoutLines(IUiPainter painter, float pixelSize)
+    public IReadOnlyList<string> LayoutLines(IUiPainter painter, float pixelSize) => Lines(painter, pixelSize);
+
+    // What the lines were last split for: a label that does not change is not split again every frame.
+    private string? _splitValue;
+    private IUiPainter? _splitPainter;
+    private float _splitSize, _splitWidth;
+    private bool _splitWrap;
+
+    private List<string> Lines(IUiPainter painter, float pixelSize)
     {
+        var width = WordWrap ? ScreenRect.Width : 0f;
+        if (_splitValue == Value && _splitPainter == painter && _splitSize == pixelSize && _splitWidth == width && _splitWrap == WordWrap)
+            return _lines;
+        _splitValue = Value;
+        _splitPainter = painter;
+        _splitSize = pixelSize;
+        _splitWidth = width;
+        _splitWrap = WordWrap;
         _lines.Clear();
         foreach (var paragraph in Value.Replace("\r", "").Split('\n'))
         {
@@ -56,7 +72,7 @@ public sealed class Text : Widget
         if (Value.Length == 0 || Color.A == 0) return;
         var p = ctx.Painter;
         var size = FontSize * ctx.Scale;
-        var lines = LayoutLines(p, size);
+        var lines = Lines(p, size);
         var r = ScreenRect;
         var a = UiAnchors.Point(Alignment);
         var blockHeight = lines.Count * size;

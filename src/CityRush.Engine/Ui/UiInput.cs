@@ -71,8 +71,17 @@ public sealed partial class UiInput
         if (Focused is not null) Focused.Object.GetInParent<ScrollList>()?.ScrollIntoView(Focused);
     }
 
+    private UiDrawContext? _drawContext;
+
+    /// <summary>The drawing context for a painter, kept from frame to frame.</summary>
+    internal UiDrawContext DrawContext(IUiPainter painter)
+    {
+        if (_drawContext?.Painter != painter) _drawContext = new UiDrawContext(painter, this);
+        return _drawContext;
+    }
+
     /// <summary>Active canvases, bottom first, as of this frame.</summary>
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
+    internal List<Canvas> Canvases => _canvases;
 
     /// <summary>Lays out the active canvases and handles this frame's pointer, wheel, keyboard and gamepad input.</summary>
     internal void Process()
@@ -93,8 +102,7 @@ public sealed partial class UiInput
     internal void Refresh(Vector2 screen)
     {
         _canvases.Clear();
-        foreach (var c in _host.FindBehaviours<Canvas>())
-            if (c.Enabled) _canvases.Add(c);
+        foreach (var c in _host.Running<Canvas>()) _canvases.Add(c);
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Serial.CompareTo(b.Serial));
         _drawOrder.Clear();
         foreach (var c in _canvases)
@@ -158,8 +166,8 @@ public sealed partial class UiInput
             var target = p.Target;
             p.Target = null;
             if (target is null) continue;
-            if (target.IsShown) Guard(target, () => target.OnPointerUp(p, IsUnder(target, p.Position)));
-            else Guard(target, () => target.OnPointerCancel(p));
+            if (target.IsShown) PointerUp(target, p);
+            else PointerCancel(target, p);
         }
 
         if (useMouse) Hovered = HandlerFor(HitTop(now.MousePosition));
@@ -176,7 +184,7 @@ public sealed partial class UiInput
             var hit = HitTop(position);
             p.Target = HandlerFor(hit);
             if (hit is not null) Focused = null; // pointing at the UI hands control back to the pointer
-            if (p.Target is { } t) Guard(t, () => t.OnPointerDown(p));
+            if (p.Target is { } t) PointerDown(t, p);
             return;
         }
         if (!down) return;
@@ -186,7 +194,7 @@ public sealed partial class UiInput
         if (!target.IsShown)
         {
             p.Target = null;
-            Guard(target, () => target.OnPointerCancel(p));
+            PointerCancel(target, p);
             return;
         }
         if (p.Delta == Vector2.Zero) return;
@@ -194,13 +202,24 @@ public sealed partial class UiInput
             target.Object.GetInParent<ScrollList>() is { } list && list.IsShown)
         {
             // A press on a list item that turns into a drag scrolls the list instead of clicking the item.
-            Guard(target, () => target.OnPointerCancel(p));
+            PointerCancel(target, p);
             p.Target = list;
-            Guard(list, () => list.BeginDragFrom(p));
+            ListDrag(list, p);
             return;
         }
-        Guard(target, () => target.OnPointerDrag(p));
+        PointerDrag(target, p);
     }
+
+    // The handlers' closures live in these small methods, so a frame whose pointers do nothing allocates none.
+    private void PointerDown(Widget target, UiPointer p) => Guard(target, () => target.OnPointerDown(p));
+
+    private void PointerDrag(Widget target, UiPointer p) => Guard(target, () => target.OnPointerDrag(p));
+
+    private void PointerCancel(Widget target, UiPointer p) => Guard(target, () => target.OnPointerCancel(p));
+
+    private void ListDrag(ScrollList list, UiPointer p) => Guard(list, () => list.BeginDragFrom(p));
+
+    private void PointerUp(Widget target, UiPointer p) => Guard(target, () => target.OnPointerUp(p, IsUnder(target, p.Position)));
 
     private void CancelCaptures()
     {
@@ -208,7 +227,7 @@ public sealed partial class UiInput
         {
             if (p.Target is not { } target) continue;
             p.Target = null;
-            Guard(target, () => target.OnPointerCancel(p));
+            PointerCancel(target, p);
         }
     }
 

@@ -12,7 +12,7 @@ public static class UiRenderer
     {
         var ui = UiInput.For(host);
         ui.Refresh(painter.ScreenSize);
-        var ctx = new UiDrawContext(painter, ui);
+        var ctx = ui.DrawContext(painter);
         foreach (var canvas in ui.Canvases) canvas.Draw(ctx);
         DrawToasts(host.Services.Toasts, painter);
     }
