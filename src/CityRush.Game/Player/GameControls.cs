@@ -76,8 +76,8 @@ public static partial class GameControls
         {
             Buttons = [Button("Aim").WithKeys(Key.V).WithMouse(MouseButton.Right).WithPadAxes(GamepadAxis.RightTrigger)],
         },
-        // The on-screen FIRE button drives "Fire1"; on the keyboard, aiming fires, and the left mouse does nothing yet.
-        new("Fire", "Left mouse or Left Control", "Right trigger", NotYet)
+        // The on-screen FIRE button drives "Fire1" as well; in gun controls it aims and fires like the aim key.
+        new("Fire (gun controls)", "Left mouse or Left Control (hold)", "Right trigger", Live)
         {
             Buttons = [Button("Fire1").WithKeys(Key.LeftControl).WithMouse(MouseButton.Left).WithPadAxes(GamepadAxis.RightTrigger)],
         },
@@ -89,7 +89,7 @@ public static partial class GameControls
                 Button("SwichControlFight").WithKeys(Key.T).WithPad(GamepadButton.DpadDown),
             ],
         },
-        new("Switch gun", "Q", "RB", NotYet) { Buttons = [Button("switchGun").WithKeys(Key.Q).WithPad(GamepadButton.RightBumper)] },
+        new("Switch gun (the guns you own)", "Q", "RB", Live) { Buttons = [Button("switchGun").WithKeys(Key.Q).WithPad(GamepadButton.RightBumper)] },
         new("Get in / out of a car", "F", "B / Circle", NotYet) { Buttons = [Button("Interact").WithKeys(Key.F).WithPad(GamepadButton.FaceRight)] },
         new("Dance", "K (hold)", "D-pad left", Live) { Buttons = [Button("Dance").WithKeys(Key.K).WithPad(GamepadButton.DpadLeft)] },
         new("End a gym exercise", "L", "D-pad right", Live) { Buttons = [Button("ExerciseExit").WithKeys(Key.L).WithPad(GamepadButton.DpadRight)] },

@@ -1,7 +1,9 @@
 using CityRush.Engine.Rendering;
+using CityRush.Game.Content.Weapons;
 
 namespace CityRush.Game.Player;
 
+/// <summary>One gun the player can hold: its look and whether it is handled as a pistol.</summary>
 /// <summary>One gun the player can hold: its look and whether it is handled as a pistol.</summary>
 public sealed record GunModel(string Name, bool IsPistol, float Length, float Height, Color32 Body, Color32 Trim, float FireRate);
 
@@ -11,15 +13,19 @@ public sealed record GunModel(string Name, bool IsPistol, float Length, float He
 /// </summary>
 public static class Guns
 {
-    public static readonly IReadOnlyList<GunModel> Models =
-    [
-        new("Pistol", true, 0.2f, 0.11f, Color32.FromHex(0x2B2D31), Color32.FromHex(0x55585E), 0.1f),
-        new("Revolver", true, 0.26f, 0.12f, Color32.FromHex(0x6C6F75), Color32.FromHex(0x5A3A22), 0.1f),
-        new("Uzi", false, 0.3f, 0.13f, Color32.FromHex(0x1F2023), Color32.FromHex(0x3A3C40), 0.1f),
-        new("Rifle", false, 0.78f, 0.14f, Color32.FromHex(0x2E3A2A), Color32.FromHex(0x6B4A2E), 0.1f),
-        new("Shotgun", false, 0.82f, 0.13f, Color32.FromHex(0x34302C), Color32.FromHex(0x7A5533), 0.1f),
-        new("Sniper", false, 1.0f, 0.14f, Color32.FromHex(0x23272B), Color32.FromHex(0x44484D), 0.1f),
-    ];
+    /// <summary>The models, one per row of the gun table.</summary>
+    public static readonly IReadOnlyList<GunModel> Models = BuildModels();
+
+    private static GunModel[] BuildModels()
+    {
+        var list = new GunModel[GunTable.All.Count];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var g = GunTable.All[i];
+            list[i] = new GunModel(g.Name, g.IsPistol, g.Length, g.Height, Color32.FromHex(g.Body), Color32.FromHex(g.Trim), g.FireRate);
+        }
+        return list;
+    }
 
     private static readonly Dictionary<int, Mesh> MeshCache = new();
     private static Mesh? _flashMesh;
@@ -58,31 +64,16 @@ public static class Guns
         return gun;
     }
 
-    private static float BarrelEnd(GunModel m) => m.IsPistol ? m.Length * 0.75f : m.Length * 0.7f;
+    private static float BarrelEnd(GunModel m) => GunMeshes.BarrelEnd(GunTable.Get(IndexOf(m)));
 
-    private static Mesh BuildMesh(GunModel m)
+    private static int IndexOf(GunModel m)
     {
-        var mb = new MeshBuilder();
-        var barrelY = m.Height * 0.55f;
-        if (m.IsPistol)
-        {
-            mb.AddBox(new Vector3(0f, -0.04f, -0.01f), new Vector3(0.035f, 0.1f, 0.045f), m.Trim); // grip
-            mb.AddBox(new Vector3(0f, barrelY - 0.02f, m.Length * 0.3f), new Vector3(0.038f, 0.05f, m.Length), m.Body); // slide
-            mb.AddCylinder(new Vector3(0f, barrelY - 0.02f, m.Length * 0.75f), 0.012f, 0.02f, m.Body, 8);
-        }
-        else
-        {
-            var back = -m.Length * 0.3f;
-            mb.AddBox(new Vector3(0f, -0.045f, 0f), new Vector3(0.035f, 0.1f, 0.04f), m.Trim); // grip
-            mb.AddBox(new Vector3(0f, barrelY - 0.03f, m.Length * 0.15f), new Vector3(0.05f, 0.075f, m.Length * 0.55f), m.Body); // receiver
-            mb.AddBox(new Vector3(0f, barrelY - 0.04f, back), new Vector3(0.04f, 0.07f, m.Length * 0.3f), m.Trim); // stock
-            mb.AddBox(new Vector3(0f, -0.05f, m.Length * 0.2f), new Vector3(0.03f, 0.09f, 0.035f), m.Body); // magazine
-            // Barrel along +Z: a thin box reads better than a cylinder lying on its side.
-            mb.AddBox(new Vector3(0f, barrelY - 0.01f, m.Length * 0.55f), new Vector3(0.022f, 0.022f, m.Length * 0.32f), m.Body);
-            if (m.Length > 0.9f) mb.AddBox(new Vector3(0f, barrelY + 0.035f, m.Length * 0.12f), new Vector3(0.035f, 0.035f, 0.22f), m.Trim); // scope
-        }
-        return mb.ToMesh("gun_" + m.Name);
+        for (var i = 0; i < Models.Count; i++)
+            if (ReferenceEquals(Models[i], m)) return i;
+        return 0;
     }
+
+    private static Mesh BuildMesh(GunModel m) => GunMeshes.Build(GunTable.Get(IndexOf(m)));
 
     private static Mesh FlashMesh()
     {

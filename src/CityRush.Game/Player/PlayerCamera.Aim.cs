@@ -31,6 +31,33 @@ public sealed partial class PlayerCamera
     /// <summary>What the aim ray hit in the last frame it hit something.</summary>
     public SceneObject? lastAimHit;
 
+    /// <summary>Where the crosshair points: the aim ray's hit, or a far point along the view when it hit nothing.</summary>
+    public Vector3 aimPoint;
+
+    /// <summary>How far ahead the aim point lies when the ray meets nothing.</summary>
+    public const float FarAim = 300f;
+
+    private float _kickPitch;
+    private float _kickYaw;
+
+    /// <summary>A shot's recoil: the view jumps up by <paramref name="degrees"/> (and a little sideways) and settles back.</summary>
+    public void Kick(float degrees)
+    {
+        _kickPitch += degrees;
+        _kickYaw += ((float)Host.Random.NextDouble() * 2f - 1f) * degrees * 0.35f;
+    }
+
+    // The kick decays quickly: a single shot is back on target within a quarter second.
+    private Quaternion WithKick(Quaternion rotation, float dt)
+    {
+        if (_kickPitch == 0f && _kickYaw == 0f) return rotation;
+        var fade = MathF.Exp(-dt * 14f);
+        _kickPitch *= fade;
+        _kickYaw *= fade;
+        if (MathF.Abs(_kickPitch) < 0.01f && MathF.Abs(_kickYaw) < 0.01f) { _kickPitch = 0f; _kickYaw = 0f; }
+        return MathUtil.FromEulerDegrees(ySmooth - _kickPitch, xSmooth + _kickYaw, 0f);
+    }
+
     /// <summary>
     /// Casts straight ahead of the camera. A pending shot (<see cref="GlobalConstant.isFireing"/>) is spent on the
     /// first thing the ray meets; a ray into the sky leaves it pending for a later frame.
@@ -38,7 +65,12 @@ public sealed partial class PlayerCamera
     private void AimRay()
     {
         var forward = (Camera.Main(Host)?.Transform ?? Transform).Forward;
-        if (!Host.Physics.Raycast(Transform.Position, forward, float.PositiveInfinity, out var hit, aimMask)) return;
+        if (!Host.Physics.Raycast(Transform.Position, forward, float.PositiveInfinity, out var hit, aimMask))
+        {
+            aimPoint = Transform.Position + forward * FarAim;
+            return;
+        }
+        aimPoint = hit.Point;
         var obj = hit.Object;
         lastAimHit = obj;
         switch (obj.Tag)

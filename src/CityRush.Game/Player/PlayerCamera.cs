@@ -137,7 +137,7 @@ public sealed partial class PlayerCamera : Behaviour
         distance = MathUtil.SmoothDamp(distance, Math.Clamp(y / 30f, -100f, 0f) + cameraDistance, ref distanceVelocity, 0.2f, dt);
         xSmooth = MathUtil.SmoothDamp(xSmooth, x, ref xVelocity, smoothTime, dt);
         ySmooth = MathUtil.SmoothDamp(ySmooth, y, ref yVelocity, smoothTime, dt);
-        rotation = MathUtil.FromEulerDegrees(ySmooth, xSmooth, 0f);
+        rotation = WithKick(MathUtil.FromEulerDegrees(ySmooth, xSmooth, 0f), dt);
 
         // The sway while turning stays well under the shoulder offset, so the crosshair never swings onto the player.
         var sway = Transform.Right * Math.Clamp(xSmooth2, -MaxSway, MaxSway) +

@@ -98,6 +98,9 @@ public static partial class PlayerFactory
         }
         control.GunsObjects = guns;
         control.firMuzzules = muzzles;
+        var points = new SceneObject?[muzzles.Length];
+        for (var i = 0; i < muzzles.Length; i++) points[i] = muzzles[i].firMuzzul;
+        CityRush.Game.Weapons.WeaponSetup.AttachToPlayer(control.Object, points);
     }
 
     private static void AddGym(BodyParts body, ThirdPersonUserControl control)

@@ -117,7 +117,8 @@ public sealed partial class ThirdPersonUserControl : Behaviour
         h = Input.GetAxis("Horizontal");
         v = Input.GetAxis("Vertical");
         swimingSoundSource?.SetActive(GlobalConstant.isSwmming && (h > 0f || v > 0f));
-        if (Input.GetButton("Aim"))
+        // The left mouse fires as well as the aim key: both raise the gun.
+        if (Input.GetButton("Aim") || Input.GetButton("Fire1"))
         {
             if (!AimAndFire()) return false;
         }

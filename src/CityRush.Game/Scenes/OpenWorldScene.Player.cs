@@ -2,6 +2,7 @@ using CityRush.Engine.Rendering;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Player;
 using CityRush.Game.Content.City;
+using CityRush.Game.Weapons;
 
 namespace CityRush.Game.Scenes;
 
@@ -31,6 +32,9 @@ public static partial class OpenWorldScene
         var spawn = controller.openWorldHandler.playerPos!.Transform.Position;
         var yaw = controller.openWorldHandler.player_y;
         var camera = PlayerCamera.CreateRig(host, spawn + Vector3.Transform(new Vector3(0, 2.2f, -4f), MathUtil.FromEulerDegrees(0, yaw, 0)), yaw);
+        var effects = host.Create("WeaponEffects").Add<WeaponEffects>();
+        camera.weaponEffects = effects;
+        camera.hiteEffect = [BloodEffect.Register(host)];
         var cam = camera.Object.Get<Camera>()!;
         cam.Far = 420f;
         cam.CullingMask = ~(1u << HudBuilder.MapIconLayer);

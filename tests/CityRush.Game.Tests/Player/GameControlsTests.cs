@@ -36,13 +36,13 @@ public class GameControlsTests
     {
         var shown = GameControls.Shown();
         Assert.All(shown, r => Assert.True(r.Live));
-        // Bound for later (cars, guns, a fire button): bound on the host, but not in the help or the README.
-        foreach (var name in new[] { "Interact", "switchGun", "Fire1" })
+        // Bound for later (cars): bound on the host, but not in the help or the README.
+        foreach (var name in new[] { "Interact" })
         {
             Assert.False(GameControls.IsLive(name), name);
             Assert.True(GameControls.CreateBindings().TryGetButton(name, out _), name);
         }
-        Assert.DoesNotContain(shown, r => r.Keyboard is "F" or "Q" || r.Keyboard.Contains("Left mouse", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(shown, r => r.Keyboard is "F");
         Assert.DoesNotContain("| F |", GameControls.Markdown());
         Assert.DoesNotContain(GameControls.TutorialTips(), t => t.Text.Contains('{') || t.Head == "DRIVE");
     }

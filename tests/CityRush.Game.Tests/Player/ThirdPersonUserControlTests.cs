@@ -22,7 +22,7 @@ public class ThirdPersonUserControlTests
             if (GlobalConstant.firtFireTime < 0f) break;
             delaySteps++;
             Assert.True(GlobalConstant.shootPos);
-            Assert.True(f.Control.animator!.GetBool("isShooting"));
+            Assert.True(f.Control.animator!.GetBool(GlobalConstant.isPistol ? "isPistol" : "isShooting"));
             Assert.False(muzzle.ActiveSelf);
             Assert.True((f.Position - start).Length() < 0.01f, $"moved {f.Position - start} in the delay");
             Assert.True(delaySteps < 60);
@@ -37,14 +37,17 @@ public class ThirdPersonUserControlTests
             lastFlash = muzzle.ActiveSelf;
             if (muzzle.ActiveSelf) flashes++;
         });
-        Assert.InRange(flashes, 7, 10); // one every fireRate (0.1 s)
+        // One every fireRate of the current gun (a step is 0.02 s, so a flash falls on the next whole step).
+        var rate = f.Control.firMuzzules[GlobalConstant.CurrrentGun].fireRate;
+        var expected = 1f / (MathF.Ceiling(rate / 0.02f + 0.01f) * 0.02f);
+        Assert.InRange(flashes, (int)expected - 1, (int)expected + 2);
         Assert.True((f.Position - start).Length() > 1f);
 
         f.Input.Down.Remove(Key.V);
         f.Host.Step(0.02f);
         Assert.False(GlobalConstant.shootPos);
         Assert.False(muzzle.ActiveSelf);
-        Assert.False(f.Control.animator!.GetBool("isShooting"));
+        Assert.False(f.Control.animator!.GetBool(GlobalConstant.isPistol ? "isPistol" : "isShooting"));
     }
 
     [Fact]

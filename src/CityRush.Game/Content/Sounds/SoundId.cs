@@ -30,4 +30,6 @@ public enum SoundId
     GunShot,
     GunReload,
     DeathCry,
+    GunDryFire,
+    ScopeZoom,
 }

@@ -12,8 +12,8 @@ public static partial class SoundLibrary
     private static readonly Dictionary<(SoundId, int), AudioClip> Cache = new();
     private static readonly Lock CacheLock = new();
 
-    /// <summary>How many variations a sound has: footsteps, hits and whooshes several; radio stations three; gun shots
-    /// and reloads one per gun (pistol, rifle, shotgun); everything else one.</summary>
+    /// <summary>How many variations a sound has: footsteps, hits and whooshes several; radio stations three; gun shots,
+    /// reloads and dry clicks one per gun number; everything else one.</summary>
     public static int Variations(SoundId id) => id switch
     {
         SoundId.FootstepPavement => 4,
@@ -23,7 +23,7 @@ public static partial class SoundLibrary
         SoundId.Whoosh => 3,
         SoundId.DeathCry => 3,
         SoundId.RadioMusic => Grooves.Radio.Length,
-        SoundId.GunShot or SoundId.GunReload => Guns.Count,
+        SoundId.GunShot or SoundId.GunReload or SoundId.GunDryFire => Guns.Count,
         _ => 1,
     };
 
@@ -99,6 +99,8 @@ public static partial class SoundLibrary
         SoundId.DeathCry => Voices.DeathCry(variation),
         SoundId.GunShot => Guns.GunShot(variation),
         SoundId.GunReload => Guns.Reload(variation),
+        SoundId.GunDryFire => Guns.DryFire(variation),
+        SoundId.ScopeZoom => Guns.ScopeZoom(),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No generator for this sound."),
     };
 

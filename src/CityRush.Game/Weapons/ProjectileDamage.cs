@@ -1,0 +1,61 @@
+using CityRush.Game.Player;
+
+namespace CityRush.Game.Weapons;
+
+/// <summary>
+/// What an enemy projectile does when it meets the player or a vehicle. Collision projectiles hurt the player
+/// and any vehicle they strike; trigger projectiles (police) only act on vehicles, the player riding in them.
+/// </summary>
+public static class ProjectileDamage
+{
+    /// <summary>Health the player loses per projectile that reaches them (on foot or on a bike).</summary>
+    public const float PlayerDamage = 5f;
+
+    /// <summary>True when a vehicle object is a bike; installed by the vehicles, null means no bikes.</summary>
+    public static Func<SceneObject, bool>? IsBike { get; set; }
+
+    /// <summary>What a hit did, for the impact effect and for tests.</summary>
+    public enum Outcome { None, Player, Bike, Vehicle }
+
+    /// <summary>
+    /// Applies a projectile's damage to <paramref name="hit"/> (the tagged object, already resolved up its
+    /// parents). <paramref name="inVehicle"/> is the projectile's own record of whether it struck a vehicle.
+    /// </summary>
+    public static Outcome Apply(SceneObject hit, bool policeEnemy, ref bool inVehicle)
+    {
+        if (!policeEnemy)
+        {
+            if (hit.Tag == "Player")
+            {
+                inVehicle = false;
+                GlobalConstant.playerHealth -= PlayerDamage;
+                return Outcome.Player;
+            }
+            if (hit.Tag == "Vehicle") return HitVehicle(hit);
+            return Outcome.None;
+        }
+        if (hit.Tag != "Vehicle") return Outcome.None;
+        inVehicle = true;
+        return HitVehicle(hit);
+    }
+
+    private static Outcome HitVehicle(SceneObject vehicle)
+    {
+        if (IsBike?.Invoke(vehicle) == true)
+        {
+            GlobalConstant.playerHealth -= PlayerDamage;
+            return Outcome.Bike;
+        }
+        var status = vehicle.Get<StatusInGame>() ?? vehicle.GetInParent<StatusInGame>();
+        if (status is not null) status.hp -= GlobalConstant.HpDecRatioEnemy;
+        return Outcome.Vehicle;
+    }
+
+    /// <summary>The nearest object up the parents (itself included) that carries one of the tags shots care about.</summary>
+    public static SceneObject Tagged(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.Object.Tag is "Player" or "Vehicle" or "Human" or "Bottle" or "targetPoint") return t.Object;
+        return obj;
+    }
+}
