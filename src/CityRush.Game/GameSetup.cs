@@ -44,8 +44,11 @@ public static class GameSetup
     /// <summary>The mode a launch without a menu choice plays.</summary>
     public const int DefaultMode = 6;
 
-    /// <summary>Modes with a playable scene so far: 6 open world, 7 stunt and cash (both in the open world).</summary>
-    public static readonly IReadOnlyList<int> PlayableModes = [6, 7];
+    /// <summary>Modes with a playable scene so far: 1 the shooting range, 6 open world, 7 stunt and cash (both in the open world).</summary>
+    public static readonly IReadOnlyList<int> PlayableModes = [1, 6, 7];
+
+    /// <summary>The gameplay scene of a mode: the range for mode 1, the city for the rest.</summary>
+    public static string SceneForMode(int mode) => mode == 1 ? ShootingScene.Name : OpenWorldScene.Name;
 
     /// <summary>Installs the game's controls, registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
@@ -56,6 +59,7 @@ public static class GameSetup
         _ = BackgroundWork.Run(host.Log, "Sound synthesis", SoundLibrary.Warm);
         RewardHooks.Host = host;
         host.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.Build);
+        host.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
     }
 
     /// <summary>Applies launch options and starts loading the first scene; returns the load for a loading screen.</summary>
@@ -63,6 +67,8 @@ public static class GameSetup
     {
         GlobalConstant.Mode = options.Mode ?? DefaultMode;
         GlobalConstant.currentLevel = Math.Max(0, options.Level ?? 0);
+        // The range reads its level from LevelNumber.
+        if (GlobalConstant.Mode == 1) GlobalConstant.LevelNumber = GlobalConstant.currentLevel;
         // The launcher's density is remembered as the setting; without one the saved setting holds.
         if (options.Crowd is { } crowd)
         {
@@ -71,7 +77,7 @@ public static class GameSetup
         }
         else PopulationDensity.Crowd = Math.Max(0f, host.Store.GetFloat(PopulationDensity.CrowdKey, 1f));
         if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
-        var scene = options.Scene ?? FirstScene;
+        var scene = options.Scene ?? (options.Mode is { } m ? SceneForMode(m) : FirstScene);
         if (!host.Scenes.Exists(scene))
             throw new ArgumentException($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}.");
         return host.Scenes.LoadAsync(scene);

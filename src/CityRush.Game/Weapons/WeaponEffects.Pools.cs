@@ -37,7 +37,7 @@ public sealed partial class WeaponEffects
     private void BuildPools()
     {
         _boltMesh ??= Box("projectile", new Vector3(0.035f, 0.035f, 0.6f), new Vector3(0f, 0f, -0.3f), Color32.White);
-        _tracerMesh ??= Box("tracer", new Vector3(0.012f, 0.012f, 1f), new Vector3(0f, 0f, 0.5f), Color32.White);
+        _tracerMesh ??= Box("tracer", new Vector3(0.022f, 0.022f, 1f), new Vector3(0f, 0f, 0.5f), Color32.White);
         _shellMesh ??= Box("shell", new Vector3(0.012f, 0.012f, 0.03f), Vector3.Zero, Color32.FromHex(0xC9A13B));
         _flashMesh ??= FlashStar();
         var bolt = new Material(new Color32(255, 214, 120)) { Unlit = true, Emission = 1f };
@@ -234,7 +234,7 @@ public sealed partial class WeaponEffects
         s.Transform.Position = muzzle + back * 0.15f + right * 0.03f;
         s.Transform.Rotation = gun;
         var r = Host.Random;
-        _shellVelocity[i] = right * (1.6f + (float)r.NextDouble()) + Vector3.UnitY * (1.8f + (float)r.NextDouble()) + back * 0.4f;
+        _shellVelocity[i] = right * (0.8f + 0.5f * (float)r.NextDouble()) + Vector3.UnitY * (1.2f + 0.6f * (float)r.NextDouble()) + back * 0.3f;
         _shellResting[i] = false;
         _shellAge[i] = 0f;
         s.SetActive(true);

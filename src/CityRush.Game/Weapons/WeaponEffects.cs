@@ -27,7 +27,7 @@ public sealed partial class WeaponEffects : Behaviour, IGunfire, IWeaponEffectsP
 
     public float flashLifetime = 0.05f;
     public float tracerLifetime = 0.06f;
-    public float shellLifetime = 1.4f;
+    public float shellLifetime = 1.1f;
     public float impactLifetime = 0.8f;
 
     /// <summary>The scene's effects, if one has started.</summary>

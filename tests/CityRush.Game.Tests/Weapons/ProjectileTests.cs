@@ -62,10 +62,15 @@ public class ProjectileTests
         var objects = f.Host.Objects.Count;
         var shots = f.Effects.ShotsFired;
         var impacts = 0;
-        f.Run(6f, () => impacts = Math.Max(impacts, f.Effects.Live().Impacts));
+        var shells = 0;
+        f.Run(6f, () =>
+        {
+            impacts = Math.Max(impacts, f.Effects.Live().Impacts);
+            shells = Math.Max(shells, f.Effects.Live().Shells);
+        });
         Assert.True(f.Effects.ShotsFired - shots > 10, $"{f.Effects.ShotsFired - shots} shots");
         Assert.Equal(objects, f.Host.Objects.Count);
         Assert.True(impacts > 0, "hits on the wall leave impacts");
-        Assert.InRange(f.Effects.Live().Shells, 1, WeaponEffects.ShellCount);
+        Assert.InRange(shells, 1, WeaponEffects.ShellCount);
     }
 }
