@@ -112,10 +112,7 @@ public static class AiCharacterFactory
                 ai.fightrangeDistance = 2f;
                 AddFists(rig);
                 ai.WeaponObj = CityRush.Game.Player.Guns.Create(rig.RightHandGrip.Object, 0, out SceneObject muzzle);
-                var gun = root.Add<SimpleAiWeapon>();
-                gun.muzzle = muzzle.Transform;
-                gun.shotSound = voice;
-                ai.weapon = gun;
+                ai.weapon = CityRush.Game.Weapons.WeaponSetup.AttachToAi(root, 0, muzzle.Transform);
                 if (kind != CharacterAction.Shooter)
                 {
                     var call = root.CreateChild("HandsUpCall").Add<AudioSource>();

@@ -4,7 +4,7 @@ namespace CityRush.Game.Weapons;
 /// The guns a character holds (one launcher per gun number) and which one is current. The player's controller
 /// follows the shared current gun and switches over the saved owned guns; an AI's fires toward its target.
 /// </summary>
-public sealed class WeaponController : Behaviour
+public sealed class WeaponController : Behaviour, Ai.IAiWeapon
 {
     public WeaponLauncher?[] WeaponLists = [];
     public int CurrentWeapon;
@@ -32,6 +32,12 @@ public sealed class WeaponController : Behaviour
     }
 
     private Vector3 _target;
+
+    /// <summary>Shots fired by the gun in hand.</summary>
+    public int ShotsFired => Current?.ShotsFired ?? 0;
+
+    // An AI holds one gun: whichever number it asks for, the gun in hand fires.
+    void Ai.IAiWeapon.Fire(int index, Vector3 target) => FireAt(CurrentWeapon, target);
 
     /// <summary>
     /// Moves to the next gun of the saved owned-guns list after the current one (from the first when the current

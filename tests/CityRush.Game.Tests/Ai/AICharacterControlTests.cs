@@ -61,7 +61,7 @@ public sealed class AICharacterControlTests
         f.P.Run(4f);
         Assert.True(Vector3.Distance(police.Transform.Position, f.P.Position) < 9f);
         Assert.True(police.audioSource!.IsPlaying || police.h_animator!.GetBool("weaponOn"));
-        Assert.True(police.weapon is SimpleAiWeapon { ShotsFired: > 0 }, "the police fire on the player");
+        Assert.True(police.weapon is CityRush.Game.Weapons.WeaponController { ShotsFired: > 0 }, "the police fire on the player");
     }
 
     [Fact]
