@@ -77,10 +77,10 @@ public static class IntroScene
         var spawn = layout.SpawnPoint;
         return
         [
-            (c + new Vector3(-e.X * 0.9f, 60f, -e.Z * 0.9f), c),
-            (c + new Vector3(-e.X * 0.3f, 38f, -e.Z * 0.5f), c + new Vector3(e.X * 0.2f, 0, 0)),
-            (c + new Vector3(e.X * 0.4f, 45f, -e.Z * 0.1f), c + new Vector3(0, 0, e.Z * 0.3f)),
-            (spawn + new Vector3(8f, 14f, -14f), spawn + new Vector3(0, 1.5f, 0)),
+            (c + new Vector3(-e.X * 0.9f, 120f, -e.Z * 0.9f), c),
+            (c + new Vector3(-e.X * 0.3f, 95f, -e.Z * 0.5f), c + new Vector3(e.X * 0.2f, 0, 0)),
+            (c + new Vector3(e.X * 0.4f, 90f, -e.Z * 0.1f), c + new Vector3(0, 0, e.Z * 0.3f)),
+            (spawn + new Vector3(10f, 40f, -20f), spawn + new Vector3(0, 1.5f, 0)),
             (spawn + new Vector3(2f, 3.5f, -6f), spawn + new Vector3(0, 1.6f, 4f)),
         ];
     }

@@ -61,7 +61,7 @@ public static partial class MenuScene
             menu.checkBoxImage[i] = check.Object;
         }
 
-        var row = new (string Name, string Label)[] { ("btnRateUs", "RATE US"), ("btnMore", "MORE GAMES"), ("PrivacyPolicy", "PRIVACY") };
+        var row = new (string Name, string Label)[] { ("btnRateUs", "RATE US"), ("btnMore", "MORE GAMES"), ("btnPrivacyPolicyPage", "PRIVACY") };
         for (var i = 0; i < row.Length; i++)
             Btn(card, row[i].Name, row[i].Label, HudStyle.Blue, UiAnchor.TopLeft, new Vector2(50 + i * 245, 270), new Vector2(230, 64), 24f);
         Btn(card, "btnDesktopSettings", "CONTROLS & DISPLAY", HudStyle.Blue, UiAnchor.TopLeft, new Vector2(50, 354), new Vector2(475, 64), 24f);

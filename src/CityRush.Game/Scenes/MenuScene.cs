@@ -49,9 +49,9 @@ public static partial class MenuScene
         var e = layout.Area.Extents;
         var views = new (Vector3 Pos, Vector3 Look)[]
         {
-            (c + new Vector3(-e.X * 0.6f, 55f, -e.Z * 0.7f), c),
-            (c + new Vector3(e.X * 0.5f, 40f, -e.Z * 0.4f), c + new Vector3(-e.X * 0.2f, 0, e.Z * 0.2f)),
-            (c + new Vector3(e.X * 0.2f, 70f, e.Z * 0.6f), c + new Vector3(0, 0, -e.Z * 0.2f)),
+            (c + new Vector3(-e.X * 0.6f, 110f, -e.Z * 0.7f), c),
+            (c + new Vector3(e.X * 0.5f, 90f, -e.Z * 0.4f), c + new Vector3(-e.X * 0.2f, 0, e.Z * 0.2f)),
+            (c + new Vector3(e.X * 0.2f, 120f, e.Z * 0.6f), c + new Vector3(0, 0, -e.Z * 0.2f)),
         };
         var targets = host.Create("MenuCameraTargets");
         var list = new List<Transform>();
