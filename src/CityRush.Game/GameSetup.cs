@@ -24,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>Factor on the default traffic limits (0 no cars, 1 the normal city); null keeps the saved setting.</summary>
     public float? Traffic { get; init; }
+
+    /// <summary>Whether the saved full-screen and window-size settings take over the window (interactive play, not scripted runs).</summary>
+    public bool ApplySavedDisplay { get; init; }
 }
 
 /// <summary>How full the city is: factors on the population manager's default limits, set at launch.</summary>
@@ -78,6 +81,7 @@ public static class GameSetup
         }
         else PopulationDensity.Crowd = Math.Max(0f, host.Store.GetFloat(PopulationDensity.CrowdKey, 1f));
         if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
+        PlayerSettings.ApplySaved(host, options.ApplySavedDisplay);
         // A mode on the command line goes straight to its scene, past the splash and the menu.
         var scene = options.Scene ?? (options.Mode is { } m ? LoadingScene.SceneFor(m) ?? FirstScene : FirstScene);
         if (!host.Scenes.Exists(scene))

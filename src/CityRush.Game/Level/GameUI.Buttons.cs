@@ -34,12 +34,12 @@ public sealed partial class GameUI
                 Resume();
                 panels.pausePannel?.SetActive(false);
                 panels.mainPannel?.SetActive(true);
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 break;
             case "btnRestart":
                 Resume();
                 Host.Scenes.Reload();
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 break;
             case "btnMainMenu":
                 Resume();
@@ -47,12 +47,12 @@ public sealed partial class GameUI
                 panels.pausePannel?.SetActive(false);
                 BannerAds.Destroy();
                 LoadMenu();
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 break;
             case "btnNext":
                 Resume();
                 NextLevel();
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 click = true;
                 break;
             case "btnHelp":

@@ -101,6 +101,14 @@ public sealed partial class MainMenu
                 settingPannel?.SetActive(false);
                 Exit();
                 break;
+            case "btnDesktopSettings":
+                settingPannel?.SetActive(false);
+                desktopSettingsPannel?.SetActive(true);
+                break;
+            case "btnBackDesktop":
+                desktopSettingsPannel?.SetActive(false);
+                settingPannel?.SetActive(true);
+                break;
             case "btnLostData":
                 lostDataPannel?.SetActive(true);
                 break;

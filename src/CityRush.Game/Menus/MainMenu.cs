@@ -26,6 +26,9 @@ public sealed partial class MainMenu : Behaviour
     public SceneObject? settingPannel, storePannel, selectionPannel, LevelSelectionPanel, ShootingGunSelectionPanel;
     public SceneObject? lostDataPannel, achivement, PrivacyPolicyPanel, RateUsPanel, DailyReward, ModeSelectionScreen;
     public SceneObject? CashModeLocked;
+
+    /// <summary>The desktop's own settings: mouse, window, city density.</summary>
+    public SceneObject? desktopSettingsPannel;
     public Text? CashModeLockedCounter;
     public Slider? soundBar;
     public SceneObject?[] checkBoxImage = new SceneObject?[3];

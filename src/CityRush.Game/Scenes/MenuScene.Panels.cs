@@ -50,6 +50,7 @@ public static partial class MenuScene
         Line(card, "VolumeLabel", "VOLUME", 24f, UiAnchor.TopLeft, new Vector2(50, 110), new Vector2(200, 36));
         var volume = UiKit.Slider(card, "soundBar", 0f, 1f, 1f).Place(UiAnchor.TopLeft, new Vector2(260, 118), new Vector2(500, 24));
         volume.FillColor = HudStyle.Gold;
+        volume.OnValueChanged = v => PlayerSettings.SetVolume(menu.Host, v);
         menu.soundBar = volume;
 
         Line(card, "QualityLabel", "QUALITY", 24f, UiAnchor.TopLeft, new Vector2(50, 180), new Vector2(200, 36));

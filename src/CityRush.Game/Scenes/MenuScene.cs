@@ -34,6 +34,7 @@ public static partial class MenuScene
         BuildModeSelection(canvas, menu);
         BuildLevelPanels(canvas, menu);
         BuildSettings(canvas, menu);
+        BuildDesktopSettings(canvas, menu, host);
         BuildAchievements(canvas, menu);
         BuildCashLock(canvas, menu);
         BuildLostData(canvas, menu);
