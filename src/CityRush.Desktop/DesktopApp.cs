@@ -116,6 +116,7 @@ internal static class DesktopApp
         using var frame = new FrameDrawer(log);
         using var audio = new RaylibAudioOutput(log);
         IInputSource input = script is null ? new RaylibInputSource() : new WindowSizedInput(script, WindowSizedInput.CurrentWindowSize);
+        var display = new DisplayApplier();
         using var recording = options.Record is null ? null : InputRecording.Create(options, input, out recordProblem);
         if (recordProblem is not null)
         {
@@ -123,7 +124,7 @@ internal static class DesktopApp
             return 2;
         }
         if (recording is not null) input = recording.Recorder;
-        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd });
+        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd, ApplySavedDisplay = script is null && options.Frames is null });
         // A script's clock starts with the first playable frame, however long the build takes; so does a
         // recording's, so that its replay lines up.
         host.Input.Source = script is null && recording is null ? input : NullInputSource.Instance;
@@ -135,6 +136,7 @@ internal static class DesktopApp
             window.HandleKeys();
             if (script is null) window.ApplyPointerCapture(host.Services.CapturePointer);
             host.Step(options.FixedDt ? FixedStep : GetFrameTime());
+            display.Apply(host.Services.Display);
             audio.Update(host.Audio);
             BeginDrawing();
             frame.Draw(host, load.IsDone ? null : load.Progress);

@@ -3,6 +3,7 @@ using CityRush.Game.Content.Sounds;
 using CityRush.Game.Ads;
 using CityRush.Game.Content;
 using CityRush.Game.Player;
+using CityRush.Game.Menus;
 using CityRush.Game.Scenes;
 
 namespace CityRush.Game;
@@ -23,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>Factor on the default traffic limits (0 no cars, 1 the normal city); null keeps the saved setting.</summary>
     public float? Traffic { get; init; }
+
+    /// <summary>Whether the saved full-screen and window-size settings take over the window (interactive play, not scripted runs).</summary>
+    public bool ApplySavedDisplay { get; init; }
 }
 
 /// <summary>How full the city is: factors on the population manager's default limits, set at launch.</summary>
@@ -38,17 +42,14 @@ public static class PopulationDensity
 /// <summary>Registers the game's scenes and templates on a host: the single place the game is wired together.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene opened when no other is asked for.</summary>
-    public const string FirstScene = OpenWorldScene.Name;
+    /// <summary>The scene a plain launch opens: the splash, then the intro and the menu.</summary>
+    public const string FirstScene = SplashScene.Name;
 
     /// <summary>The mode a launch without a menu choice plays.</summary>
     public const int DefaultMode = 6;
 
     /// <summary>Modes with a playable scene so far: 1 the shooting range, 6 open world, 7 stunt and cash (both in the open world).</summary>
     public static readonly IReadOnlyList<int> PlayableModes = [1, 6, 7];
-
-    /// <summary>The gameplay scene of a mode: the range for mode 1, the city for the rest.</summary>
-    public static string SceneForMode(int mode) => mode == 1 ? ShootingScene.Name : OpenWorldScene.Name;
 
     /// <summary>Installs the game's controls, registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
@@ -58,6 +59,12 @@ public static class GameSetup
         // Synthesizing the music takes a moment; do it beside the first scene's build, not inside it.
         _ = BackgroundWork.Run(host.Log, "Sound synthesis", SoundLibrary.Warm);
         RewardHooks.Host = host;
+        // Build index 1 follows the splash; index 2 is where the menu's open-world and "play previous" buttons go.
+        host.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        host.Scenes.Register(IntroScene.Name, IntroScene.Build);
+        host.Scenes.Register(RouterScene.Name, RouterScene.Build);
+        host.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        host.Scenes.Register(MenuScenes.GamePlay, MenuScene.Build);
         host.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.Build);
         host.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
     }
@@ -77,7 +84,9 @@ public static class GameSetup
         }
         else PopulationDensity.Crowd = Math.Max(0f, host.Store.GetFloat(PopulationDensity.CrowdKey, 1f));
         if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
-        var scene = options.Scene ?? (options.Mode is { } m ? SceneForMode(m) : FirstScene);
+        PlayerSettings.ApplySaved(host, options.ApplySavedDisplay);
+        // A mode on the command line goes straight to its scene, past the splash and the menu.
+        var scene = options.Scene ?? (options.Mode is { } m ? LoadingScene.SceneFor(m) ?? FirstScene : FirstScene);
         if (!host.Scenes.Exists(scene))
             throw new ArgumentException($"There is no scene called '{scene}'. Scenes: {string.Join(", ", host.Scenes.All.Select(s => s.Name))}.");
         return host.Scenes.LoadAsync(scene);

@@ -29,7 +29,7 @@ public class RecordReplayWindowTests
             string P(string name) => Path.Combine(dir.FullName, name);
             File.WriteAllText(P("play.txt"), Play);
             const int frames = 330;
-            string[] Common(string save, string shot) => ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", P(save), "--screenshot", P(shot)];
+            string[] Common(string save, string shot) => ["--mode", "6", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", P(save), "--screenshot", P(shot)];
 
             // The recorded run (its input from a script, read back through the recorder) and a run with no input at all.
             var recorded = Task.Run(() => Exe.Run([.. Common("a", "recorded.png"), "--script", P("play.txt"), "--record", P("rec.txt")], underXvfb: true));
@@ -90,7 +90,7 @@ public class RecordReplayWindowTests
             string P(string name) => Path.Combine(dir.FullName, name);
             var size = $"{width}x{height}";
             string[] Window(string save, string shot) =>
-                ["--frames", "90", "--fixed-dt", "--width", $"{width}", "--height", $"{height}", "--save-dir", P(save), "--screenshot", P(shot)];
+                ["--mode", "6", "--frames", "90", "--fixed-dt", "--width", $"{width}", "--height", $"{height}", "--save-dir", P(save), "--screenshot", P(shot)];
 
             var (code, output) = Exe.Run(Window("a", "before.png"), underXvfb: true, screen: size);
             Assert.True(code == 0, $"exit code {code}:\n{output}");

@@ -78,7 +78,7 @@ public sealed class SaveFolderLockTests : IDisposable
     public void A_running_game_holds_the_folder_and_a_killed_one_frees_it()
     {
         using var screen = new VirtualScreen();
-        using var game = Exe.Start(["--frames", "1000000", "--fixed-dt", "--save-dir", _dir.FullName], screen);
+        using var game = Exe.Start(["--mode", "6", "--frames", "1000000", "--fixed-dt", "--save-dir", _dir.FullName], screen);
         var output = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         try

@@ -32,6 +32,9 @@ public sealed partial class AppServices
     /// <summary>Graphics quality levels and the current one.</summary>
     public QualitySettings Quality { get; set; } = new();
 
+    /// <summary>Full screen and window size as the player asked for them.</summary>
+    public DisplaySettings Display { get; set; } = new();
+
     /// <summary>Short on-screen messages.</summary>
     public Toasts Toasts { get; set; } = new();
 

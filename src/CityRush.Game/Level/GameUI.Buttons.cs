@@ -1,5 +1,6 @@
 using CityRush.Engine.Input;
 using CityRush.Game.Ads;
+using CityRush.Game.Menus;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Level;
@@ -33,12 +34,12 @@ public sealed partial class GameUI
                 Resume();
                 panels.pausePannel?.SetActive(false);
                 panels.mainPannel?.SetActive(true);
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 break;
             case "btnRestart":
                 Resume();
                 Host.Scenes.Reload();
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 break;
             case "btnMainMenu":
                 Resume();
@@ -46,12 +47,12 @@ public sealed partial class GameUI
                 panels.pausePannel?.SetActive(false);
                 BannerAds.Destroy();
                 LoadMenu();
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 break;
             case "btnNext":
                 Resume();
                 NextLevel();
-                Host.Audio.MasterVolume = 1f;
+                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
                 click = true;
                 break;
             case "btnHelp":
@@ -131,9 +132,9 @@ public sealed partial class GameUI
         int limit;
         switch (GlobalConstant.Mode)
         {
-            case 1: limit = LevelCounts.totalChaseLevel; break;
-            case 3: limit = LevelCounts.totalShootingLevel; break;
-            case 7: limit = LevelCounts.totalStuntLevel; break;
+            case 1: limit = LevelSelection.totalChaseLevel; break;
+            case 3: limit = LevelSelection.totalShootingLevel; break;
+            case 7: limit = LevelSelection.totalStuntLevel; break;
             default: return;
         }
         if (GlobalConstant.currentLevel < limit)

@@ -75,7 +75,7 @@ public static partial class OpenWorldScene
         host.Physics.AddStaticBoxes(boxes.ToArray(), GameLayers.Environment, solids);
     }
 
-    private static SoundManger BuildSoundManager(GameHost host)
+    internal static SoundManger BuildSoundManager(GameHost host)
     {
         var obj = host.Create("SoundManager");
         var sm = obj.Add<SoundManger>();

@@ -1,6 +1,7 @@
 using CityRush.Engine.Input;
 using CityRush.Game.Ads;
 using CityRush.Game.Level;
+using CityRush.Game.Menus;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Tests.Level.Hud;
@@ -89,7 +90,7 @@ public sealed class GameUIEndOfLevelTests
     public void Next_goes_to_the_next_stunt_level_or_back_to_the_menu_after_the_last(int level, int last, string scene, int levelAfter)
     {
         var f = new HudFixture(7, level);
-        LevelCounts.totalStuntLevel = last;
+        LevelSelection.totalStuntLevel = last;
         var loads = f.Host.Scenes.LoadCount;
         f.UI.btnClick("btnNext");
         f.Frames(1);

@@ -5,6 +5,7 @@ using CityRush.Engine.Ui;
 using CityRush.Game.Ads;
 using CityRush.Game.Audio;
 using CityRush.Game.Level;
+using CityRush.Game.Menus;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.SavedData;
 using CityRush.Game.Player;
@@ -62,7 +63,7 @@ internal sealed class HudFixture
         SharedState.Reset();
         SoundManger.Instance = null;
         RewardedVideos.Clear();
-        LevelCounts.Reset();
+        LevelSelection.Reset();
         GlobalConstant.Mode = mode;
         GlobalConstant.currentLevel = level;
         Data.Use(Host.Store, Host.Log);
