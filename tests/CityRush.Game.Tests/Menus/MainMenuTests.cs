@@ -22,7 +22,7 @@ public class MainMenuTests
     [Theory]
     [InlineData(6, "OpenWorld")]
     [InlineData(7, "OpenWorld")]
-    [InlineData(1, "Menu")] // the shooting range's scene is not in this build yet
+    [InlineData(1, "Shooting")]
     [InlineData(2, "Menu")]
     [InlineData(3, "Menu")]
     [InlineData(4, "Menu")]
@@ -72,7 +72,7 @@ public class MainMenuTests
         foreach (var (button, _, _, mode) in CityRush.Game.Scenes.MenuScene.ModeCards)
         {
             var card = f.Host.Find(button)!.Get<Button>()!;
-            var playable = mode is 6 or 7;
+            var playable = mode is 1 or 6 or 7;
             Assert.Equal(playable, card.Interactable);
             if (button != "BtnCashMode") Assert.Equal(!playable, card.Object.Transform.Children.Any(c => c.Object.Name == "Lock" && c.Object.ActiveSelf));
         }
