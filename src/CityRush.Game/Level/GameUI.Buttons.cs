@@ -120,6 +120,13 @@ public sealed partial class GameUI
         if (click) soundManager?.BtnClickSound();
     }
 
+    /// <summary>The radio came on (the player got into a car): the button now offers the next song.</summary>
+    public void ShowRadioOn()
+    {
+        vehicleUI.musicOnbtn?.SetActive(true);
+        vehicleUI.musicOffbtn?.SetActive(false);
+    }
+
     private void Resume()
     {
         Host.Time.TimeScale = 1f;

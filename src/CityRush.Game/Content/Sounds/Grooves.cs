@@ -49,6 +49,11 @@ internal static class Grooves
         [[57, 62, 65, 69], [58, 62, 65, 70], [55, 60, 64, 67], [55, 57, 62, 64]], DrumFeel.Drive, Pluck, 9201,
         ReverbWet: 0.14f, BarsPerChord: 1);
 
+    // B minor, riding: Bm, G, D, A, one bar each, with a busy kick.
+    public static readonly GrooveStyle Bike = new(128f, [47, 43, 50, 45],
+        [[59, 62, 66, 71], [59, 62, 67, 71], [57, 62, 66, 69], [57, 61, 64, 69]], DrumFeel.Drive, Bell, 9401,
+        ReverbWet: 0.15f, Bars: 8, BarsPerChord: 1);
+
     /// <summary>The car radio's stations (shorter loops, 8 bars): a sunny pop groove, a slow soul groove and a night drive.</summary>
     public static readonly GrooveStyle[] Radio =
     [

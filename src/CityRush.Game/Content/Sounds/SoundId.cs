@@ -30,4 +30,5 @@ public enum SoundId
     GunShot,
     GunReload,
     DeathCry,
+    BikeMusic,
 }
