@@ -17,6 +17,11 @@ public sealed partial class AudioMixer
     // Above this level the soft clipper bends the signal; below it the mix passes untouched.
     private const float ClipKnee = 0.75f;
 
+    // The limiter keeps what reaches the soft clipper under this, so a pile of loud voices is turned down
+    // rather than squashed into distortion; it lets go over about a fifth of a second.
+    private const float LimiterCeiling = 1.2f;
+    private const float LimiterRelease = 0.99989f;
+
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private GameHost? _host;
@@ -27,6 +32,8 @@ public sealed partial class AudioMixer
     private bool _masterSettled;
     private Vector3 _listenerPosition;
     private Vector3 _listenerRight = Vector3.UnitX;
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
+    private float _limiterGain = 1f;
 
     /// <summary>Master volume, 0 to 1 (changes glide over a few milliseconds).</summary>
     public float MasterVolume
@@ -34,6 +41,16 @@ public sealed partial class AudioMixer
         get => _masterVolume;
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
+
+    /// <summary>Level of a volume bus, 0 to 1 (the player's master, music and effects settings).</summary>
+    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
+
+    /// <summary>Sets a bus level, 0 to 1; sources on it glide to the new level. Works beside <see cref="MasterVolume"/>, which mutes for pauses and ads.</summary>
+    public void SetBusVolume(AudioBus bus, float volume) =>
+        _busVolumes[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+
+    /// <summary>Current limiter gain (1 = untouched; lower while many loud sounds play at once).</summary>
+    public float LimiterGain => _limiterGain;
 
     /// <summary>Sources currently enabled (playing or not).</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
@@ -58,7 +75,8 @@ public sealed partial class AudioMixer
         foreach (var source in _sources)
         {
             source.ComputeGains(_listenerPosition, _listenerRight, out var left, out var right);
-            source.SetTargetGains(left, right);
+            var bus = _busVolumes[(int)AudioBus.Master] * (source.Bus == AudioBus.Master ? 1f : _busVolumes[(int)source.Bus]);
+            source.SetTargetGains(left * bus, right * bus);
         }
         if (!_driven && _host is not null) AdvanceHeadless(_host.Time.UnscaledDeltaTime);
     }
@@ -70,7 +88,9 @@ public sealed partial class AudioMixer
         stereo.Clear();
         var frames = stereo.Length / 2;
         if (frames == 0) return;
-        foreach (var source in _sources) source.Render(stereo, frames, advanceOnly: false);
+        RenderResidual(stereo, frames);
+        foreach (var source in _sources) source.Render(this, stereo, frames, advanceOnly: false);
+        RenderReleases(stereo, frames);
 
         if (!_masterSettled)
         {
@@ -79,6 +99,7 @@ public sealed partial class AudioMixer
         }
         var master = _currentMaster;
         var masterStep = (_masterVolume - master) / 512f;
+        var limiter = _limiterGain;
         for (var f = 0; f < frames; f++)
         {
             if (master != _masterVolume)
@@ -86,10 +107,16 @@ public sealed partial class AudioMixer
                 master += masterStep;
                 if ((masterStep > 0f && master > _masterVolume) || (masterStep < 0f && master < _masterVolume)) master = _masterVolume;
             }
-            stereo[2 * f] = SoftClip(stereo[2 * f] * master);
-            stereo[2 * f + 1] = SoftClip(stereo[2 * f + 1] * master);
+            var left = stereo[2 * f] * master;
+            var right = stereo[2 * f + 1] * master;
+            var peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+            limiter = 1f - (1f - limiter) * LimiterRelease;
+            if (peak * limiter > LimiterCeiling) limiter = LimiterCeiling / peak;
+            stereo[2 * f] = SoftClip(left * limiter);
+            stereo[2 * f + 1] = SoftClip(right * limiter);
         }
         _currentMaster = master;
+        _limiterGain = limiter;
     }
 
     /// <summary>Bends samples above the knee smoothly towards ±1 (tanh shoulder), so loud mixes never wrap or hard-clip.</summary>
@@ -126,6 +153,6 @@ public sealed partial class AudioMixer
         var frames = (int)_headlessFrames;
         if (frames <= 0) return;
         _headlessFrames -= frames;
-        foreach (var source in _sources) source.Render(Span<float>.Empty, frames, advanceOnly: true);
+        foreach (var source in _sources) source.Render(this, Span<float>.Empty, frames, advanceOnly: true);
     }
 }

@@ -8,6 +8,9 @@ public sealed partial class AudioSource
     private const int RampFrames = 512;
     private const float Sqrt2 = 1.41421356f;
 
+    // A start or a loop seam that jumps is bent back onto the clip over about a millisecond.
+    private const float OffsetDecay = 0.975f;
+
     private float _gainLeft, _gainRight;
     private float _targetLeft, _targetRight;
     private float _stepLeft, _stepRight;
@@ -26,10 +29,11 @@ public sealed partial class AudioSource
             var distance = offset.Length();
             var attenuation = RollOff(distance, MinDistance, MaxDistance);
             var pan = distance > 1e-4f ? Math.Clamp(Vector3.Dot(offset / distance, listenerRight), -1f, 1f) : 0f;
-            // Constant-power pan scaled so the centre keeps unity gain; the near ear is capped at 1.
+            // Constant power (left² + right² the same at every angle), scaled so a centred source keeps unity gain;
+            // a source hard to one side is therefore 3 dB up in that ear, as loud overall as in the centre.
             var angle = (pan + 1f) * MathF.PI / 4f;
-            left3 = attenuation * MathF.Min(1f, MathF.Cos(angle) * Sqrt2);
-            right3 = attenuation * MathF.Min(1f, MathF.Sin(angle) * Sqrt2);
+            left3 = attenuation * MathF.Cos(angle) * Sqrt2;
+            right3 = attenuation * MathF.Sin(angle) * Sqrt2;
         }
         left = Volume * (1f + (left3 - 1f) * blend);
         right = Volume * (1f + (right3 - 1f) * blend);
@@ -66,7 +70,7 @@ public sealed partial class AudioSource
     }
 
     /// <summary>Adds this source's next <paramref name="frames"/> frames into interleaved stereo (or only advances when null-sized).</summary>
-    internal void Render(Span<float> stereo, int frames, bool advanceOnly)
+    internal void Render(AudioMixer mixer, Span<float> stereo, int frames, bool advanceOnly)
     {
         if (_paused || (!_playing && _oneShots.Count == 0))
         {
@@ -79,12 +83,12 @@ public sealed partial class AudioSource
 
         if (_playing && _clip is not null)
         {
-            _playing = RenderVoice(stereo, frames, _clip, ref _position, 1f, Loop, advanceOnly, startLeft, startRight, startRamp);
+            _playing = RenderVoice(mixer, stereo, frames, _clip, ref _main, 1f, Loop, advanceOnly, startLeft, startRight, startRamp);
         }
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             var voice = _oneShots[i];
-            var alive = RenderVoice(stereo, frames, voice.Clip, ref voice.Position, voice.Gain, false, advanceOnly,
+            var alive = RenderVoice(mixer, stereo, frames, voice.Clip, ref voice.State, voice.Gain, false, advanceOnly,
                 startLeft, startRight, startRamp);
             if (alive) _oneShots[i] = voice;
             else _oneShots.RemoveAt(i);
@@ -94,6 +98,19 @@ public sealed partial class AudioSource
         _gainSettled = true;
         if (!_playing && _oneShots.Count == 0) _gainSettled = false;
     }
+
+    /// <summary>Hands everything now sounding to the mixer to fade out, because playback is about to jump or stop.</summary>
+    private void ReleaseSounding()
+    {
+        if (_paused || !_registered || !_gainSettled) return;
+        var mixer = Host.Audio;
+        if (_playing && _clip is not null)
+            mixer.AddRelease(_clip, _main.Position, StepFor(_clip), Loop, _gainLeft, _gainRight);
+        foreach (var voice in _oneShots)
+            mixer.AddRelease(voice.Clip, voice.State.Position, StepFor(voice.Clip), false, _gainLeft * voice.Gain, _gainRight * voice.Gain);
+    }
+
+    private double StepFor(AudioClip clip) => _pitch * (double)clip.SampleRate / AudioMixer.SampleRate;
 
     private void AdvanceRamp(int frames)
     {
@@ -109,17 +126,18 @@ public sealed partial class AudioSource
     }
 
     // Returns false once a non-looping voice has run past its end.
-    private bool RenderVoice(Span<float> stereo, int frames, AudioClip clip, ref double position, float gain, bool loop,
-        bool advanceOnly, float gainLeft, float gainRight, int ramp)
+    private bool RenderVoice(AudioMixer mixer, Span<float> stereo, int frames, AudioClip clip, ref VoiceState state, float gain,
+        bool loop, bool advanceOnly, float gainLeft, float gainRight, int ramp)
     {
-        var step = _pitch * (double)clip.SampleRate / AudioMixer.SampleRate;
+        var step = StepFor(clip);
         var length = clip.SampleCount;
         if (advanceOnly)
         {
-            position += step * frames;
-            if (position < length) return true;
+            state.Fresh = false;
+            state.Position += step * frames;
+            if (state.Position < length) return true;
             if (!loop) return false;
-            position %= length;
+            state.Position %= length;
             return true;
         }
 
@@ -127,30 +145,82 @@ public sealed partial class AudioSource
         var right = clip.Right ?? clip.Samples;
         var stepLeft = _stepLeft;
         var stepRight = _stepRight;
+        var last = length - 1;
+        // What the sample after the last would be if the clip went on; a seam that lands elsewhere is bent back.
+        var beyondLeft = length >= 2 ? 2f * left[last] - left[last - 1] : left[last];
+        var beyondRight = length >= 2 ? 2f * right[last] - right[last - 1] : right[last];
+        var offsetLeft = state.OffsetLeft;
+        var offsetRight = state.OffsetRight;
+        if (state.Fresh)
+        {
+            // Starting (or resuming) from silence: begin at zero and glide onto the clip.
+            state.Fresh = false;
+            var at = Math.Min((int)state.Position, last);
+            offsetLeft = -left[at];
+            offsetRight = -right[at];
+        }
         for (var f = 0; f < frames; f++)
         {
-            var index = (int)position;
-            var frac = (float)(position - index);
-            var next = index + 1;
-            if (next >= length) next = loop ? 0 : index;
-            var sampleLeft = left[index] + (left[next] - left[index]) * frac;
-            var sampleRight = right[index] + (right[next] - right[index]) * frac;
-            stereo[2 * f] += sampleLeft * gainLeft * gain;
-            stereo[2 * f + 1] += sampleRight * gainRight * gain;
+            var index = (int)state.Position;
+            var frac = (float)(state.Position - index);
+            float nextLeft, nextRight;
+            if (index < last)
+            {
+                nextLeft = left[index + 1];
+                nextRight = right[index + 1];
+            }
+            else if (loop)
+            {
+                nextLeft = beyondLeft;
+                nextRight = beyondRight;
+            }
+            else
+            {
+                nextLeft = left[index];
+                nextRight = right[index];
+            }
+            var sampleLeft = left[index] + (nextLeft - left[index]) * frac + offsetLeft;
+            var sampleRight = right[index] + (nextRight - right[index]) * frac + offsetRight;
+            var outLeft = sampleLeft * gainLeft * gain;
+            var outRight = sampleRight * gainRight * gain;
+            stereo[2 * f] += outLeft;
+            stereo[2 * f + 1] += outRight;
+            if (offsetLeft != 0f || offsetRight != 0f)
+            {
+                offsetLeft *= OffsetDecay;
+                offsetRight *= OffsetDecay;
+                if (MathF.Abs(offsetLeft) < 1e-6f && MathF.Abs(offsetRight) < 1e-6f) offsetLeft = offsetRight = 0f;
+            }
             if (ramp > 0)
             {
                 gainLeft += stepLeft;
                 gainRight += stepRight;
                 ramp--;
             }
-            position += step;
-            if (position >= length)
+            state.Position += step;
+            if (state.Position >= length)
             {
-                if (!loop) return false;
-                position -= length;
-                if (position >= length) position %= length;
+                if (!loop)
+                {
+                    mixer.AddResidualAt(stereo, f, outLeft, outRight);
+                    state.OffsetLeft = state.OffsetRight = 0f;
+                    return false;
+                }
+                state.Position -= length;
+                if (state.Position >= length) state.Position %= length;
+                offsetLeft += beyondLeft - left[0];
+                offsetRight += beyondRight - right[0];
             }
         }
+        state.OffsetLeft = offsetLeft;
+        state.OffsetRight = offsetRight;
         return true;
+    }
+
+    private struct VoiceState
+    {
+        public double Position;
+        public float OffsetLeft, OffsetRight;
+        public bool Fresh;
     }
 }

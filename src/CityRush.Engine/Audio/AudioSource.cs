@@ -14,7 +14,8 @@ public sealed partial class AudioSource : Behaviour
 
     private readonly List<Voice> _oneShots = new(4);
     private AudioClip? _clip;
-    private double _position;
+    private VoiceState _main;
+    private bool _registered;
     private bool _playing;
     private bool _paused;
     private float _pitch = 1f;
@@ -27,9 +28,10 @@ public sealed partial class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(_clip, value)) return;
+            if (_playing) ReleaseMain();
             _clip = value;
             _playing = false;
-            _position = 0;
+            _main = default;
         }
     }
 
@@ -62,6 +64,9 @@ public sealed partial class AudioSource : Behaviour
     /// <summary>Distance beyond which a 3D source is silent (it fades out over the last fifth of the range).</summary>
     public float MaxDistance { get; set; } = 500f;
 
+    /// <summary>Volume group this source is mixed through (effects unless set).</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     /// <summary>Plays the clip when the behaviour starts.</summary>
     public bool PlayOnStart { get; set; }
 
@@ -74,11 +79,13 @@ public sealed partial class AudioSource : Behaviour
     /// <summary>Playback position of the main clip in seconds; setting it seeks. (Game time stays reachable as Host.Time.)</summary>
     public new float Time
     {
-        get => _clip is null ? 0f : (float)(_position / _clip.SampleRate);
+        get => _clip is null ? 0f : (float)(_main.Position / _clip.SampleRate);
         set
         {
             if (_clip is null || !float.IsFinite(value)) return;
-            _position = Math.Clamp(value * (double)_clip.SampleRate, 0, Math.Max(0, _clip.SampleCount - 1));
+            if (_playing) ReleaseMain();
+            _main.Position = Math.Clamp(value * (double)_clip.SampleRate, 0, Math.Max(0, _clip.SampleCount - 1));
+            _main.Fresh = true;
         }
     }
 
@@ -88,40 +95,61 @@ public sealed partial class AudioSource : Behaviour
     /// <summary>Plays <see cref="Clip"/> from the start (restarting it if it was playing).</summary>
     public void Play()
     {
+        if (_playing) ReleaseMain();
+        if (_paused) ResumeFresh();
         _paused = false;
         if (_clip is null || _clip.SampleCount == 0) return;
-        _position = 0;
+        _main = new VoiceState { Fresh = true };
         _playing = true;
     }
 
     /// <summary>Stops the main clip and every one-shot, and rewinds.</summary>
     public void Stop()
     {
+        ReleaseSounding();
         _playing = false;
         _paused = false;
-        _position = 0;
+        _main = default;
         _oneShots.Clear();
     }
 
     /// <summary>Holds playback where it is (main clip and one-shots).</summary>
     public void Pause()
     {
-        if (_playing || _oneShots.Count > 0) _paused = true;
+        if (!_playing && _oneShots.Count == 0) return;
+        ReleaseSounding();
+        _paused = true;
     }
 
     /// <summary>Resumes after <see cref="Pause"/>.</summary>
-    public void UnPause() => _paused = false;
+    public void UnPause()
+    {
+        if (!_paused) return;
+        ResumeFresh();
+        _paused = false;
+    }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays; one-shots overlap freely.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || clip.SampleCount == 0 || !(volumeScale > 0f)) return;
-        if (_oneShots.Count >= MaxOneShots) _oneShots.RemoveAt(0);
-        _oneShots.Add(new Voice(clip, MathF.Min(volumeScale, 4f)));
+        if (_paused) ResumeFresh();
         _paused = false;
+        if (_oneShots.Count >= MaxOneShots)
+        {
+            var oldest = _oneShots[0];
+            if (_registered && _gainSettled)
+                Host.Audio.AddRelease(oldest.Clip, oldest.State.Position, StepFor(oldest.Clip), false, _gainLeft * oldest.Gain, _gainRight * oldest.Gain);
+            _oneShots.RemoveAt(0);
+        }
+        _oneShots.Add(new Voice(clip, MathF.Min(volumeScale, 4f)));
     }
 
-    protected internal override void OnEnabled() => Host.Audio.Register(this);
+    protected internal override void OnEnabled()
+    {
+        _registered = true;
+        Host.Audio.Register(this);
+    }
 
     protected internal override void OnStart()
     {
@@ -132,13 +160,34 @@ public sealed partial class AudioSource : Behaviour
     {
         // A disabled source goes quiet for good; enabling it again does not resume the old sound.
         Stop();
+        _registered = false;
         Host.Audio.Unregister(this);
+    }
+
+    // Whatever sounds on resume starts from silence again, because the pause faded it out.
+    private void ResumeFresh()
+    {
+        _main.Fresh = true;
+        for (var i = 0; i < _oneShots.Count; i++)
+        {
+            var voice = _oneShots[i];
+            voice.State.Fresh = true;
+            voice.State.OffsetLeft = voice.State.OffsetRight = 0f;
+            _oneShots[i] = voice;
+        }
+        _main.OffsetLeft = _main.OffsetRight = 0f;
+    }
+
+    private void ReleaseMain()
+    {
+        if (_paused || !_registered || !_gainSettled || _clip is null) return;
+        Host.Audio.AddRelease(_clip, _main.Position, StepFor(_clip), Loop, _gainLeft, _gainRight);
     }
 
     private struct Voice(AudioClip clip, float gain)
     {
         public readonly AudioClip Clip = clip;
         public readonly float Gain = gain;
-        public double Position;
+        public VoiceState State = new() { Fresh = true };
     }
 }

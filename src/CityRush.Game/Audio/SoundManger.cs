@@ -1,4 +1,6 @@
 using CityRush.Engine.Audio;
+using CityRush.Game.Level;
+using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Audio;
 
@@ -6,7 +8,7 @@ namespace CityRush.Game.Audio;
 /// Music and interface sounds of a scene, through four sources: music, effects, breathing and the hands-up cry.
 /// The music follows the game: menu, gameplay, club, game over and a cycle of in-car radio tracks.
 /// </summary>
-public sealed class SoundManger : Behaviour
+public sealed partial class SoundManger : Behaviour
 {
     public static SoundManger? Instance;
 
@@ -44,6 +46,9 @@ public sealed class SoundManger : Behaviour
     {
         if (handsUpsoundSource is not null) handsUpsoundSource.Clip = s_HandsUpSound;
         GlobalConstant.isGameOver = false;
+        // The songs go through the music bus, so the player's music level reaches them and nothing else.
+        if (sourcePlaying is not null) sourcePlaying.Bus = AudioBus.Music;
+        ApplySavedVolumes(Host.Audio, Data.Instance);
     }
 
     protected override void OnFrame()
@@ -120,6 +125,7 @@ public sealed class SoundManger : Behaviour
         soundCount++;
         if (soundCount > S_InCar.Length - 1) soundCount = 0;
         PlayMusic(S_InCar[soundCount], 1f);
+        if (GameUI.Instance is { } hud && hud.Host == Host) hud.ShowRadioOn();
         RadioSwitchedOn?.Invoke();
     }
 

@@ -1,6 +1,6 @@
+using CityRush.Game.Menus;
 using CityRush.Engine.Input;
 using CityRush.Game.Ads;
-using CityRush.Game.Menus;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Level;
@@ -34,12 +34,12 @@ public sealed partial class GameUI
                 Resume();
                 panels.pausePannel?.SetActive(false);
                 panels.mainPannel?.SetActive(true);
-                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
+                Host.Audio.MasterVolume = 1f;
                 break;
             case "btnRestart":
                 Resume();
                 Host.Scenes.Reload();
-                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
+                Host.Audio.MasterVolume = 1f;
                 break;
             case "btnMainMenu":
                 Resume();
@@ -47,12 +47,12 @@ public sealed partial class GameUI
                 panels.pausePannel?.SetActive(false);
                 BannerAds.Destroy();
                 LoadMenu();
-                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
+                Host.Audio.MasterVolume = 1f;
                 break;
             case "btnNext":
                 Resume();
                 NextLevel();
-                Host.Audio.MasterVolume = PlayerSettings.Volume(Host);
+                Host.Audio.MasterVolume = 1f;
                 click = true;
                 break;
             case "btnHelp":
@@ -119,6 +119,13 @@ public sealed partial class GameUI
                 return;
         }
         if (click) soundManager?.BtnClickSound();
+    }
+
+    /// <summary>The radio came on (the player got into a car): the button now offers the next song.</summary>
+    public void ShowRadioOn()
+    {
+        vehicleUI.musicOnbtn?.SetActive(true);
+        vehicleUI.musicOffbtn?.SetActive(false);
     }
 
     private void Resume()

@@ -15,6 +15,7 @@ public sealed partial class GameUI
     public void GameSuccessFunction()
     {
         panels.gameSuccess?.SetActive(true);
+        soundManager?.LevelSuccessSound();
         moneyCounter?.AddCoins(500);
         missionSuccesParticle?.SetActive(true);
 

@@ -77,7 +77,7 @@ public sealed partial class MainMenu : Behaviour
         Host.Services.Quality.SetLevel(qualityLevel);
         ShowCheckMark(qualityLevel);
 
-        if (soundBar is not null) soundBar.SetWithoutNotify(Host.Audio.MasterVolume);
+        if (soundBar is not null) soundBar.SetWithoutNotify(Host.Audio.GetBusVolume(CityRush.Engine.Audio.AudioBus.Master));
         soundManager?.MainMenuSound();
 
         if (GlobalConstant.IsLevelSelection)
@@ -108,7 +108,7 @@ public sealed partial class MainMenu : Behaviour
             Data.Instance.SetCoins(GlobalConstant.money);
         }
         ShowCoins(Data.Instance.GetCoins());
-        if (soundBar is not null) Host.Audio.MasterVolume = soundBar.Value;
+        if (soundBar is not null) Host.Audio.SetBusVolume(CityRush.Engine.Audio.AudioBus.Master, soundBar.Value);
     }
 
     /// <summary>Shows a message line on the start screen; null or empty hides it.</summary>

@@ -1,3 +1,4 @@
+using CityRush.Engine.Audio;
 using CityRush.Engine.Input;
 using CityRush.Engine.Platform;
 using CityRush.Game.Player;
@@ -15,7 +16,7 @@ public static class PlayerSettings
     public const string FullscreenKey = "Fullscreen";
     public const string WindowSizeKey = "WindowSize";
     public const string TrafficKey = "TrafficDensity";
-    public const string VolumeKey = "MasterVolume";
+    public const string VolumeKey = DataKeys.MasterVolume;
 
     /// <summary>Range of the sensitivity factor on the mouse look (1 is the shipped feel).</summary>
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
@@ -30,7 +31,8 @@ public static class PlayerSettings
     public static void ApplySaved(GameHost host, bool applyDisplay)
     {
         ApplyLook(host);
-        host.Audio.MasterVolume = Volume(host);
+        // The player's level lives on the master bus; the mixer's master volume is the pause and ad mute.
+        host.Audio.SetBusVolume(AudioBus.Master, Volume(host));
         if (host.Store.HasKey(TrafficKey)) PopulationDensity.Traffic = Math.Max(0f, host.Store.GetFloat(TrafficKey, 1f));
         if (applyDisplay && (host.Store.HasKey(FullscreenKey) || host.Store.HasKey(WindowSizeKey)))
         {
@@ -55,7 +57,7 @@ public static class PlayerSettings
     {
         volume = Math.Clamp(volume, 0f, 1f);
         host.Store.SetFloat(VolumeKey, volume);
-        host.Audio.MasterVolume = volume;
+        host.Audio.SetBusVolume(AudioBus.Master, volume);
     }
 
     public static void SetCrowd(GameHost host, float factor)

@@ -18,10 +18,17 @@ public sealed class FightController : Behaviour
     public const float PunchLength = 1.4f;
     public const float KickLength = 0.9f;
 
+    /// <summary>How long before an impact its swing is heard.</summary>
+    public const float WhooshLead = 0.15f;
+
     public Animator? animator;
     public AudioClip[] punchSound = [];
     public AudioClip[] kickSound = [];
+    public AudioClip[] whooshSound = [];
     public AudioSource? source;
+
+    /// <summary>Where the swings are heard; its own source, so the rush of air never stands in for an impact.</summary>
+    public AudioSource? swingSource;
     public Transform? TPSCamera;
     public int[] kickAnimStateSequence = [0, 1];
     public bool isPress;
@@ -37,9 +44,11 @@ public sealed class FightController : Behaviour
     {
         animator ??= Object.GetInChildren<Animator>();
         source ??= Object.GetInChildren<AudioSource>();
+        swingSource ??= Object.CreateChild("Swing").Add<AudioSource>();
         TPSCamera ??= Camera.Main(Host)?.Transform;
         if (punchSound.Length == 0) punchSound = SoundLibrary.GetSet(SoundId.PunchHit);
         if (kickSound.Length == 0) kickSound = SoundLibrary.GetSet(SoundId.KickHit);
+        if (whooshSound.Length == 0) whooshSound = SoundLibrary.GetSet(SoundId.Whoosh);
         GlobalConstant.isWalkOnWater = false;
     }
 
@@ -78,6 +87,8 @@ public sealed class FightController : Behaviour
         animator?.SetBool("isPunch", true);
         After(0.6f, PunchSoundPlay1);
         After(1.2f, PunchSoundPlay2);
+        Swing(0.6f);
+        Swing(1.2f);
         After(PunchLength, PunchStop);
         GlobalConstant.isAttack = true;
     }
@@ -92,6 +103,7 @@ public sealed class FightController : Behaviour
                 isPress = true;
                 animator?.SetBool("isKick", true);
                 After(0.6f, kickSoundPlay);
+                Swing(0.6f);
                 After(KickLength, KickStop);
                 kickSoundPlay();
                 GlobalConstant.isAttack = true;
@@ -101,6 +113,7 @@ public sealed class FightController : Behaviour
                 isPress = true;
                 animator?.SetBool("isKick2", true);
                 After(0.6f, kickSoundPlay);
+                Swing(0.6f);
                 After(KickLength, KickStop2);
                 GlobalConstant.isAttack = true;
                 break;
@@ -118,6 +131,7 @@ public sealed class FightController : Behaviour
                 isPress = true;
                 animator?.SetBool("isKick", true);
                 After(0.5f, kickSoundPlay);
+                Swing(0.5f);
                 After(KickLength, KickStop);
                 GlobalConstant.isAttack = true;
                 break;
@@ -125,6 +139,7 @@ public sealed class FightController : Behaviour
                 isPress = true;
                 animator?.SetBool("isKick2", true);
                 After(0.5f, kickSoundPlay);
+                Swing(0.5f);
                 After(KickLength, KickStop2);
                 GlobalConstant.isAttack = true;
                 break;
@@ -136,6 +151,14 @@ public sealed class FightController : Behaviour
     public void PunchSoundPlay2() => PlayRandom(punchSound, 1f);
 
     public void kickSoundPlay() => PlayRandom(kickSound, 1f);
+
+    /// <summary>The rush of air of a swing, heard just before its impact.</summary>
+    public void WhooshSoundPlay()
+    {
+        if (whooshSound.Length > 0) swingSource?.PlayOneShot(whooshSound[Host.Random.Next(whooshSound.Length)], 0.8f);
+    }
+
+    private void Swing(float impactAt) => After(MathF.Max(0f, impactAt - WhooshLead), WhooshSoundPlay);
 
     public void PunchStop()
     {

@@ -42,6 +42,11 @@ public static class DataKeys
     public const string ClaimAchivement = "claimAchivement";
     public const string PointAchivementPrefix = "pointAchivement";
 
+    /// <summary>The player's sound levels (floats 0 to 1, 1 when never set): everything, the music, the effects.</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+
     /// <summary>Minimap camera height (float), kept by the minimap.</summary>
     public const string MinimapCameraHeight = "MinimapCameraHeight";
     public const string LastRewardTime = "LastRewardTime";
@@ -134,6 +139,9 @@ public static class DataKeys
             [PrivacyPolicyAccepted] = KeyKind.Integer,
             [ClaimAchivement] = KeyKind.Integer,
             [MinimapCameraHeight] = KeyKind.Float,
+            [MasterVolume] = KeyKind.Float,
+            [MusicVolume] = KeyKind.Float,
+            [EffectsVolume] = KeyKind.Float,
             [LastRewardTime] = KeyKind.Text,
             [LastReward] = KeyKind.Integer,
             [TimedRewardsTime] = KeyKind.Text,

@@ -45,9 +45,9 @@ public static partial class OpenWorldScene
         controller.player = PlayerTemplates(host);
         controller.OpenWorldCars = ParkedPlayerCars(host, city);
         controller.cashModeHandler.PlayerPosition = controller.openWorldHandler.playerPos;
-        controller.ClapSound = sound.tempSoundPlay;
-        controller.CashSound = sound.tempSoundPlay;
-        controller.SirenSound = sound.tempSoundPlay;
+        controller.ClapSound = EffectSource(sound, "Clap", sound.S_clap);
+        controller.CashSound = EffectSource(sound, "Cash", sound.S_cashBonus);
+        controller.SirenSound = EffectSource(sound, "Siren", sound.S_siren);
 
         var handler = host.Create("OpenWorldHandler").Add<OpenWorldHandler>();
         _ = handler;
@@ -102,6 +102,22 @@ public static partial class OpenWorldScene
         sm.S_btnclickMode = SoundLibrary.Get(SoundId.ModeClick);
         sm.S_breathSound = SoundLibrary.Get(SoundId.BreathingLoop);
         sm.s_HandsUpSound = SoundLibrary.Get(SoundId.HandsUpCry);
+        sm.S_OnBike = SoundLibrary.Get(SoundId.BikeMusic);
+        sm.S_coinPickup = SoundLibrary.Get(SoundId.CoinPickup);
+        sm.S_cashBonus = SoundLibrary.Get(SoundId.CashBonus);
+        sm.S_clap = SoundLibrary.Get(SoundId.CrowdClap);
+        sm.S_siren = SoundLibrary.Get(SoundId.PoliceSiren);
+        sm.S_successJingle = SoundLibrary.Get(SoundId.SuccessJingle);
+        sm.S_gunShots = SoundLibrary.GetSet(SoundId.GunShot);
+        sm.S_gunReloads = SoundLibrary.GetSet(SoundId.GunReload);
         return sm;
+    }
+
+    // The level's own bonus, check-point and finish sounds, each on its own source so they never cut each other.
+    private static AudioSource EffectSource(SoundManger sound, string name, AudioClip? clip)
+    {
+        var source = sound.Object.CreateChild(name).Add<AudioSource>();
+        source.Clip = clip;
+        return source;
     }
 }

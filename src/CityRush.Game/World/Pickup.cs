@@ -1,3 +1,7 @@
+using CityRush.Engine.Physics;
+using CityRush.Game.Audio;
+using CityRush.Game.Player;
+
 namespace CityRush.Game.World;
 
 /// <summary>Makes a pick-up easy to spot: it turns slowly and bobs above the pavement.</summary>
@@ -14,6 +18,14 @@ public sealed class Pickup : Behaviour
     {
         _base = Transform.Position;
         _phase = (_base.X + _base.Z) * 0.37f;
+    }
+
+    // Coins ring when the player takes them (the player's health behaviour pays and removes them).
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Object.Tag != HealthController.MoneyTag || Object.IsDestroyed) return;
+        if (other.Object.GetInParent<HealthController>() is null) return;
+        SoundManger.Instance?.CoinPickupSound();
     }
 
     protected override void OnFrame()

@@ -21,7 +21,7 @@ public sealed class AudioMixerTests
         a.Play();
         b.Play();
 
-        var mixed = rig.Mix(256);
+        var mixed = rig.MixSettled(256);
 
         Assert.All(mixed, s => Assert.Equal(expected, s, 4));
     }
@@ -78,7 +78,7 @@ public sealed class AudioMixerTests
         var rig = new AudioRig();
         for (var i = 0; i < 12; i++) rig.Source(AudioRig.Constant(sign * 0.85f)).Play();
 
-        var mixed = rig.Mix(512);
+        var mixed = rig.MixSettled(512);
 
         Assert.All(mixed, s => Assert.InRange(s * sign, 0.95f, 1f));
     }

@@ -45,6 +45,16 @@ internal sealed class AudioRig
         return buffer;
     }
 
+    /// <summary>Frames after which a start's glide from silence (and any cut's decay) has died away.</summary>
+    public const int SettleFrames = 1024;
+
+    /// <summary>Mixes past the start glide, then returns the next <paramref name="frames"/> frames.</summary>
+    public float[] MixSettled(int frames)
+    {
+        Mix(SettleFrames);
+        return Mix(frames);
+    }
+
     public static AudioClip Constant(float value, int samples = AudioMixer.SampleRate) =>
         new("constant", Enumerable.Repeat(value, samples).ToArray());
 

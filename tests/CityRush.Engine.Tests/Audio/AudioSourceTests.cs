@@ -21,7 +21,7 @@ public sealed class AudioSourceTests
         source.MinDistance = 20f;
         source.Play();
 
-        var (left, right) = Level(rig.Mix(64));
+        var (left, right) = Level(rig.MixSettled(64));
 
         switch (side)
         {
@@ -47,7 +47,7 @@ public sealed class AudioSourceTests
         source.MaxDistance = 100f;
         source.Play();
 
-        var (left, right) = Level(rig.Mix(64));
+        var (left, right) = Level(rig.MixSettled(64));
 
         Assert.Equal(0.5f * expectedGain, left, 2);
         Assert.Equal(left, right, 5);
@@ -68,7 +68,7 @@ public sealed class AudioSourceTests
         rig.Listener(Vector3.Zero);
         var source = rig.Source(AudioRig.Constant(0.5f), new Vector3(0f, 0f, 10f), spatialBlend: 0.5f);
         source.Play();
-        var (left, _) = Level(rig.Mix(64));
+        var (left, _) = Level(rig.MixSettled(64));
         Assert.Equal(0.5f * (0.5f + 0.5f * 0.1f), left, 3);
     }
 
@@ -84,10 +84,10 @@ public sealed class AudioSourceTests
         Assert.Equal(0.5f, source.Time, 3);
         rig.Mix(11024);
         Assert.True(source.IsPlaying);
-        var tail = rig.Mix(4);
+        rig.Mix(4);
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(0f, tail[^1]);
+        Assert.Equal(0f, rig.Mix(AudioRig.SettleFrames)[^1]);
     }
 
     [Theory]
@@ -129,11 +129,11 @@ public sealed class AudioSourceTests
         var afterFirst = rig.Mix(500);
         Assert.True(source.IsPlaying);
         Assert.Equal(1, source.OneShotCount);
-        rig.Mix(100);
+        rig.Mix(100 + AudioRig.SettleFrames);
         var afterBoth = rig.Mix(400);
 
-        Assert.Equal(0.2f, first[0], 4);
-        Assert.Equal(0.3f, overlap[10], 4);
+        Assert.Equal(0.2f, first[^2], 4);
+        Assert.Equal(0.3f, overlap[^2], 4);
         Assert.Equal(0.1f, afterFirst[^2], 4);
         Assert.All(afterBoth, s => Assert.Equal(0f, s));
         Assert.False(source.IsPlaying);
@@ -177,6 +177,7 @@ public sealed class AudioSourceTests
         rig.Mix(4410);
 
         source.Pause();
+        rig.Mix(AudioMixer.ReleaseFrames); // the fade-out
         var paused = rig.Mix(4410);
         Assert.All(paused, s => Assert.Equal(0f, s));
         Assert.False(source.IsPlaying);

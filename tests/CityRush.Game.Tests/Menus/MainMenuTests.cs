@@ -298,7 +298,7 @@ public class MainMenuTests
         f.Press("btnSetting");
         f.Menu.soundBar!.Value = 0.25f;
         f.Frames(1);
-        Assert.Equal(0.25f, f.Host.Audio.MasterVolume, 3);
+        Assert.Equal(0.25f, f.Host.Audio.GetBusVolume(CityRush.Engine.Audio.AudioBus.Master), 3);
     }
 
     [Fact]

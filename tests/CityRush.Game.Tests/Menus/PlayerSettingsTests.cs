@@ -37,7 +37,7 @@ public class PlayerSettingsTests
         Assert.Equal(-baseScale * 2f, MouseScale(f.Host, "Mouse Y", AxisInputKind.MouseY), 4);
         Assert.Equal(0.5f, PopulationDensity.Traffic, 4);
         Assert.Equal((1920, 1080), f.Host.Services.Display.WindowSize);
-        Assert.Equal(0.4f, f.Host.Audio.MasterVolume, 3);
+        Assert.Equal(0.4f, f.Host.Audio.GetBusVolume(CityRush.Engine.Audio.AudioBus.Master), 3);
 
         PopulationDensity.Traffic = 1f;
         var again = new GameFixture(store);
@@ -46,7 +46,7 @@ public class PlayerSettingsTests
         Assert.Equal(baseScale * 2f, MouseScale(again.Host, "Mouse X", AxisInputKind.MouseX), 4);
         Assert.Equal(-baseScale * 2f, MouseScale(again.Host, "Mouse Y", AxisInputKind.MouseY), 4);
         Assert.Equal(0.5f, PopulationDensity.Traffic, 4);
-        Assert.Equal(0.4f, again.Host.Audio.MasterVolume, 3);
+        Assert.Equal(0.4f, again.Host.Audio.GetBusVolume(CityRush.Engine.Audio.AudioBus.Master), 3);
         Assert.Equal(0.4f, again.Menu.soundBar!.Value, 3);
         Assert.Equal((1920, 1080), again.Host.Services.Display.WindowSize);
         Assert.True(again.Host.Services.Display.Version > 0);

@@ -36,6 +36,38 @@ internal static class ClipTools
         return new AudioClip(name, left, right);
     }
 
+    /// <summary>
+    /// The music's mastering tilt: about 8 dB off below ~150 Hz and a lift above ~2.5 kHz, so the melody and hats
+    /// carry over the kick and bass. A loop's filters start from the state its end leaves, so the seam stays clean.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Brighten(float[] left, float[] right, bool loop)
+    {
+        Tilt(left, loop);
+        Tilt(right, loop);
+    }
+
+    private static void Tilt(float[] buffer, bool loop)
+    {
+        var low = Biquad.LowPass(150f, 0.6f);
+        var high = Biquad.HighPass(2500f, 0.6f);
+        var dc = OnePole.HighPass(25f);
+        if (loop)
+        {
+            for (var i = Math.Max(0, buffer.Length - Dsp.Samples(0.5f)); i < buffer.Length; i++)
+            {
+                low.Process(buffer[i]);
+                high.Process(buffer[i]);
+                dc.Process(buffer[i]);
+            }
+        }
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var x = buffer[i];
+            buffer[i] = dc.Process(x - 0.6f * low.Process(x) + 0.6f * high.Process(x));
+        }
+    }
+
     /// <summary>Adds a rising bubble (a sine gliding up as the bubble closes) at <paramref name="start"/> seconds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddBubble(float[] buffer, float start, float frequency, float amplitude, float length = 0.05f)

@@ -49,6 +49,11 @@ internal static class Grooves
         [[57, 62, 65, 69], [58, 62, 65, 70], [55, 60, 64, 67], [55, 57, 62, 64]], DrumFeel.Drive, Pluck, 9201,
         ReverbWet: 0.14f, BarsPerChord: 1);
 
+    // B minor, riding: Bm, G, D, A, one bar each, with a busy kick.
+    public static readonly GrooveStyle Bike = new(128f, [47, 43, 50, 45],
+        [[59, 62, 66, 71], [59, 62, 67, 71], [57, 62, 66, 69], [57, 61, 64, 69]], DrumFeel.Drive, Bell, 9401,
+        ReverbWet: 0.15f, Bars: 8, BarsPerChord: 1);
+
     /// <summary>The car radio's stations (shorter loops, 8 bars): a sunny pop groove, a slow soul groove and a night drive.</summary>
     public static readonly GrooveStyle[] Radio =
     [
@@ -73,23 +78,32 @@ internal static class Grooves
             var chord = (bar / style.BarsPerChord) % style.Roots.Length;
             var voicing = style.Voicings[chord];
             Drums(song, style.Feel, at, fill: bar % 8 == 7, light: bar < 2);
+            // Presence: a shaker on the sixteenths once the groove is under way, busier in the second half.
+            if (bar >= 2)
+                for (var s16 = 0; s16 < 16; s16++)
+                    if (s16 % 2 == 1 || bar >= half) song.Hit(Shaker, at + s16 * 0.25f, s16 % 4 == 2 ? 0.5f : 0.32f, 0.45f);
             BassBar(song, at, style.Roots[chord], answer: bar % 2 == 1, style.Feel);
-            song.Chord(Keys, at + 1.5f, 0.4f, voicing, 0.45f, 0.25f);
-            song.Chord(Keys, at + 3.5f, 0.35f, voicing, 0.38f, 0.25f);
-            if (bar % style.BarsPerChord == 0) song.Chord(Pad, at, style.BarsPerChord * 4f - 0.2f, voicing, 0.5f, -0.15f);
-            if (bar >= half) TopLine(song, style.Lead, at, voicing, louder: bar >= half + half / 2);
+            song.Chord(Keys, at + 1.5f, 0.4f, voicing, 0.32f, 0.25f);
+            song.Chord(Keys, at + 3.5f, 0.35f, voicing, 0.27f, 0.25f);
+            if (bar % style.BarsPerChord == 0) song.Chord(Pad, at, style.BarsPerChord * 4f - 0.2f, voicing, 0.3f, -0.15f);
+            // The melody: a hint of it from the third bar, the whole tune in the second half.
+            if (bar >= half || bar % 4 == 3) Melody(song, style.Lead, at, voicing, bar, louder: bar >= half + half / 2);
         }
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, style.ReverbWet, 0.6f, 0.5f);
+        ClipTools.Brighten(left, right, loop: true);
         return ClipTools.Loop(name, left, right, 0.55f);
     }
+
+    // The kick sits under the band rather than on top of it: it sets the peaks the whole loop is scaled to.
+    private const float KickLevel = 0.65f;
 
     private static void Drums(NoteSequencer song, DrumFeel feel, float at, bool fill, bool light)
     {
         switch (feel)
         {
             case DrumFeel.FourOnTheFloor:
-                for (var beat = 0; beat < 4; beat++) song.Hit(Kick, at + beat, beat % 2 == 0 ? 0.75f : 0.68f);
+                for (var beat = 0; beat < 4; beat++) song.Hit(Kick, at + beat, KickLevel * (beat % 2 == 0 ? 0.75f : 0.68f));
                 song.Hit(Clap, at + 1f, 0.55f, -0.05f);
                 song.Hit(Clap, at + 3f, 0.55f, -0.05f);
                 for (var beat = 0; beat < 4; beat++)
@@ -100,19 +114,19 @@ internal static class Grooves
                 }
                 break;
             case DrumFeel.Drive:
-                song.Hit(Kick, at, 0.75f);
-                song.Hit(Kick, at + 1.5f, 0.5f);
-                song.Hit(Kick, at + 2f, 0.7f);
-                if (!light) song.Hit(Kick, at + 2.75f, 0.45f);
+                song.Hit(Kick, at, KickLevel * (0.75f));
+                song.Hit(Kick, at + 1.5f, KickLevel * (0.5f));
+                song.Hit(Kick, at + 2f, KickLevel * (0.7f));
+                if (!light) song.Hit(Kick, at + 2.75f, KickLevel * (0.45f));
                 song.Hit(Snare, at + 1f, 0.75f, 0.05f);
                 song.Hit(Snare, at + 3f, 0.8f, 0.05f);
                 for (var s = 0; s < 16; s++) song.Hit(ClosedHat, at + s * 0.25f, s % 4 == 0 ? 0.42f : s % 2 == 0 ? 0.3f : 0.18f, 0.35f);
                 break;
             default:
-                song.Hit(Kick, at, 0.75f);
-                if (!light) song.Hit(Kick, at + 0.75f, 0.4f);
-                song.Hit(Kick, at + 2f, 0.7f);
-                if (!light) song.Hit(Kick, at + 2.5f, 0.45f);
+                song.Hit(Kick, at, KickLevel * (0.75f));
+                if (!light) song.Hit(Kick, at + 0.75f, KickLevel * (0.4f));
+                song.Hit(Kick, at + 2f, KickLevel * (0.7f));
+                if (!light) song.Hit(Kick, at + 2.5f, KickLevel * (0.45f));
                 song.Hit(Snare, at + 1f, 0.7f, 0.05f);
                 song.Hit(Clap, at + 1f, 0.3f, -0.1f);
                 song.Hit(Snare, at + 3f, 0.75f, 0.05f);
@@ -134,33 +148,40 @@ internal static class Grooves
         if (feel == DrumFeel.FourOnTheFloor)
         {
             // Off-beat bass under a four-to-the-floor kick, so the two don't fight.
-            for (var beat = 0; beat < 4; beat++) song.Note(Bass, at + beat + 0.5f, 0.4f, root + (beat == 3 && answer ? 7 : 0), 0.75f);
+            for (var beat = 0; beat < 4; beat++) song.Note(Bass, at + beat + 0.5f, 0.4f, root + (beat == 3 && answer ? 7 : 0), 0.6f);
             return;
         }
-        song.Note(Bass, at, 0.5f, root, 0.85f);
-        song.Note(Bass, at + 0.75f, 0.2f, root, 0.55f);
-        song.Note(Bass, at + 1.5f, 0.25f, root + 12, 0.6f);
-        song.Note(Bass, at + 2f, 0.5f, root, 0.8f);
-        song.Note(Bass, at + 2.75f, 0.25f, root + 7, 0.6f);
+        song.Note(Bass, at, 0.5f, root, 0.68f);
+        song.Note(Bass, at + 0.75f, 0.2f, root, 0.44f);
+        song.Note(Bass, at + 1.5f, 0.25f, root + 12, 0.48f);
+        song.Note(Bass, at + 2f, 0.5f, root, 0.64f);
+        song.Note(Bass, at + 2.75f, 0.25f, root + 7, 0.48f);
         // Every second bar answers with a little walk up instead of sitting on the root.
-        song.Note(Bass, at + 3.5f, 0.4f, answer ? root + 10 : root, answer ? 0.6f : 0.55f);
+        song.Note(Bass, at + 3.5f, 0.4f, answer ? root + 10 : root, answer ? 0.48f : 0.44f);
     }
 
-    private static void TopLine(NoteSequencer song, Instrument lead, float at, int[] voicing, bool louder)
+    // Four one-bar phrases (beat, length, step up the chord) that make a question and an answer; the second
+    // time through, the third phrase climbs higher, so no two bars of the tune are the same.
+    private static readonly (float Beat, float Length, int Step)[][] Phrases =
+    [
+        [(0f, 0.5f, 4), (0.5f, 0.5f, 5), (1f, 1f, 6), (2.5f, 0.5f, 5), (3f, 1f, 4)],
+        [(0f, 0.75f, 6), (0.75f, 0.25f, 5), (1f, 0.5f, 4), (1.5f, 0.5f, 3), (2f, 1.5f, 5), (3.5f, 0.5f, 6)],
+        [(0f, 0.5f, 7), (0.5f, 0.5f, 6), (1f, 0.5f, 5), (1.5f, 0.5f, 6), (2f, 1f, 7), (3f, 0.5f, 6), (3.5f, 0.5f, 5)],
+        [(0f, 1f, 5), (1f, 0.5f, 4), (1.5f, 0.5f, 3), (2f, 2f, 4)],
+        [(0f, 0.5f, 8), (0.5f, 0.5f, 7), (1f, 1f, 8), (2f, 0.5f, 9), (2.5f, 0.5f, 8), (3f, 1f, 7)],
+    ];
+
+    private static void Melody(NoteSequencer song, Instrument lead, float at, int[] voicing, int bar, bool louder)
     {
-        var gain = louder ? 1f : 0.8f;
-        if (ReferenceEquals(lead, Flute) || ReferenceEquals(lead, Keys))
+        var gain = louder ? 1f : 0.85f;
+        var phrase = bar % 4;
+        if (phrase == 2 && louder) phrase = 4;
+        var sustained = ReferenceEquals(lead, Flute) || ReferenceEquals(lead, Keys);
+        foreach (var (beat, length, step) in Phrases[phrase])
         {
-            // Sustained instruments play a slow line: two chord tones per bar, an octave up.
-            song.Note(lead, at, 1.8f, voicing[3] + 12, 0.5f * gain, 0.15f);
-            song.Note(lead, at + 2f, 1.6f, voicing[1] + 12, 0.45f * gain, 0.15f);
-            return;
-        }
-        int[] order = [0, 2, 1, 3, 2, 1, 3, 2];
-        for (var step = 0; step < 8; step++)
-        {
-            var velocity = (step % 2 == 0 ? 0.45f : 0.3f) * gain;
-            song.Note(lead, at + step * 0.5f, 0.4f, voicing[order[step]] + 12, velocity, step % 2 == 0 ? -0.4f : 0.4f);
+            var note = voicing[step % 4] + 12 * (step / 4);
+            var accent = beat % 1f == 0f ? 0.85f : 0.7f;
+            song.Note(lead, at + beat, sustained ? length * 0.95f : length * 0.8f, note, accent * gain * (sustained ? 1f : 1.35f), beat < 2f ? -0.15f : 0.15f);
         }
     }
 }

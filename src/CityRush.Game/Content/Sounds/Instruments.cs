@@ -20,6 +20,7 @@ internal static class Instruments
     public static readonly Instrument Pluck = new(RenderPluck, 1.2f);
     public static readonly Instrument Bell = new(RenderBell, 1.4f);
     public static readonly Instrument Flute = new(RenderFlute, 0.35f);
+    public static readonly Instrument Shaker = new((Span<float> o, float f, float h, float v, ref Noise n) => RenderShaker(o, v, ref n), 0.08f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderKick(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
@@ -27,15 +28,15 @@ internal static class Instruments
         var phase = 0.0;
         var click = OnePole.LowPass(3000f);
         var drop = new Decay(0.035f);
-        var ring = new Decay(0.22f);
+        var ring = new Decay(0.16f);
         var snap = new Decay(0.004f);
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            var pitch = 48f + 105f * drop.Next();
+            var pitch = 56f + 110f * drop.Next();
             phase += pitch / Rate;
             var body = MathF.Sin((float)(phase * Math.Tau)) * ring.Next();
-            var tick = click.Process(noise.White()) * snap.Next() * 0.6f;
+            var tick = click.Process(noise.White()) * snap.Next() * 0.9f;
             output[i] = Dsp.Saturate(body + tick, 1.2f) * velocity * Fade(t, 0.45f);
         }
     }
@@ -73,6 +74,18 @@ internal static class Instruments
         }
     }
 
+    // A shaker: a short band of noise up where the ear is keenest, for presence without more hi-hat.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderShaker(Span<float> output, float velocity, ref Noise noise)
+    {
+        var band = Biquad.BandPass(4500f, 1.4f);
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / Rate;
+            output[i] = band.Process(noise.White()) * Adsr.Percussive(t, 0.006f, 0.035f) * 0.9f * velocity * Fade(t, 0.08f);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderClap(Span<float> output, float frequency, float held, float velocity, ref Noise noise)
     {
@@ -94,15 +107,17 @@ internal static class Instruments
         var saw = new Oscillator(Waveform.Saw);
         var sub = new Oscillator(Waveform.Sine);
         var filter = Biquad.LowPass(400f, 1.1f);
+        // The high-pass keeps the bass out of the kick's sub range, so the low end stays tight under the melody.
+        var rumble = Biquad.HighPass(70f, 0.8f);
         var envelope = new Adsr(0.004f, 0.25f, 0.55f, 0.08f);
         var sweep = new Decay(0.09f);
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
             var opening = sweep.Next();
-            if ((i & 15) == 0) filter.SetLowPass(180f + 900f * velocity * opening, 1.1f);
-            var x = saw.Next(frequency) * 0.55f + sub.Next(frequency) * 0.6f;
-            output[i] = Dsp.Saturate(filter.Process(x), 1.3f) * envelope.At(t, held) * velocity;
+            if ((i & 15) == 0) filter.SetLowPass(260f + 1200f * velocity * opening, 1.1f);
+            var x = saw.Next(frequency) * 0.7f + sub.Next(frequency) * 0.3f;
+            output[i] = rumble.Process(Dsp.Saturate(filter.Process(x), 1.3f)) * envelope.At(t, held) * velocity;
         }
     }
 
@@ -118,7 +133,7 @@ internal static class Instruments
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / Rate;
-            var x = a.Next(frequency * detune) + b.Next(frequency / detune) + c.Next(frequency * 0.5f) * 0.6f;
+            var x = a.Next(frequency * detune) + b.Next(frequency / detune) + c.Next(frequency * 2f) * 0.3f;
             output[i] = filter.Process(x) * 0.22f * envelope.At(t, held) * velocity;
         }
     }
@@ -155,7 +170,7 @@ internal static class Instruments
     {
         var period = Math.Max(2, (int)(Rate / MathF.Max(frequency, 20f)));
         Span<float> line = stackalloc float[Math.Min(period, 4096)];
-        var colour = OnePole.LowPass(2500f + 4000f * velocity);
+        var colour = OnePole.LowPass(5000f + 7000f * velocity);
         for (var i = 0; i < line.Length; i++) line[i] = colour.Process(noise.White());
         var index = 0;
         var previous = 0f;
@@ -163,7 +178,7 @@ internal static class Instruments
         for (var i = 0; i < output.Length; i++)
         {
             var current = line[index];
-            var averaged = (current + previous) * 0.5f * 0.996f;
+            var averaged = (current * 0.6f + previous * 0.4f) * 0.996f;
             previous = current;
             line[index] = averaged;
             index = index + 1 == line.Length ? 0 : index + 1;
@@ -197,7 +212,7 @@ internal static class Instruments
     {
         var tone = new Oscillator(Waveform.Triangle);
         var breath = Biquad.BandPass(frequency * 2f, 2f);
-        var soft = OnePole.LowPass(2500f);
+        var soft = OnePole.LowPass(5000f);
         var envelope = new Adsr(0.06f, 0.2f, 0.8f, 0.3f);
         for (var i = 0; i < output.Length; i++)
         {

@@ -25,9 +25,9 @@ internal static class Music
         {
             var at = bar * 4f;
             var chord = bar % 4;
-            song.Chord(Pad, at, 3.9f, voicings[chord], 0.55f);
-            song.Note(Bass, at, 1.8f, roots[chord], 0.55f);
-            song.Note(Bass, at + 2.5f, 1.3f, roots[chord] + 7, 0.4f);
+            song.Chord(Pad, at, 3.9f, voicings[chord], 0.4f);
+            song.Note(Bass, at, 1.8f, roots[chord], 0.45f);
+            song.Note(Bass, at + 2.5f, 1.3f, roots[chord] + 7, 0.32f);
             for (var step = 0; step < 8; step++)
             {
                 var note = voicings[chord][step % 4] + (step >= 4 ? 12 : 0);
@@ -37,11 +37,12 @@ internal static class Music
             song.Hit(Kick, at + 2.5f, 0.35f);
             song.Hit(Clap, at + 2f, 0.22f, 0.1f);
             for (var h = 0; h < 8; h++) song.Hit(ClosedHat, at + h * 0.5f, h % 2 == 1 ? 0.28f : 0.14f, 0.3f);
-            if (bar >= 4) song.Note(Flute, at, 3.5f, melody[(bar - 4) * 2], 0.55f, 0.1f);
-            if (bar >= 4) song.Note(Flute, at + 2f, 1.6f, melody[(bar - 4) * 2 + 1], 0.5f, 0.1f);
+            if (bar >= 4) song.Note(Flute, at, 1.9f, melody[(bar - 4) * 2], 0.8f, 0.1f);
+            if (bar >= 4) song.Note(Flute, at + 2f, 1.6f, melody[(bar - 4) * 2 + 1], 0.75f, 0.1f);
         }
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, 0.3f, 0.75f, 0.45f);
+        ClipTools.Brighten(left, right, loop: true);
         return ClipTools.Loop("music-menu", left, right, 0.55f);
     }
 
@@ -64,6 +65,7 @@ internal static class Music
         foreach (var (beat, length, note) in line) song.Note(Flute, beat, length, note, 0.7f, 0.15f);
         var (left, right) = song.Render(loop: false);
         new Reverb(0.8f, 0.45f).Process(left, right, 0.35f);
+        ClipTools.Brighten(left, right, loop: false);
         return ClipTools.OneShot("music-game-over", left, right, 0.6f);
     }
 }

@@ -32,4 +32,5 @@ public enum SoundId
     DeathCry,
     GunDryFire,
     ScopeZoom,
+    BikeMusic,
 }

@@ -29,7 +29,8 @@ public static partial class SoundLibrary
 
     /// <summary>True for clips made to loop seamlessly (music loops, breathing, swimming, siren).</summary>
     public static bool IsLoop(SoundId id) => id is SoundId.BreathingLoop or SoundId.SwimmingLoop or SoundId.PoliceSiren
-        or SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic or SoundId.RadioMusic;
+        or SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic or SoundId.RadioMusic
+        or SoundId.BikeMusic;
 
     /// <summary>One variation of a sound (wrapped into range), generated on first use.</summary>
     public static AudioClip Get(SoundId id, int variation = 0)
@@ -101,9 +102,10 @@ public static partial class SoundLibrary
         SoundId.GunReload => Guns.Reload(variation),
         SoundId.GunDryFire => Guns.DryFire(variation),
         SoundId.ScopeZoom => Guns.ScopeZoom(),
+        SoundId.BikeMusic => Grooves.Build("music-bike", Grooves.Bike),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, "No generator for this sound."),
     };
 
     private static bool IsSong(SoundId id) => id is SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic
-        or SoundId.RadioMusic or SoundId.GameOverMusic;
+        or SoundId.RadioMusic or SoundId.GameOverMusic or SoundId.BikeMusic;
 }
