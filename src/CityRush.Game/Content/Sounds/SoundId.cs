@@ -30,4 +30,11 @@ public enum SoundId
     GunShot,
     GunReload,
     DeathCry,
+    CarEngine,
+    CarHorn,
+    CarCrash,
+    CarSkid,
+    CarDoorOpen,
+    CarDoorClose,
+    CarPowerShift,
 }
