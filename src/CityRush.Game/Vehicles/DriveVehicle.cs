@@ -99,7 +99,7 @@ public sealed partial class DriveVehicle : Behaviour
                 if (Transform.Parent != sitPoint) Transform.SetParent(sitPoint, keepWorld: true);
                 ComponentsStatus(false);
                 WalkTo(handleTrigger!, dt);
-                if (Transform.Position == handleTrigger!.Position && Transform.Rotation == handleTrigger.Rotation)
+                if (Arrived(handleTrigger!))
                 {
                     Next(1);
                     m_Animator?.SetBool("DriveCar", true);
@@ -210,6 +210,10 @@ public sealed partial class DriveVehicle : Behaviour
         if (Object.Get<Rigidbody>() is { } rb) rb.IsKinematic = !on;
         if (Object.Get<CapsuleCollider>() is { } capsule) capsule.Enabled = on;
     }
+
+    /// <summary>At the point: the walk stops on it, but a transform under a moving parent reads back a hair off.</summary>
+    private bool Arrived(Transform point) =>
+        Vector3.DistanceSquared(Transform.Position, point.Position) < 1e-6f && MathF.Abs(Quaternion.Dot(Transform.Rotation, point.Rotation)) > 0.99999f;
 
     private void WalkTo(Transform point, float dt)
     {

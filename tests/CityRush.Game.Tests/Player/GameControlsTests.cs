@@ -36,15 +36,18 @@ public class GameControlsTests
     {
         var shown = GameControls.Shown();
         Assert.All(shown, r => Assert.True(r.Live));
-        // Bound for later (cars, guns, a fire button): bound on the host, but not in the help or the README.
-        foreach (var name in new[] { "Interact", "switchGun", "Fire1" })
+        // Bound for later (guns, a fire button): bound on the host, but not in the help or the README.
+        foreach (var name in new[] { "switchGun", "Fire1" })
         {
             Assert.False(GameControls.IsLive(name), name);
             Assert.True(GameControls.CreateBindings().TryGetButton(name, out _), name);
         }
-        Assert.DoesNotContain(shown, r => r.Keyboard is "F" or "Q" || r.Keyboard.Contains("Left mouse", StringComparison.OrdinalIgnoreCase));
-        Assert.DoesNotContain("| F |", GameControls.Markdown());
-        Assert.DoesNotContain(GameControls.TutorialTips(), t => t.Text.Contains('{') || t.Head == "DRIVE");
+        Assert.DoesNotContain(shown, r => r.Keyboard is "Q" || r.Keyboard.Contains("Left mouse", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(GameControls.TutorialTips(), t => t.Text.Contains('{'));
+        // Getting into cars works, so its key is listed and its tip names it.
+        Assert.True(GameControls.IsLive("Interact"));
+        Assert.Contains("| F |", GameControls.Markdown());
+        Assert.Contains(GameControls.TutorialTips(), t => t.Head == "DRIVE" && t.Text.Contains('F'));
     }
 
     [Fact]
@@ -84,6 +87,6 @@ public class GameControlsTests
         var tips = f.UI.toturailImg!.GetAllInChildren<Text>(includeInactive: true).Where(t => t.Object.Name == "Body").Select(t => t.Value).ToList();
         Assert.Equal(GameControls.TutorialTips().Select(t => t.Text), tips);
         Assert.Contains("Punch with X, kick with Z. Draw a gun with B.", tips);
-        Assert.DoesNotContain(tips, t => t.Contains("press F"));
+        Assert.Contains("Walk up to a car and press F.", tips); // getting in works, so the welcome panel says how
     }
 }
