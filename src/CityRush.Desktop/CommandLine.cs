@@ -27,6 +27,9 @@ internal sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
 
+    /// <summary>Factor on the default traffic (0 no cars, 1 the normal city).</summary>
+    public float? Traffic { get; init; }
+
     /// <summary>Step the game by exactly 1/60 s per frame, so scripted runs repeat.</summary>
     public bool FixedDt { get; init; }
 
@@ -54,6 +57,7 @@ internal static class CommandLine
           --height N         window height in pixels (default 720)
           --fullscreen       start full screen (F11 toggles)
           --seed N           random seed
+          --traffic N        traffic density factor (0 no cars, 1 the normal city)
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE (.png)
           --script FILE      drive input from a script file
@@ -123,6 +127,12 @@ internal static class CommandLine
                     else error = $"Option --crowd needs a number from 0 to 20, not '{text}'.";
                     break;
                 }
+                case "--traffic":
+                    var factor = Value();
+                    if (float.TryParse(factor, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)
+                        && f is >= 0f and <= 100f) o = o with { Traffic = f };
+                    else error ??= $"Option --traffic needs a number from 0 to 100, not '{factor}'.";
+                    break;
                 default:
                     error = a.StartsWith('-')
                         ? $"Unknown option '{a}'. Run with --help to see the options."

@@ -124,7 +124,7 @@ internal static class DesktopApp
             return 2;
         }
         if (recording is not null) input = recording.Recorder;
-        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd, ApplySavedDisplay = script is null && options.Frames is null });
+        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd, Traffic = options.Traffic, ApplySavedDisplay = script is null && options.Frames is null });
         // A script's clock starts with the first playable frame, however long the build takes; so does a
         // recording's, so that its replay lines up.
         host.Input.Source = script is null && recording is null ? input : NullInputSource.Instance;

@@ -76,5 +76,5 @@ public sealed class AIContoller : Behaviour, IPlayerCameras
     public Camera? PlayerCamera => playerCamera ??= Camera.Main(Host);
     public Transform? PlayerTarget => GameController.Instance?.MainPlayer ?? Host.FindWithTag("Player")?.Transform;
     public Camera? VehicleCamera => vehicleCamera;
-    public Transform? VehicleTarget => null;
+    public Transform? VehicleTarget => vehicleCamera?.Object.Get<Vehicles.VehicleCamera>()?.target;
 }

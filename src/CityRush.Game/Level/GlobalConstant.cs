@@ -53,6 +53,8 @@ public static class GlobalConstant
     public static bool inCar;
     public static bool WithOutDoorCar;
     public static bool isPowerShifting;
+    public static bool isOnBike;
+    public static bool isCarInWater;
     public static bool passengerInCar;
     public static bool isTagChanged;
     public static bool isSwmming;
@@ -96,7 +98,7 @@ public static class GlobalConstant
         isSwitchButtonPress = false; isReloadingTime = false; firtFireTime = 0.8f; shootPos = false;
         isFireing = false; runOnFire = false; policeManActive = false; isOnGunShopingPoint = false;
 
-        isOnVehicle = false; inCar = false; WithOutDoorCar = false; isPowerShifting = false;
+        isOnVehicle = false; inCar = false; WithOutDoorCar = false; isPowerShifting = false; isOnBike = false; isCarInWater = false;
         passengerInCar = false; isTagChanged = false; isSwmming = false; isWalkOnWater = false;
         isBicepEquipment = false; isWeightEquipment = false;
 

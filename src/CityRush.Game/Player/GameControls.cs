@@ -90,7 +90,11 @@ public static partial class GameControls
             ],
         },
         new("Switch gun (the guns you own)", "Q", "RB", Live) { Buttons = [Button("switchGun").WithKeys(Key.Q).WithPad(GamepadButton.RightBumper)] },
-        new("Get in / out of a car", "F", "B / Circle", NotYet) { Buttons = [Button("Interact").WithKeys(Key.F).WithPad(GamepadButton.FaceRight)] },
+        new("Get in / out of a car", "F", "B / Circle", Live) { Buttons = [Button("Interact").WithKeys(Key.F).WithPad(GamepadButton.FaceRight)] },
+        // In a car the movement keys drive: the car reads the same named axes and buttons.
+        new("Drive: throttle / brake and reverse / steer", "W / S / A D", "Left stick", Live),
+        new("Hand brake (in a car)", "Space", "A / Cross", Live),
+        new("Power shift (in a car, hold)", "Left Shift", "Left stick press or LB", Live),
         new("Dance", "K (hold)", "D-pad left", Live) { Buttons = [Button("Dance").WithKeys(Key.K).WithPad(GamepadButton.DpadLeft)] },
         new("End a gym exercise", "L", "D-pad right", Live) { Buttons = [Button("ExerciseExit").WithKeys(Key.L).WithPad(GamepadButton.DpadRight)] },
         new("Reset position (if stuck)", "R", "Back / Select", Live) { Buttons = [Button("Reset").WithKeys(Key.R).WithPad(GamepadButton.Select)] },

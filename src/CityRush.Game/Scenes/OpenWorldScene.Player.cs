@@ -16,6 +16,7 @@ public static partial class OpenWorldScene
         PlayerFactory.RegisterTemplates(host, player =>
         {
             PlayerFactory.AttachConditionBehaviours(player);
+            player.Add<Vehicles.DriveVehicle>();
             var health = player.Get<HealthController>()!;
             health.bloodparticle = blood;
             health.effectsPool = pool;

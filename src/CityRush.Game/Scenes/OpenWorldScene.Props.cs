@@ -92,38 +92,4 @@ public static partial class OpenWorldScene
         }
         return mb.ToMesh("marker ring");
     }
-
-    /// <summary>
-    /// The player's cars, parked at the kerb by the spawn: the level controller shows the selected one.
-    /// They stand still until the driving work arrives; each is solid.
-    /// </summary>
-    private static List<SceneObject> ParkedPlayerCars(GameHost host, CityScene city)
-    {
-        var spawn = city.Layout.SpawnPoint;
-        var node = city.Layout.RoadNetwork.Nodes.Where(n => n.JunctionId < 0)
-            .OrderBy(n => Vector3.DistanceSquared(n.Position, spawn)).FirstOrDefault();
-        var cars = new List<SceneObject>();
-        if (node is null) return cars;
-        var along = Vector3.Normalize(node.Direction with { Y = 0 });
-        var side = Vector3.Cross(Vector3.UnitY, along);
-        if (Vector3.Dot(side, spawn - node.Position) < 0) side = -side; // the kerb nearer the player
-        var at = node.Position + side * 4.6f;
-        for (var i = 0; i < CarModels.Styles.Length; i++)
-        {
-            var style = CarModels.Styles[i];
-            var car = host.Create($"PlayerCar_{style.Name}", at with { Y = node.Position.Y });
-            car.Transform.Rotation = MathUtil.LookRotation(along, Vector3.UnitY);
-            car.Tag = "Vehicle";
-            car.Layer = GameLayers.Vehicle;
-            var r = car.Add<MeshRenderer>();
-            r.Mesh = CarModels.Build(style);
-            r.BlobShadow = true;
-            var body = car.Add<BoxCollider>();
-            body.Center = new Vector3(0, 0.8f, 0);
-            body.Size = new Vector3(style.Width, 1.3f, style.Length);
-            car.SetActive(false);
-            cars.Add(car);
-        }
-        return cars;
-    }
 }

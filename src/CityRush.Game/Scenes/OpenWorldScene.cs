@@ -53,6 +53,7 @@ public static partial class OpenWorldScene
         _ = handler;
 
         BuildPlayerView(host, controller, city);
+        AddVehicles(host, city);
         AddScenery(host, city);
         yield return 1f;
     }

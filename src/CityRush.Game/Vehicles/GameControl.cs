@@ -1,3 +1,5 @@
+using CityRush.Game.Player;
+
 namespace CityRush.Game.Vehicles;
 
 /// <summary>Which controls the player uses: keyboard and mouse, or the on-screen touch controls.</summary>
@@ -18,16 +20,84 @@ public sealed class GameControl : Behaviour
     public static float accelFwd;
     public static float accelBack;
     public static float steerAmount;
+    public static bool brake;
+    public static bool shift;
+    public static bool jump;
+    public static bool isShooting;
 
     /// <summary>The get-in/get-out request of the touch controls.</summary>
     public static bool driving;
 
     public ControlMode controlMode = ControlMode.simple;
 
+    /// <summary>The on-screen get-in button, shown while the player stands at a door handle.</summary>
+    public SceneObject? getInVehicle;
+
+    public VehicleCamera? vehicleCamera;
+
+    /// <summary>Seconds until the get-in and get-out buttons answer again.</summary>
+    public float drivingTimer;
+
+    public SceneObject? fadeScreen;
+
     /// <summary>The active input source, or keyboard and mouse when the scene has no bridge.</summary>
     public static ControlMode CurrentMode => manager?.controlMode ?? ControlMode.simple;
 
-    protected override void OnCreated() => manager = this;
+    protected override void OnCreated()
+    {
+        shift = false;
+        accelFwd = 0f;
+        accelBack = 0f;
+        driving = false;
+        manager = this;
+    }
+
+    protected override void OnStart() => vehicleCamera ??= Host.FindBehaviour<VehicleCamera>(includeInactive: true);
+
+    protected override void OnFrame() => drivingTimer = MathF.Max(0f, drivingTimer - Time.DeltaTime);
+
+    public void GetInVehicle()
+    {
+        if (drivingTimer != 0f) return;
+        driving = true;
+        drivingTimer = 3f;
+        if (GlobalConstant.WithOutDoorCar)
+        {
+            fadeScreen?.SetActive(true);
+            GlobalConstant.WithOutDoorCar = false;
+        }
+    }
+
+    public void GetOutVehicle()
+    {
+        if (drivingTimer == 0f)
+        {
+            driving = false;
+            drivingTimer = 3f;
+        }
+        if (GlobalConstant.WithOutDoorCar)
+        {
+            fadeScreen?.SetActive(true);
+            GlobalConstant.WithOutDoorCar = false;
+        }
+    }
+
+    public void VehicleAccelForward(float amount) => accelFwd = amount;
+    public void VehicleAccelBack(float amount) => accelBack = amount;
+    public void VehicleSteer(float amount) => steerAmount = amount;
+    public void VehicleHandBrake(bool held) => brake = held;
+    public void VehicleShift(bool held) => shift = held;
+    public void Jumping() => jump = true;
+    public void shootBtn() => isShooting = true;
+    public void shootStop() => isShooting = false;
+
+    /// <summary>Next driving view; past the last one it goes back to the first.</summary>
+    public void CameraSwitch()
+    {
+        if (vehicleCamera is not { } cam) return;
+        cam.Switch++;
+        if (cam.Switch > cam.cameraSwitchView.Length) cam.Switch = 0;
+    }
 
     protected override void OnDestroyed()
     {

@@ -36,15 +36,18 @@ public class GameControlsTests
     {
         var shown = GameControls.Shown();
         Assert.All(shown, r => Assert.True(r.Live));
-        // Bound for later (cars): bound on the host, but not in the help or the README.
-        foreach (var name in new[] { "Interact" })
+        // A row that is not live stays bound (its on-screen button may work) but is shown nowhere.
+        foreach (var row in GameControls.Table().Where(r => !r.Live))
         {
-            Assert.False(GameControls.IsLive(name), name);
-            Assert.True(GameControls.CreateBindings().TryGetButton(name, out _), name);
+            Assert.DoesNotContain(row, shown);
+            Assert.DoesNotContain($"| {row.Keyboard} |", GameControls.Markdown());
+            foreach (var b in row.Buttons) Assert.True(GameControls.CreateBindings().TryGetButton(b.Name, out _), b.Name);
         }
-        Assert.DoesNotContain(shown, r => r.Keyboard is "F");
-        Assert.DoesNotContain("| F |", GameControls.Markdown());
-        Assert.DoesNotContain(GameControls.TutorialTips(), t => t.Text.Contains('{') || t.Head == "DRIVE");
+        Assert.DoesNotContain(GameControls.TutorialTips(), t => t.Text.Contains('{'));
+        // Getting into cars works, so its key is listed and its tip names it.
+        Assert.True(GameControls.IsLive("Interact"));
+        Assert.Contains("| F |", GameControls.Markdown());
+        Assert.Contains(GameControls.TutorialTips(), t => t.Head == "DRIVE" && t.Text.Contains('F'));
     }
 
     [Fact]
@@ -84,6 +87,6 @@ public class GameControlsTests
         var tips = f.UI.toturailImg!.GetAllInChildren<Text>(includeInactive: true).Where(t => t.Object.Name == "Body").Select(t => t.Value).ToList();
         Assert.Equal(GameControls.TutorialTips().Select(t => t.Text), tips);
         Assert.Contains("Punch with X, kick with Z. Draw a gun with B.", tips);
-        Assert.DoesNotContain(tips, t => t.Contains("press F"));
+        Assert.Contains("Walk up to a car and press F.", tips); // getting in works, so the welcome panel says how
     }
 }

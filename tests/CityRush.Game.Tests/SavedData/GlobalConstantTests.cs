@@ -24,7 +24,7 @@ public sealed class GlobalConstantTests
         ["isShootControlOn"] = false, ["isChangeControllToFire"] = false, ["CurrrentGun"] = 0, ["isPistol"] = false,
         ["isSwitchButtonPress"] = false, ["isReloadingTime"] = false, ["firtFireTime"] = 0.8f, ["shootPos"] = false,
         ["isFireing"] = false, ["runOnFire"] = false, ["policeManActive"] = false, ["isOnGunShopingPoint"] = false,
-        ["isOnVehicle"] = false, ["inCar"] = false, ["WithOutDoorCar"] = false, ["isPowerShifting"] = false,
+        ["isOnVehicle"] = false, ["inCar"] = false, ["WithOutDoorCar"] = false, ["isPowerShifting"] = false, ["isOnBike"] = false, ["isCarInWater"] = false,
         ["passengerInCar"] = false, ["isTagChanged"] = false, ["isSwmming"] = false, ["isWalkOnWater"] = false,
         ["isBicepEquipment"] = false, ["isWeightEquipment"] = false,
         ["totalKill"] = 0, ["bottleFinish"] = false, ["enemyKillCount"] = 0, ["isEnemy"] = false, ["totalBulletSM"] = 0,

@@ -33,4 +33,11 @@ public enum SoundId
     GunDryFire,
     ScopeZoom,
     BikeMusic,
+    CarEngine,
+    CarHorn,
+    CarCrash,
+    CarSkid,
+    CarDoorOpen,
+    CarDoorClose,
+    CarPowerShift,
 }

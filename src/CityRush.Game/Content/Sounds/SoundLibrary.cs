@@ -29,6 +29,7 @@ public static partial class SoundLibrary
 
     /// <summary>True for clips made to loop seamlessly (music loops, breathing, swimming, siren).</summary>
     public static bool IsLoop(SoundId id) => id is SoundId.BreathingLoop or SoundId.SwimmingLoop or SoundId.PoliceSiren
+        or SoundId.CarEngine or SoundId.CarSkid or SoundId.CarPowerShift
         or SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic or SoundId.RadioMusic
         or SoundId.BikeMusic;
 
@@ -79,6 +80,13 @@ public static partial class SoundLibrary
         SoundId.KickHit => Fight.Kick(variation),
         SoundId.Whoosh => Fight.Whoosh(variation),
         SoundId.BreathingLoop => Body.Breathing(),
+        SoundId.CarEngine => VehicleSounds.Engine(),
+        SoundId.CarHorn => VehicleSounds.Horn(),
+        SoundId.CarCrash => VehicleSounds.Crash(),
+        SoundId.CarSkid => VehicleSounds.Skid(),
+        SoundId.CarDoorOpen => VehicleSounds.Door(open: true),
+        SoundId.CarDoorClose => VehicleSounds.Door(open: false),
+        SoundId.CarPowerShift => VehicleSounds.PowerShift(),
         SoundId.SwimmingLoop => Body.Swimming(),
         SoundId.ButtonClick => InterfaceSounds.Click(),
         SoundId.ModeClick => InterfaceSounds.ModeClick(),

@@ -2,51 +2,131 @@ using CityRush.Engine.Rendering;
 
 namespace CityRush.Game.Content.Vehicles;
 
-/// <summary>One look of a car: body colour and proportions.</summary>
-public sealed record CarStyle(string Name, Color32 Body, float Length, float Width, float CabinHeight, bool Sporty);
+/// <summary>What sits on a car's roof.</summary>
+public enum RoofKit
+{
+    None,
+    PoliceLightBar,
+    TaxiSign,
+}
 
-/// <summary>Car bodies built from simple solids: the selectable cars of the store and the parked cars of the city.</summary>
+/// <summary>One look of a car: body colour, proportions and roof kit.</summary>
+public sealed record CarStyle(string Name, Color32 Body, float Length, float Width, float CabinHeight, bool Sporty, RoofKit Roof = RoofKit.None)
+{
+    /// <summary>Tyre radius of the model.</summary>
+    public float WheelRadius => Sporty ? 0.34f : 0.36f;
+
+    /// <summary>Distance of the axles from the centre.</summary>
+    public float AxleZ => Length * 0.31f;
+
+    /// <summary>Distance of the wheels from the centre line.</summary>
+    public float TrackX => Width / 2 - 0.2f;
+
+    public float Floor => 0.3f;
+    public float BodyHeight => Sporty ? 0.5f : 0.62f;
+}
+
+/// <summary>Car bodies and wheels built in code: the player's selectable cars, traffic and parked cars.</summary>
 public static class CarModels
 {
+    /// <summary>The player's selectable cars come first (their order is the saved vehicle number).</summary>
     public static readonly CarStyle[] Styles =
     [
         new("Hatch", Color32.FromHex(0xD23B3B), 4.0f, 1.8f, 0.62f, false),
         new("Coupe", Color32.FromHex(0x2C6ED5), 4.5f, 1.9f, 0.5f, true),
         new("Sedan", Color32.FromHex(0xF2C230), 4.7f, 1.9f, 0.6f, false),
+        new("Police", Color32.FromHex(0xF4F4F6), 4.7f, 1.9f, 0.6f, false, RoofKit.PoliceLightBar),
+        new("Taxi", Color32.FromHex(0xF5C518), 4.6f, 1.85f, 0.62f, false, RoofKit.TaxiSign),
     ];
 
-    /// <summary>A car mesh with the origin on the ground at its centre, facing +Z.</summary>
+    /// <summary>How many of <see cref="Styles"/> the player can select.</summary>
+    public const int PlayerStyles = 3;
+
+    public static readonly Color32 Glass = Color32.FromHex(0x23364A);
+    public static readonly Color32 Trim = Color32.FromHex(0x1E1E22);
+
+    /// <summary>The body (no wheels, no lamp lenses that switch) with the origin on the ground, facing +Z.</summary>
     public static Mesh Build(CarStyle s)
     {
         var mb = new MeshBuilder();
-        var glass = Color32.FromHex(0x1E2A38);
-        var trim = Color32.FromHex(0x222226);
-        var bodyHeight = s.Sporty ? 0.55f : 0.65f;
-        var floor = 0.32f;
-        mb.AddBox(new Vector3(0, floor + bodyHeight / 2, 0), new Vector3(s.Width, bodyHeight, s.Length), s.Body);
-        var cabinLength = s.Length * (s.Sporty ? 0.45f : 0.52f);
-        var cabinZ = s.Sporty ? -0.2f : -0.1f;
-        var top = floor + bodyHeight;
-        mb.AddBox(new Vector3(0, top + s.CabinHeight / 2, cabinZ), new Vector3(s.Width * 0.86f, s.CabinHeight, cabinLength), glass, s.Body.Scale(0.9f));
-        // Pillars and roof in body colour over the glass house.
-        mb.AddBox(new Vector3(0, top + s.CabinHeight - 0.04f, cabinZ), new Vector3(s.Width * 0.88f, 0.08f, cabinLength * 0.96f), s.Body);
-        // Bumpers, lights and wheels.
-        mb.AddBox(new Vector3(0, floor + 0.12f, s.Length / 2 + 0.04f), new Vector3(s.Width * 0.98f, 0.22f, 0.12f), trim);
-        mb.AddBox(new Vector3(0, floor + 0.12f, -s.Length / 2 - 0.04f), new Vector3(s.Width * 0.98f, 0.22f, 0.12f), trim);
+        var floor = s.Floor;
+        var h = s.BodyHeight;
+        var top = floor + h;
+        // Lower body: a slab with rounded nose, tail and flanks (ellipsoids blended into the box).
+        mb.AddBox(new Vector3(0, floor + h * 0.45f, 0), new Vector3(s.Width * 0.96f, h * 0.9f, s.Length * 0.84f), s.Body);
+        mb.AddSphere(new Vector3(0, floor + h * 0.5f, s.Length * 0.34f), 1f, s.Body, 8, 16, new Vector3(s.Width * 0.5f, h * 0.5f, s.Length * 0.17f));
+        mb.AddSphere(new Vector3(0, floor + h * 0.5f, -s.Length * 0.34f), 1f, s.Body, 8, 16, new Vector3(s.Width * 0.5f, h * 0.5f, s.Length * 0.17f));
+        // Bonnet and boot lids sloping into the glass house.
+        mb.AddSphere(new Vector3(0, top - 0.05f, s.Length * 0.22f), 1f, s.Body.Scale(1.04f), 6, 16, new Vector3(s.Width * 0.47f, 0.12f, s.Length * 0.25f));
+        mb.AddSphere(new Vector3(0, top - 0.05f, -s.Length * 0.25f), 1f, s.Body.Scale(1.04f), 6, 16, new Vector3(s.Width * 0.47f, 0.1f, s.Length * 0.2f));
+        // Glass house: a tinted dome with a body-coloured roof cap, raked screens front and back.
+        var cabinZ = s.Sporty ? -0.25f : -0.12f;
+        var cabinLength = s.Length * (s.Sporty ? 0.42f : 0.5f);
+        mb.AddSphere(new Vector3(0, top, cabinZ), 1f, Glass, 8, 18, new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, cabinLength * 0.62f));
+        mb.AddSphere(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), 1f, s.Body, 6, 16, new Vector3(s.Width * 0.4f, 0.1f, cabinLength * 0.4f));
+        // Bumpers and a dark sill between the wheel arches.
+        mb.AddBox(new Vector3(0, floor + 0.1f, s.Length / 2 - 0.02f), new Vector3(s.Width * 0.92f, 0.2f, 0.16f), Trim);
+        mb.AddBox(new Vector3(0, floor + 0.1f, -s.Length / 2 + 0.02f), new Vector3(s.Width * 0.92f, 0.2f, 0.16f), Trim);
+        mb.AddBox(new Vector3(0, floor + 0.02f, 0), new Vector3(s.Width * 0.98f, 0.1f, s.Length * 0.36f), Trim);
         foreach (var x in new[] { -1f, 1f })
         {
-            mb.AddBox(new Vector3(x * s.Width * 0.34f, floor + bodyHeight * 0.7f, s.Length / 2 + 0.01f), new Vector3(0.36f, 0.14f, 0.04f), Color32.FromHex(0xFFF6D8));
-            mb.AddBox(new Vector3(x * s.Width * 0.36f, floor + bodyHeight * 0.7f, -s.Length / 2 - 0.01f), new Vector3(0.32f, 0.12f, 0.04f), Color32.FromHex(0xC01818));
+            // Headlamps (always lit: the day city needs no switching) and a grille.
+            mb.AddBox(new Vector3(x * s.Width * 0.32f, floor + h * 0.62f, s.Length / 2 - 0.04f), new Vector3(0.38f, 0.13f, 0.08f), Color32.FromHex(0xFFF6D8));
+            mb.AddBox(new Vector3(x * s.Width * 0.36f, floor + h * 0.66f, -s.Length / 2 + 0.04f), new Vector3(0.34f, 0.12f, 0.08f), Color32.FromHex(0x6A1010));
+            // Wheel arches: dark wells the tyres sit in.
             foreach (var z in new[] { -1f, 1f })
-            {
-                var save = mb.Matrix;
-                mb.Matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2) *
-                            Matrix4x4.CreateTranslation(x * (s.Width / 2 - 0.12f) + x * 0.12f, 0.34f, z * s.Length * 0.32f) * save;
-                mb.AddCylinder(new Vector3(0, -0.13f, 0), 0.34f, 0.26f, trim, 14);
-                mb.AddCylinder(new Vector3(0, -0.135f, 0), 0.18f, 0.27f, Color32.FromHex(0xB8BCC4), 10);
-                mb.Matrix = save;
-            }
+                mb.AddBox(new Vector3(x * (s.Width * 0.47f), s.WheelRadius + 0.02f, z * s.AxleZ), new Vector3(0.1f, s.WheelRadius * 1.5f, s.WheelRadius * 2.3f), Trim);
+            // Mirrors.
+            mb.AddBox(new Vector3(x * (s.Width * 0.5f + 0.06f), top + 0.12f, s.Length * 0.1f), new Vector3(0.14f, 0.1f, 0.08f), s.Body);
+        }
+        mb.AddBox(new Vector3(0, floor + h * 0.5f, s.Length / 2 + 0.02f), new Vector3(s.Width * 0.34f, 0.12f, 0.04f), Trim);
+
+        switch (s.Roof)
+        {
+            case RoofKit.PoliceLightBar:
+                var roof = top + s.CabinHeight * 0.96f;
+                mb.AddBox(new Vector3(0, roof, cabinZ), new Vector3(s.Width * 0.7f, 0.08f, 0.3f), Trim);
+                mb.AddBox(new Vector3(-s.Width * 0.18f, roof + 0.08f, cabinZ), new Vector3(s.Width * 0.32f, 0.1f, 0.26f), Color32.FromHex(0x2050FF));
+                mb.AddBox(new Vector3(s.Width * 0.18f, roof + 0.08f, cabinZ), new Vector3(s.Width * 0.32f, 0.1f, 0.26f), Color32.FromHex(0xFF2030));
+                // Black doors under the white body.
+                foreach (var x in new[] { -1f, 1f })
+                    mb.AddBox(new Vector3(x * s.Width * 0.485f, floor + h * 0.5f, -0.1f), new Vector3(0.03f, h * 0.7f, s.Length * 0.36f), Color32.FromHex(0x15181E));
+                break;
+            case RoofKit.TaxiSign:
+                var sign = top + s.CabinHeight * 0.96f;
+                mb.AddBox(new Vector3(0, sign + 0.08f, cabinZ), new Vector3(0.7f, 0.2f, 0.24f), Color32.FromHex(0xFFF3B0));
+                foreach (var x in new[] { -1f, 1f })
+                    for (var k = 0; k < 6; k++)
+                        mb.AddBox(new Vector3(x * s.Width * 0.485f, floor + h * 0.55f, -0.9f + k * 0.3f), new Vector3(0.03f, 0.12f, 0.15f),
+                            k % 2 == 0 ? Color32.FromHex(0x111111) : Color32.White);
+                break;
         }
         return mb.ToMesh($"car {s.Name}");
+    }
+
+    /// <summary>A wheel around its centre, axle along X: tyre, rim and five spokes, so its spin shows.</summary>
+    public static Mesh Wheel(float radius)
+    {
+        var mb = new MeshBuilder();
+        mb.Matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+        mb.AddCylinder(new Vector3(0, -0.12f, 0), radius, 0.24f, Trim, 16);
+        mb.AddCylinder(new Vector3(0, -0.125f, 0), radius * 0.62f, 0.25f, Color32.FromHex(0xB8BCC4), 12);
+        mb.Matrix = Matrix4x4.Identity;
+        for (var k = 0; k < 5; k++)
+        {
+            var a = k * MathF.Tau / 5;
+            mb.Matrix = Matrix4x4.CreateRotationX(a);
+            foreach (var x in new[] { -0.128f, 0.128f })
+                mb.AddBox(new Vector3(x, radius * 0.32f, 0), new Vector3(0.02f, radius * 0.6f, 0.07f), Color32.FromHex(0x505560));
+        }
+        return mb.ToMesh("wheel");
+    }
+
+    /// <summary>A lamp lens: a small glowing block.</summary>
+    public static Mesh Lens(Vector3 size, Color32 color)
+    {
+        var mb = new MeshBuilder();
+        mb.AddBox(Vector3.Zero, size, color);
+        return mb.ToMesh("lens");
     }
 }

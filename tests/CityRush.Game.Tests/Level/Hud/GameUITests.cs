@@ -32,14 +32,14 @@ public sealed class GameUIEndOfLevelTests
     {
         var f = new HudFixture(6, save: d => d.SetAmmo(40));
         Assert.Equal(40, GlobalConstant.ammoCount);
-        Vehicles.GameControl.accelFwd = 1f;
-        Vehicles.GameControl.steerAmount = -0.5f;
+        CityRush.Game.Vehicles.GameControl.accelFwd = 1f;
+        CityRush.Game.Vehicles.GameControl.steerAmount = -0.5f;
         GlobalConstant.ammoCount = 12;
         GlobalConstant.isGameOver = true;
         f.Frames(1);
         Assert.Equal(12, Data.Instance.getAmmo());
-        Assert.Equal(0f, Vehicles.GameControl.accelFwd);
-        Assert.Equal(0f, Vehicles.GameControl.steerAmount);
+        Assert.Equal(0f, CityRush.Game.Vehicles.GameControl.accelFwd);
+        Assert.Equal(0f, CityRush.Game.Vehicles.GameControl.steerAmount);
     }
 
     [Fact]

@@ -1,0 +1,243 @@
+using CityRush.Engine.Audio;
+using CityRush.Engine.Physics;
+using CityRush.Engine.Rendering;
+using CityRush.Game.Content.Sounds;
+using CityRush.Game.Player;
+using CityRush.Game.Vehicles;
+
+namespace CityRush.Game.Content.Vehicles;
+
+/// <summary>Builds a whole car: body, wheels, lamps, sounds, door, seat and handle, the car controller and the
+/// driving behaviour. Meshes are shared per style so many cars cost little.</summary>
+public static class CarFactory
+{
+    /// <summary>Mass of a car body in kilograms.</summary>
+    public const float CarMass = 1200f;
+
+    /// <summary>Health of a car: smoke shows below 1000, fire below 20.</summary>
+    public const float CarHealth = 2000f;
+
+    private static readonly Dictionary<string, Mesh> Bodies = new();
+    private static readonly Dictionary<float, Mesh> Wheels = new();
+    private static readonly Lock MeshLock = new();
+    private static readonly Mesh BrakeLens = CarModels.Lens(new Vector3(0.34f, 0.12f, 0.05f), Color32.FromHex(0xFF2A1A));
+    private static readonly Mesh ReverseLens = CarModels.Lens(new Vector3(0.14f, 0.1f, 0.05f), Color32.FromHex(0xFFFFF0));
+
+    public static Mesh BodyMesh(CarStyle s)
+    {
+        lock (MeshLock)
+        {
+            if (!Bodies.TryGetValue(s.Name, out var m)) Bodies[s.Name] = m = CarModels.Build(s);
+            return m;
+        }
+    }
+
+    private static Mesh WheelMesh(float radius)
+    {
+        lock (MeshLock)
+        {
+            if (!Wheels.TryGetValue(radius, out var m)) Wheels[radius] = m = CarModels.Wheel(radius);
+            return m;
+        }
+    }
+
+    /// <summary>A car of <paramref name="style"/> standing at <paramref name="at"/> facing <paramref name="rotation"/>.</summary>
+    public static SceneObject Build(GameHost host, CarStyle style, Vector3 at, Quaternion rotation, VehicleStatus status, string? name = null)
+    {
+        var car = host.Create(name ?? $"Car_{style.Name}", at);
+        car.Transform.Rotation = rotation;
+        car.Tag = "Vehicle";
+        car.Layer = GameLayers.Vehicle;
+
+        var body = car.CreateChild("Body");
+        var r = body.Add<MeshRenderer>();
+        r.Mesh = BodyMesh(style);
+        r.BlobShadow = true;
+        var chassis = car.Add<BoxCollider>();
+        chassis.Center = new Vector3(0, style.Floor + 0.55f, 0);
+        chassis.Size = new Vector3(style.Width, 0.95f, style.Length);
+        var rb = car.Add<Rigidbody>();
+        rb.Mass = CarMass;
+        rb.AngularDrag = 0.5f;
+        car.Add<StatusInGame>().hp = CarHealth;
+
+        var ai = car.Add<AIVehicle>();
+        ai.vehicleStatus = status;
+        ai.forwardSpeed = 35f;
+        ai.bodyLength = style.Length;
+        ai.layerMask = LayerMask.Of(GameLayers.Vehicle, GameLayers.Environment, GameLayers.Player);
+        ai.carBody = body;
+        ai.isAutoCar = false;
+        var nose = car.CreateChild("RaycastPoint", new Vector3(0, 0.7f, style.Length / 2 + 0.1f));
+        ai.raycastPoint = nose.Transform;
+
+        var control = car.Add<VehicleControl>();
+        control.GroundMask = LayerMask.Of(GameLayers.Environment, GameLayers.Vehicle);
+        var wheels = control.carWheels;
+        wheels.setting.Radius = style.WheelRadius;
+        SceneObject Wheel(string n, float x, float z)
+        {
+            var w = car.CreateChild(n, new Vector3(x, style.WheelRadius + 0.06f, z));
+            var holder = w.CreateChild("Tyre");
+            var wr = holder.Add<MeshRenderer>();
+            wr.Mesh = WheelMesh(style.WheelRadius);
+            // The spinning, steering model is the wheel object; the tyre mesh is centred on it.
+            return w;
+        }
+        wheels.wheels.frontRight = Wheel("FrontRight", style.TrackX, style.AxleZ);
+        wheels.wheels.frontLeft = Wheel("FrontLeft", -style.TrackX, style.AxleZ);
+        wheels.wheels.backRight = Wheel("BackRight", style.TrackX, -style.AxleZ);
+        wheels.wheels.backLeft = Wheel("BackLeft", -style.TrackX, -style.AxleZ);
+        wheels.wheels.backWheelDrive = true;
+        wheels.wheels.frontWheelDrive = !style.Sporty;
+
+        // Lamps: a light with a glowing lens that shows only while the light is on.
+        Light Lamp(string n, Mesh lens, Vector3 local, Color32 color)
+        {
+            var o = car.CreateChild(n, local);
+            var lr = o.Add<MeshRenderer>();
+            lr.Mesh = lens;
+            lr.Material = new Material(Color32.White) { Unlit = true, Emission = 1f };
+            var light = o.Add<Light>();
+            light.Kind = LightKind.Point;
+            light.Color = color;
+            light.Range = 4f;
+            light.Intensity = 0f;
+            lr.Enabled = false;
+            light.Enabled = false;
+            return light;
+        }
+        var tailY = style.Floor + style.BodyHeight * 0.66f;
+        var tailZ = -style.Length / 2 + 0.01f;
+        control.carLights.brakeLights =
+        [
+            Lamp("BrakeLightL", BrakeLens, new Vector3(-style.Width * 0.36f, tailY, tailZ), new Color32(255, 40, 20)),
+            Lamp("BrakeLightR", BrakeLens, new Vector3(style.Width * 0.36f, tailY, tailZ), new Color32(255, 40, 20)),
+        ];
+        control.carLights.reverseLights =
+        [
+            Lamp("ReverseLight", ReverseLens, new Vector3(style.Width * 0.14f, tailY - 0.12f, tailZ), Color32.White),
+        ];
+
+        AddSounds(car, control, style);
+        AddEffects(car, control, ai, style);
+        AddDoor(car, style, status);
+        return car;
+    }
+
+    private static void AddSounds(SceneObject car, VehicleControl control, CarStyle style)
+    {
+        AudioSource Source(string n, SoundId id, bool loop, float volume)
+        {
+            var s = car.CreateChild(n).Add<AudioSource>();
+            s.Clip = SoundLibrary.Get(id);
+            s.Loop = loop;
+            s.Volume = volume;
+            s.SpatialBlend = 1f;
+            s.MaxDistance = 60f;
+            return s;
+        }
+        var sounds = control.carSounds;
+        sounds.IdleEngine = Source("Engine", SoundId.CarEngine, loop: true, 0.5f);
+        sounds.IdleEngine.PlayOnStart = true;
+        sounds.horn = Source("Horn", SoundId.CarHorn, loop: false, 0.8f);
+        sounds.crash = Source("Crash", SoundId.CarCrash, loop: false, 1f);
+        sounds.nitro = Source("PowerShift", SoundId.CarPowerShift, loop: true, 0f);
+        sounds.openDoor = Source("OpenDoor", SoundId.CarDoorOpen, loop: false, 0.8f);
+        sounds.closeDoor = Source("CloseDoor", SoundId.CarDoorClose, loop: false, 0.9f);
+        sounds.breakSound = Source("Drift", SoundId.CarSkid, loop: true, 0.4f);
+        control.carSetting.hitGround =
+        [
+            new HitGround { tag = "Untagged", grounded = false, brakeSound = SoundLibrary.Get(SoundId.CarSkid), brakeColor = new Color32(60, 60, 60) },
+            new HitGround { tag = "", grounded = false, brakeSound = SoundLibrary.Get(SoundId.CarSkid), brakeColor = new Color32(60, 60, 60) },
+        ];
+        if (style.Roof == RoofKit.PoliceLightBar)
+        {
+            var siren = Source("Siren", SoundId.PoliceSiren, loop: true, 0.6f);
+            siren.Enabled = true;
+        }
+    }
+
+    private static void AddEffects(SceneObject car, VehicleControl control, AIVehicle ai, CarStyle style)
+    {
+        control.carParticles.brakeParticlePerfab = holder =>
+        {
+            var e = holder.Add<ParticleEmitter>();
+            e.StartColor = new Color32(200, 200, 200, 150);
+            e.EndColor = new Color32(230, 230, 230, 0);
+            e.StartSize = 0.3f;
+            e.EndSize = 1.1f;
+            e.Lifetime = 1.2f;
+            e.Speed = 0.6f;
+            e.Gravity = 0.6f;
+            e.Burst = 0;
+            e.Rate = 18f;
+            return e;
+        };
+        ParticleEmitter Exhaust(string n, float x)
+        {
+            var o = car.CreateChild(n, new Vector3(x, style.Floor + 0.1f, -style.Length / 2 - 0.1f));
+            var e = o.Add<ParticleEmitter>();
+            e.StartColor = new Color32(120, 180, 255, 220);
+            e.EndColor = new Color32(255, 120, 40, 0);
+            e.StartSize = 0.25f;
+            e.EndSize = 0.05f;
+            e.Lifetime = 0.3f;
+            e.Speed = 4f;
+            e.Burst = 0;
+            return e;
+        }
+        control.carParticles.shiftParticle1 = Exhaust("Exhaust1", -0.35f);
+        control.carParticles.shiftParticle2 = Exhaust("Exhaust2", 0.35f);
+
+        var smoke = car.CreateChild("Smoke", new Vector3(0, style.Floor + style.BodyHeight, style.Length * 0.35f));
+        var se = smoke.Add<ParticleEmitter>();
+        se.StartColor = new Color32(70, 70, 70, 180);
+        se.EndColor = new Color32(40, 40, 40, 0);
+        se.Rate = 10f;
+        se.Lifetime = 2f;
+        se.Speed = 1.5f;
+        se.Gravity = 1f;
+        se.PlayOnStart = true;
+        smoke.SetActive(false);
+        ai.Smoke = smoke;
+        var fire = car.CreateChild("Fire", new Vector3(0, style.Floor + style.BodyHeight, style.Length * 0.3f));
+        var fe = fire.Add<ParticleEmitter>();
+        fe.StartColor = new Color32(255, 200, 60, 230);
+        fe.EndColor = new Color32(200, 40, 10, 0);
+        fe.Rate = 30f;
+        fe.Lifetime = 0.7f;
+        fe.Speed = 2f;
+        fe.Gravity = 2f;
+        fe.PlayOnStart = true;
+        fire.SetActive(false);
+        ai.fire = fire;
+        var wreck = car.CreateChild("Wreck");
+        var wr = wreck.Add<MeshRenderer>();
+        wr.Mesh = BodyMesh(style);
+        wr.Material = new Material(new Color32(40, 36, 34));
+        wreck.SetActive(false);
+        ai.explosionCarObj = wreck;
+    }
+
+    private static void AddDoor(SceneObject car, CarStyle style, VehicleStatus status)
+    {
+        var cc = car.Add<CarComponents>();
+        cc.taxi = style.Roof == RoofKit.TaxiSign;
+        cc.driving = status is VehicleStatus.AI or VehicleStatus.ChasePlayer;
+        var side = -style.Width / 2;
+        // The driver's door hinges at its front edge; the handle stands outside it, facing the car.
+        var hinge = car.CreateChild("DoorHinge", new Vector3(side, style.Floor + 0.3f, style.Length * 0.12f));
+        var doorMesh = hinge.CreateChild("Door", new Vector3(-0.02f, 0.2f, -0.55f)).Add<MeshRenderer>();
+        doorMesh.Mesh = CarModels.Lens(new Vector3(0.05f, 0.6f, 1.0f), style.Body);
+        cc.door = hinge.Transform;
+        var handle = car.CreateChild("HandleTrigger", new Vector3(side - 0.7f, 0f, -0.2f));
+        handle.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
+        handle.Tag = "HandleTrigger";
+        cc.handleTrigger = handle.Transform;
+        var seat = car.CreateChild("SitPoint", new Vector3(-style.Width * 0.22f, style.Floor - 0.05f, -0.25f));
+        cc.sitPoint = seat.Transform;
+        cc.cameraViewSetting.distance = 6.5f;
+        cc.cameraViewSetting.height = 2.2f;
+    }
+}

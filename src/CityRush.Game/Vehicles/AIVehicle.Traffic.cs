@@ -1,0 +1,144 @@
+using CityRush.Engine.Physics;
+
+namespace CityRush.Game.Vehicles;
+
+public sealed partial class AIVehicle
+{
+    // Ray table: sideways factor a, length factor b.
+    private static readonly (float A, float B)[] Rays = [(-1f, 7f), (0f, 10f), (1f, 7f), (-3f, 6f), (0f, -1f), (3f, 6f)];
+
+    /// <summary>Casts the six obstacle rays; returns the sum of the side pushes.</summary>
+    private float ObstacleRays()
+    {
+        _blocked = false;
+        var origin = raycastPoint ?? Transform;
+        var rot = origin.Rotation;
+        float left = 0f, right = 0f;
+        for (var i = 0; i < Rays.Length; i++)
+        {
+            var (a, b) = Rays[i];
+            Vector3 start, dir;
+            float length;
+            if (i == 4)
+            {
+                // Behind the tail, so a backing car stops before what is behind it.
+                start = origin.Position - Vector3.Transform(Vector3.UnitZ, rot) * bodyLength;
+                dir = -Vector3.Transform(Vector3.UnitZ, rot);
+                length = rayCastBackLentgh * rayCastLentgh;
+            }
+            else
+            {
+                start = origin.Position + Vector3.Transform(new Vector3(i % 3 - 1, 0f, 0f), rot);
+                dir = Vector3.Transform(new Vector3(a * rayCastAngle, 0f, b * rayCastLentgh), rot);
+                length = b * rayCastLentgh;
+            }
+            if (!Host.Physics.Raycast(start, dir, length, out var hit, layerMask, ignore: Object)) continue;
+            _blocked = true;
+            switch (i)
+            {
+                case 0 or 3:
+                    left = 10f - hit.Distance;
+                    if (vehicleSpeed > 10f) currentFwdSpeed -= 1f;
+                    break;
+                case 1:
+                    left = 5f;
+                    if (hit.Distance < 5f) StartBackingUp();
+                    break;
+                case 2 or 5:
+                    right = hit.Distance - 10f;
+                    if (vehicleSpeed > 10f) currentFwdSpeed -= 1f;
+                    break;
+                case 4:
+                    if (vehicleSpeed > 1f) AIBrake = true;
+                    break;
+            }
+            if (i is 0 or 2 or 3 or 5 && hit.Distance < 0.5f) StartBackingUp();
+            if (hit.Object.GetInParent<AIVehicle>() is { trafficStop: true } other && other != this &&
+                MathF.Abs(Quaternion.Dot(other.Transform.Rotation, Transform.Rotation)) > 0.5f)
+                AIBrake = other.AIBrake;
+        }
+        return left + right;
+    }
+
+    /// <summary>Follows the road nodes: takes the next node when it is reached, chooses at junctions and stops
+    /// at a road end whose light is not green.</summary>
+    public void AIControl()
+    {
+        var nose = (raycastPoint ?? Transform).Position;
+        if (nextNode is not null && nextNode != currentNode && Vector3.Distance(nextNode.Transform.Position, nose) < nextNodeDistance)
+            currentNode = nextNode;
+        if (currentNode is null) return;
+
+        if (currentNode.Get<WaysControl>() is { } junction)
+        {
+            waysControl = junction;
+            if (!waysActive)
+            {
+                nextNode = RandomWay(junction, junction.ways);
+                waysActive = true;
+            }
+            return;
+        }
+
+        if (currentNode.Get<Node>() is not { } node) return;
+        nodeComponenet = node;
+        widthDistanceRefrash(node);
+        var opposite = node.nodeState == "NextPoint" && myStatue == "PreviousPoint" || node.nodeState == "PreviousPoint" && myStatue == "NextPoint";
+        if (opposite && node.trafficMode != TrafficMode.Go)
+        {
+            trafficStop = true;
+            AIBrake = true;
+            currentFwdSpeed = -1f;
+        }
+        if (wayMove == WayMove.Left)
+        {
+            lastNode = currentNode;
+            nextNode = node.previousNode;
+        }
+        else if (wayMove == WayMove.Right)
+        {
+            lastNode = currentNode;
+            if (vehicleStatus != VehicleStatus.ChasePlayer) nextNode = node.nextNode;
+        }
+        waysActive = false;
+    }
+
+    /// <summary>The way to take at a junction: never back onto the road the vehicle came from (unless it is the only one).</summary>
+    public SceneObject? RandomWay(WaysControl junction, int n)
+    {
+        int k;
+        if (n <= 1) k = 1;
+        else
+        {
+            var guard = 0;
+            do k = random.Next(1, n + 1);
+            while ((junction.Way(k) == lastNode || junction.Way(k) is null) && ++guard < 64);
+        }
+        randomWays = k;
+        var way = junction.Way(k);
+        if (way?.Get<Node>() is not { } wayNode) return way;
+        oneWay = (int)junction.WayModeOf(k) == 0;
+        wayMove = int.TryParse(way.Name, out var index) && index > 1 ? WayMove.Left : WayMove.Right;
+        myStatue = wayNode.nodeState;
+        maxWidthDistance -= 0.1f;
+        if (lastNode?.Get<Node>() is { } last) widthDistanceRefrash(last);
+        return way;
+    }
+
+    /// <summary>Picks a fresh lane offset from a node's road width (right of the centre line on two-way roads).</summary>
+    public void widthDistanceRefrash(Node node)
+    {
+        if (node.widthDistance == maxWidthDistance) return;
+        if (!oneWay)
+        {
+            minWidthDistance = 3f;
+            maxWidthDistance = Math.Clamp(node.widthDistance, 3f, 20f);
+            widthDistance = minWidthDistance + (float)random.NextDouble() * (maxWidthDistance - minWidthDistance);
+        }
+        else
+        {
+            maxWidthDistance = node.widthDistance;
+            widthDistance = -node.widthDistance + (float)random.NextDouble() * 2f * node.widthDistance;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using CityRush.Engine.Audio;
+using CityRush.Engine.Physics;
+using CityRush.Engine.Rendering;
+using CityRush.Game.Player;
+using CityRush.Game.World.Scenery;
+
+namespace CityRush.Game.Vehicles;
+
+/// <summary>
+/// The driving behaviour on every car and bike: who drives it, its damage (smoke, fire, explosion) and, while
+/// a computer drives, the traffic driver that follows the road nodes, chooses at junctions, stops at red and
+/// for obstacles, honks, backs up when blocked and writes the accelerate, brake and steer values the car reads.
+/// </summary>
+public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
+{
+    public VehicleStatus vehicleStatus = VehicleStatus.Player;
+    public float forwardSpeed = 1f;
+    public float steerSpeed = 1f;
+    public float nextNodeDistance = 10f;
+    public float rayCastLentgh = 1f, rayCastBackLentgh = 1f;
+    public float rayCastAngle = 1f;
+    public bool drawGozmos = true;
+    public Transform? raycastPoint;
+    public uint layerMask = LayerMask.All;
+    public StatusInGame? status;
+    public Func<Vector3, SceneObject>? explosion;
+    public SceneObject? explosionCarObj, carBody, fire, Smoke;
+    public bool trafficStop;
+    public bool AIActive = true;
+    public SceneObject? currentNode, lastNode, nextNode;
+    public WayMove wayMove = WayMove.Center;
+    public string myStatue = "";
+    public float AIAccel, AISteer;
+    public bool AIBrake;
+    public bool oneWay;
+    public float widthDistance, minWidthDistance, maxWidthDistance;
+    public float vehicleSpeed;
+    public AudioSource? horn;
+    public bool automaticGear = true, neutralGear;
+    public int currentGear;
+    public float motorRPM, powerShift = 100f;
+    public float waitingTime;
+    public float raycastSteer;
+    public float currentFwdSpeed;
+    public float stopTimer, hittingTimer;
+    public float targetAngle;
+    public int randomWays;
+    public bool wayActive, waysActive;
+    public bool RearGear;
+    public Transform? player;
+    public Node? nodeComponenet;
+    public bool isAutoCar;
+    public SceneObject? LastCamera;
+    public int[] coins = [20, 30, 40];
+    public bool isBike, isExplosion, isSmoke;
+    public SceneObject? playerObj;
+    public Vector3 relativeTarget;
+    public WaysControl? waysControl;
+
+    /// <summary>Cruise ceiling of the traffic driver (in the car's speed units); the throttle lets off above it.</summary>
+    public float cruiseSpeed = 40f;
+
+    /// <summary>Length of the vehicle, for the backward ray that starts at its tail.</summary>
+    public float bodyLength = 4.5f;
+
+    /// <summary>Chooses junction ways and lane offsets; scenes and tests may seed it.</summary>
+    public Random random = new();
+
+    private bool _fireScheduled;
+    private bool _blocked;
+
+    VehicleStatus IVehicleStatus.vehicleStatus => vehicleStatus;
+    int ISpeedometer.CurrentGear => currentGear;
+    bool ISpeedometer.AutomaticGear => automaticGear;
+    bool ISpeedometer.NeutralGear => neutralGear;
+    float ISpeedometer.Speed => vehicleSpeed;
+    float ISpeedometer.EngineRpm => motorRPM;
+    float ISpeedometer.PowerShift => powerShift;
+
+    protected override void OnStart()
+    {
+        status ??= Object.Get<StatusInGame>();
+        if (!isAutoCar) player ??= GameController.Instance?.MainPlayer;
+        currentFwdSpeed = forwardSpeed;
+        if (vehicleStatus == VehicleStatus.AI)
+        {
+            AIActive = true;
+            if (currentNode?.Get<Node>() is { mode: "OnWay" }) oneWay = true;
+        }
+        else if (vehicleStatus == VehicleStatus.ChasePlayer)
+        {
+            AIActive = true;
+            oneWay = true;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        Damage();
+        if (!AIActive) return;
+        var dt = Time.DeltaTime;
+        AIBrake = false;
+        trafficStop = false;
+        currentFwdSpeed = forwardSpeed;
+        raycastSteer = SmoothStep(raycastSteer, 0f, 10f * dt);
+
+        var push = ObstacleRays();
+        player ??= isAutoCar ? null : GameController.Instance?.MainPlayer;
+        if (player is { } p && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player) AIBrake = true;
+
+        BackingUp(dt);
+        if (vehicleSpeed > cruiseSpeed) currentFwdSpeed = MathF.Min(currentFwdSpeed, 0f);
+        AIAccel = stopTimer >= 3f ? currentFwdSpeed / -100f : !AIBrake && !RearGear ? currentFwdSpeed / 50f : 0f;
+
+        raycastSteer = SmoothStep(raycastSteer, push * 50f, 5f * dt);
+        var steerTarget = targetAngle / (stopTimer != 0f ? -40f : 60f);
+        AISteer = SmoothStep(AISteer, steerTarget, steerSpeed / 3f);
+
+        AIControl();
+        if (vehicleStatus != VehicleStatus.EmptyOn && nextNode is not null)
+        {
+            relativeTarget = Transform.InverseTransformPoint(nextNode.Transform.Position);
+            var angle = MathF.Atan2(relativeTarget.X + widthDistance, relativeTarget.Z) * 180f / MathF.PI;
+            targetAngle = Math.Clamp(angle + raycastSteer, -65f, 65f);
+        }
+    }
+
+    private void BackingUp(float dt)
+    {
+        if (!RearGear) return;
+        if (waitingTime > 0f)
+        {
+            waitingTime = MathF.Max(0f, waitingTime - dt);
+            return;
+        }
+        if (_blocked)
+        {
+            stopTimer = MathF.Min(3f, stopTimer + dt);
+            if (stopTimer < 3f) AIBrake = true;
+            hittingTimer = 0f;
+        }
+        else
+        {
+            hittingTimer = MathF.Min(1f, hittingTimer + dt);
+            if (hittingTimer >= 1f)
+            {
+                stopTimer = 0f;
+                RearGear = false;
+            }
+        }
+    }
+
+    /// <summary>Begins backing up: one honk, a short wait, then reverse while the way stays blocked.</summary>
+    private void StartBackingUp()
+    {
+        if (waitingTime == 0f && !RearGear)
+        {
+            waitingTime = 0.5f + (float)random.NextDouble() * 0.5f;
+            horn?.Play();
+        }
+        RearGear = true;
+    }
+
+    /// <summary>A step toward a target by smooth interpolation (a fraction <paramref name="t"/> eased at both ends).</summary>
+    private static float SmoothStep(float from, float to, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        t = t * t * (3f - 2f * t);
+        return from + (to - from) * t;
+    }
+}

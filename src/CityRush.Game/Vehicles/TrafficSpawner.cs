@@ -1,0 +1,100 @@
+using CityRush.Engine.Rendering;
+
+namespace CityRush.Game.Vehicles;
+
+/// <summary>
+/// Keeps traffic around the player: every second it removes cars left far behind and spawns new ones on road
+/// nodes out of the player's sight, up to <see cref="maxVehicles"/> scaled by the traffic density. The
+/// population manager can call <see cref="SpawnVehicle"/> itself.
+/// </summary>
+public sealed class TrafficSpawner : Behaviour
+{
+    public int maxVehicles = 8;
+    public float minSpawnDistance = 70f, maxSpawnDistance = 160f, despawnDistance = 230f;
+
+    /// <summary>Builds a car for a status at a place (the scene's car factory).</summary>
+    public Func<VehicleStatus, Vector3, Quaternion, int, SceneObject>? factory;
+
+    /// <summary>Road nodes traffic may start on (not junctions).</summary>
+    public List<Node> nodes = new();
+
+    public Transform? player;
+    public Random random = new(1234);
+
+    private readonly List<AIVehicle> _vehicles = new();
+    private float _timer;
+
+    /// <summary>The traffic cars alive now.</summary>
+    public IReadOnlyList<AIVehicle> Vehicles => _vehicles;
+
+    /// <summary>Vehicles wanted at the current density.</summary>
+    public int Limit => Ai.AIContoller.manager is { } population ? population.maxVehicles : (int)MathF.Round(maxVehicles * PopulationDensity.Traffic);
+
+    protected override void OnFrame()
+    {
+        _timer -= Time.DeltaTime;
+        if (_timer > 0f) return;
+        _timer = 1f;
+        var p = player ?? GameController.Instance?.MainPlayer;
+        if (p is null) return;
+        for (var i = _vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = _vehicles[i];
+            if (v.Object.IsDestroyed || v.vehicleStatus != VehicleStatus.AI)
+            {
+                _vehicles.RemoveAt(i);
+                continue;
+            }
+            if (Vector3.Distance(v.Transform.Position, p.Position) > despawnDistance)
+            {
+                Host.Destroy(v.Object);
+                _vehicles.RemoveAt(i);
+            }
+        }
+        // A few per second so a high density fills in without a hitch.
+        for (var k = 0; k < 3 && _vehicles.Count < Limit; k++) SpawnVehicle(p.Position, VehicleStatus.AI);
+    }
+
+    /// <summary>Puts one car on a road node between the spawn distances from <paramref name="around"/>, out of view.</summary>
+    public AIVehicle? SpawnVehicle(Vector3 around, VehicleStatus status)
+    {
+        if (factory is null || nodes.Count == 0) return null;
+        var view = Camera.Main(Host)?.Transform;
+        for (var attempt = 0; attempt < 12; attempt++)
+        {
+            var node = nodes[random.Next(nodes.Count)];
+            var d = Vector3.Distance(node.Transform.Position, around);
+            if (d < minSpawnDistance || d > maxSpawnDistance) continue;
+            if (view is not null && Vector3.Dot(view.Forward, node.Transform.Position - view.Position) > 0f && d < maxSpawnDistance * 0.8f) continue;
+            var v = Place(node, status);
+            if (v is not null) return v;
+        }
+        return null;
+    }
+
+    /// <summary>A car on <paramref name="node"/> heading along its road (either way), in the right-hand lane.</summary>
+    public AIVehicle? Place(Node node, VehicleStatus status, bool? forward = null)
+    {
+        if (factory is null) return null;
+        var ahead = forward ?? random.Next(2) == 0;
+        var target = ahead ? node.nextNode : node.previousNode;
+        if (target is null) return null;
+        var dir = target.Transform.Position - node.Transform.Position;
+        dir.Y = 0f;
+        if (dir.LengthSquared() < 1e-4f) return null;
+        dir = Vector3.Normalize(dir);
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        var at = node.Transform.Position + right * 4f + Vector3.UnitY * 0.05f;
+        var car = factory(status, at, MathUtil.LookRotation(dir, Vector3.UnitY), random.Next());
+        if (car.Get<AIVehicle>() is not { } ai) return null;
+        ai.currentNode = node.Object;
+        ai.nextNode = target;
+        ai.lastNode = ahead ? node.previousNode : node.nextNode;
+        ai.wayMove = ahead ? WayMove.Right : WayMove.Left;
+        ai.myStatue = ahead ? "PreviousPoint" : "NextPoint";
+        ai.random = new Random(random.Next());
+        ai.widthDistanceRefrash(node);
+        _vehicles.Add(ai);
+        return ai;
+    }
+}
