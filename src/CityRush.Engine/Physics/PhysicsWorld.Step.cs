@@ -61,8 +61,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes simulated poses back to the transforms.</summary>
     private void PullBodyPoses()
     {
+        var carried = false;
         foreach (var pb in _rigidBodies)
         {
+            if (IsCarried(pb))
+            {
+                // A bone or fist rides on its parent: writing its pose from before the parent moved would pull it
+                // off its socket, a little more every step. Its transform leads; the body catches up below.
+                pb.Owner!.FinishMove();
+                carried = true;
+                continue;
+            }
             pb.Owner!.FinishMove();
             if (!pb.Body.IsActive) continue;
             var t = pb.Root.Transform;
@@ -70,6 +79,30 @@ public sealed partial class PhysicsWorld
             var pos = pb.Body.Position.ToN() - Vector3.Transform(pb.CenterOfMass, rot);
             t.SetPositionAndRotation(pos, rot);
             pb.SyncedVersion = t.Version;
+        }
+        if (carried) FollowCarriers();
+    }
+
+    /// <summary>
+    /// A kinematic body under another object that is not steered this step (no pending move) follows its
+    /// transform, never the other way round.
+    /// </summary>
+    private static bool IsCarried(PhysicsBody pb) =>
+        pb.Owner!.IsKinematic && pb.Root.Transform.Parent is not null && pb.Owner.MoveTarget is null && pb.Owner.RotateTarget is null;
+
+    /// <summary>Puts carried bodies where their parents took them this step, so triggers see them there now.</summary>
+    private void FollowCarriers()
+    {
+        foreach (var pb in _rigidBodies)
+        {
+            if (!pb.Owner!.IsKinematic || pb.Root.Transform.Parent is null) continue;
+            var t = pb.Root.Transform;
+            if (t.Version == pb.SyncedVersion) continue;
+            pb.SyncedVersion = t.Version;
+            if (!IsFinite(t.WorldMatrix)) continue;
+            var rot = t.Rotation;
+            pb.Body.Position = (t.Position + Vector3.Transform(pb.CenterOfMass, rot)).ToJ();
+            pb.Body.Orientation = rot.ToJ();
         }
     }
 

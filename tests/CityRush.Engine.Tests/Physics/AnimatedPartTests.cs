@@ -36,4 +36,39 @@ public class AnimatedPartTests
         }
         Assert.Equal(1, hits.Enter);
     }
+
+    [Theory]
+    [InlineData(false)] // sliding on the ground, pushed by velocity
+    [InlineData(true)]  // falling and tumbling under gravity
+    public void A_kinematic_part_under_a_moving_dynamic_body_keeps_its_offset(bool falling)
+    {
+        var host = PhysicsTestKit.NewHost();
+        host.Ground();
+        var (torso, torsoBody) = host.DynamicBox(new Vector3(0, falling ? 6f : 1f, 0), new Vector3(0.5f, 1.6f, 0.3f), mass: 70f);
+        torsoBody.FreezeRotation = !falling;
+        var fist = torso.CreateChild("fist", new Vector3(0.3f, 0.2f, 0.4f));
+        fist.Add<Rigidbody>().IsKinematic = true;
+        fist.Add<SphereCollider>().IsTrigger = true;
+        var offset = fist.Transform.LocalPosition;
+        if (falling)
+        {
+            torsoBody.Velocity = new Vector3(5f, 0f, 0f);
+            torsoBody.AngularVelocity = new Vector3(0f, 2f, 3f);
+        }
+
+        for (var i = 0; i < 150; i++)
+        {
+            if (!falling) torsoBody.Velocity = new Vector3(4f, torsoBody.Velocity.Y, 0f);
+            host.Step(PhysicsTestKit.Dt);
+        }
+
+        Assert.True(Vector3.Distance(torso.Transform.Position, new Vector3(0, 1f, 0)) > 2f, "the body should have moved");
+        Assert.True(Vector3.Distance(fist.Transform.LocalPosition, offset) < 1e-3f,
+            $"local offset drifted to {fist.Transform.LocalPosition}");
+        var expected = Vector3.Transform(offset, torso.Transform.WorldMatrix);
+        Assert.True(Vector3.Distance(fist.Transform.Position, expected) < 1e-3f);
+        // Its collider rides with it, so what it touches is where it is drawn.
+        var hit = host.Physics.OverlapSphere(fist.Transform.Position, 0.05f, includeTriggers: true);
+        Assert.Contains(hit, c => c.Object == fist);
+    }
 }
