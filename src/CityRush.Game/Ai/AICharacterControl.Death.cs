@@ -12,6 +12,9 @@ public sealed partial class AICharacterControl
     /// <summary>Impulse (N·s) of a killing blow, along <see cref="forceDiraction"/>, at the chest.</summary>
     public const float DeathPush = 300f;
 
+    /// <summary>Angular impulse (N·m·s) that topples a body killed without a blow to throw it.</summary>
+    public const float ToppleImpulse = 45f;
+
     /// <summary>The collider the body falls on (enabled at death in place of the upright capsule).</summary>
     public Collider? ragdollCollider;
 
@@ -53,9 +56,12 @@ public sealed partial class AICharacterControl
             if (forceDiraction != Vector3.Zero) body.AddForceAtPosition(forceDiraction * DeathPush, chest, ForceMode.Impulse);
             else
             {
-                // No blow to carry it (a shot, a car): the legs give way and it topples where it stands.
+                // No blow to carry it (a shot, a punch's trigger): the legs give way and it topples where it stands.
+                // A push at the chest alone only rocks a standing body back onto its feet; the turn makes it fall.
                 var side = Host.Random.NextSingle() < 0.5f ? -1f : 1f;
-                body.AddForceAtPosition((Transform.Forward * -0.6f + Transform.Right * side * 0.4f) * 40f, chest, ForceMode.Impulse);
+                var fall = Vector3.Normalize(Transform.Forward * -0.6f + Transform.Right * side * 0.4f);
+                body.AddForceAtPosition(fall * 40f, chest, ForceMode.Impulse);
+                body.AddTorque(Vector3.Cross(Vector3.UnitY, fall) * ToppleImpulse, ForceMode.Impulse);
             }
         }
         Object.Tag = "";

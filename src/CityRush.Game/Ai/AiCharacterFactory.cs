@@ -127,18 +127,20 @@ public static class AiCharacterFactory
     }
 
     /// <summary>
-    /// The reach of the fists: a trigger in front of the chest, carried by the body. (Kinematic parts under a moving
-    /// dynamic body are written back to where the last step left them and trail behind, so the hands' own points
-    /// cannot carry it.)
+    /// The fists and feet hurt where the animation swings them: each carries a small trigger on its own kinematic
+    /// body, which the physics keeps on the bone however the character's body moves.
     /// </summary>
     private static void AddFists(HumanoidRig rig)
     {
-        var reach = rig.Object.CreateChild("Fists", new Vector3(0f, 1.3f, 0.55f));
-        reach.Tag = EnemyStrikingTag;
-        reach.Layer = GameLayers.Trigger;
-        var sphere = reach.Add<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = 0.25f;
+        rig.TagStrikingParts(EnemyStrikingTag);
+        foreach (var part in rig.StrikingParts)
+        {
+            part.Object.Layer = GameLayers.Trigger;
+            part.Object.Add<Rigidbody>().IsKinematic = true;
+            var sphere = part.Object.Add<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = part.Object.Name.Contains("Foot") ? 0.1f : 0.09f;
+        }
     }
 
     /// <summary>The money a body drops: a cash bundle the player picks up (tag "money").</summary>

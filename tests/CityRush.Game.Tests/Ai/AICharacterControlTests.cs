@@ -95,6 +95,25 @@ public sealed class AICharacterControlTests
         finally { AICharacterControl.Died -= Count; }
     }
 
+    [Theory]
+    [InlineData(CharacterAction.Fighter)]
+    [InlineData(CharacterAction.Runner)]
+    [InlineData(CharacterAction.PoliceMan)]
+    public void One_killing_blow_to_someone_standing_still_lays_the_body_down(CharacterAction kind)
+    {
+        var f = new AiFixture();
+        var c = f.Spawn(kind, new Vector3(0, 0, 3f));
+        f.P.Run(0.3f);
+        GlobalConstant.hitPower = 200f;
+        f.Strike(c);
+        f.P.Run(0.2f);
+        Assert.True(c.IsDead);
+        f.P.Run(3f);
+        var up = Vector3.Transform(Vector3.UnitY, c.Transform.Rotation);
+        Assert.True(up.Y < 0.5f, $"the body still stands (up {up.Y:0.00})");
+        Assert.InRange(c.Transform.Position.Y, -0.3f, 0.4f);
+    }
+
     [Fact]
     public void A_decision_that_throws_is_logged_and_play_goes_on()
     {

@@ -1,0 +1,110 @@
+using CityRush.Engine.Input;
+using CityRush.Engine.Physics;
+using CityRush.Engine.Rendering;
+using CityRush.Game.Ai;
+using CityRush.Game.Content;
+using CityRush.Game.Player;
+
+namespace CityRush.Game.Tests.Scenes;
+
+/// <summary>A street fight in the real city, with its crowd, played through the keyboard the way a player would.</summary>
+[Collection(SharedStateCollection.Name)]
+public class OpenWorldFightTests
+{
+    private const float Frame = 1 / 60f;
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    [Fact]
+    public void The_player_walks_a_block_picks_a_fight_and_the_fighter_fights_back_dies_falls_and_is_counted()
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6 });
+        while (!load.IsDone) host.Step(Frame);
+        var script = new ScriptedInputSource();
+        host.Input.Source = script;
+        void Run(float seconds, Func<bool>? until = null)
+        {
+            for (var t = 0f; t < seconds && until?.Invoke() != true; t += Frame) host.Step(Frame);
+        }
+        Run(0.5f);
+
+        var player = host.FindWithTag("Player")!;
+        var cam = Camera.Main(host)!.Object.Get<PlayerCamera>()!;
+        var fighter = host.Find("Fighter0_0")!.Get<AICharacterControl>()!;
+        var graph = host.FindBehaviour<CityRush.Engine.Navigation.NavSurface>()!.Graph!;
+
+        // A pavement point a block away with a clear line to the fighter: the walk there is the player's own.
+        var start = Vector3.Zero;
+        var found = false;
+        var walls = ~(LayerMask.Of(GameLayers.Human) | LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.Trigger));
+        for (var n = 0; n < graph.NodeCount && !found; n++)
+        {
+            var at = graph.GetPosition(n);
+            var to = fighter.Transform.Position - at;
+            var d = Flat(to);
+            if (d < 25f || d > 40f) continue;
+            found = !host.Physics.Raycast(at + new Vector3(0, 0.6f, 0), Vector3.Normalize(to), to.Length(), out _, walls)
+                    && !host.Physics.Raycast(at + new Vector3(0, 1.4f, 0), Vector3.Normalize(to), to.Length(), out _, walls);
+            start = at;
+        }
+        Assert.True(found, $"a clear line a block from the fighters");
+        player.Transform.Position = start + new Vector3(0, 0.1f, 0);
+        Run(0.3f);
+
+        void Face()
+        {
+            var to = fighter.Transform.Position - player.Transform.Position;
+            cam.x = cam.xSmooth = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+            cam.xVelocity = 0f;
+        }
+        float Gap() => Flat(fighter.Transform.Position - player.Transform.Position);
+
+        var walkFrom = player.Transform.Position;
+        script.KeyDown(script.Elapsed, Key.W);
+        Run(25f, () => { Face(); return Gap() < 1.2f; });
+        script.KeyUp(script.Elapsed, Key.W);
+        Assert.True(Gap() < 1.2f, $"the player stopped {Gap():0.0} m short");
+        Assert.True(Vector3.Distance(walkFrom, player.Transform.Position) > 20f);
+        Assert.Equal(100f, fighter.status!.hp);
+
+        // Punches until one lands: the fighter turns on the player.
+        void Punch()
+        {
+            Face();
+            if (Gap() > 1.1f)
+            {
+                script.KeyDown(script.Elapsed, Key.W);
+                Run(0.5f, () => { Face(); return Gap() < 0.9f; });
+                script.KeyUp(script.Elapsed, Key.W);
+            }
+            script.Tap(script.Elapsed, Key.X);
+            Run(1.45f);
+        }
+        for (var i = 0; i < 6 && !fighter.isAttack; i++) Punch();
+        Assert.True(fighter.isAttack, "a landed punch starts the fight");
+        Assert.True(fighter.status.hp < 100f);
+
+        Run(6f, () => GlobalConstant.playerHealth < 100f);
+        Assert.True(GlobalConstant.playerHealth < 100f, "the fighter's fists reach the player");
+
+        // Stronger fists (the gym's reward) settle it within a few punches.
+        GlobalConstant.hitPower = 40f;
+        for (var i = 0; i < 12 && !fighter.IsDead; i++) Punch();
+        Assert.True(fighter.IsDead, $"the fighter is still up with {fighter.status.hp} hp");
+        Assert.True(GlobalConstant.playerHealth > 0f);
+
+        Run(3f);
+        var up = Vector3.Transform(Vector3.UnitY, fighter.Transform.Rotation);
+        Assert.True(up.Y < 0.5f, $"the body lies on the ground (up {up.Y:0.00})");
+        Assert.InRange(fighter.Transform.Position.Y, start.Y - 0.5f, start.Y + 0.6f);
+        Assert.Equal(1, GlobalConstant.totalKill);
+        Assert.Equal("1", GameUI.Instance!.totalKill!.Value);
+        Assert.True(GameUI.Instance.totalKill.Object.ActiveInHierarchy);
+        Assert.Equal(0, host.FailureCount);
+    }
+}
