@@ -178,8 +178,16 @@ public sealed class NavAgent : Behaviour
             var target = LaneTarget(_corner);
             var next = _path[_corner + 1] - _path[_corner];
             var to = new Vector2(pos.X - target.X, pos.Z - target.Z);
-            // Reached, or already past it along the next stretch (pushed aside, cut the corner).
-            if (to.LengthSquared() <= CornerRadius * CornerRadius || to.X * next.X + to.Y * next.Z > 0f) _corner++;
+            // Reached, or already past it along the next stretch (pushed ahead). At a turn it must also be past
+            // it along the way in: a body nudged to the inside of a turn would otherwise cut across the corner,
+            // which at a kerb means walking onto the road beside the crossing.
+            var past = to.X * next.X + to.Y * next.Z > 0f;
+            if (past && _corner > 0)
+            {
+                var came = _path[_corner] - _path[_corner - 1];
+                past = to.X * came.X + to.Y * came.Z > 0f;
+            }
+            if (to.LengthSquared() <= CornerRadius * CornerRadius || past) _corner++;
             else break;
         }
         if (RemainingDistance <= StoppingDistance)

@@ -79,4 +79,35 @@ public class NavAgentTests
         Assert.False(agent.HasPath);
         Assert.False(agent.Warp(new Vector3(-500, 0, 0)));
     }
+
+    [Theory]
+    [InlineData(0.25f)]  // nudged to the inside of the turn, as a passer-by's elbow does
+    [InlineData(-0.25f)] // nudged to the outside
+    [InlineData(0f)]
+    public void A_body_steered_by_the_agent_turns_at_the_corner_instead_of_cutting_across(float nudge)
+    {
+        // A pavement along -Z that turns onto a crossing along +X: the inside of the turn is the road.
+        var graph = new NavGraph();
+        graph.AddPolyline([new(0, 0, 30), new(0, 0, 0), new(20, 0, 0)], spacing: 5f);
+        var host = new GameHost();
+        var agent = host.Create("Walker", new Vector3(0, 0, 30)).Add<NavAgent>();
+        agent.Graph = graph;
+        agent.UpdatePosition = false;
+        agent.Speed = 1.5f;
+        agent.StoppingDistance = 0.3f;
+        host.Step(0.02f);
+        Assert.True(agent.SetDestination(new Vector3(20, 0, 0)));
+
+        var worst = 0f;
+        for (var i = 0; i < 2000 && agent.HasPath; i++)
+        {
+            host.Step(0.02f);
+            var p = agent.Transform.Position + (agent.DesiredVelocity + new Vector3(nudge, 0, 0)) * 0.02f;
+            agent.Transform.Position = p;
+            worst = MathF.Max(worst, MathF.Min(MathF.Abs(p.X) + MathF.Max(0f, -p.Z), MathF.Abs(p.Z) + MathF.Max(0f, -p.X)));
+        }
+        Assert.False(agent.HasPath);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(20, 0, 0)) < 1f);
+        Assert.True(worst < 0.7f, $"strayed {worst:0.00} m off the way");
+    }
 }

@@ -1,0 +1,77 @@
+using CityRush.Engine.Rendering;
+using CityRush.Game.Ai;
+using CityRush.Game.Content.City;
+using CityRush.Game.Scenes;
+
+namespace CityRush.Game.Tests.Scenes;
+
+/// <summary>The crowd of the real city left to itself: where its people walk over a long stretch of play.</summary>
+[Collection(SharedStateCollection.Name)]
+public class OpenWorldCrowdTests
+{
+    private const float Frame = 1 / 60f;
+
+    /// <summary>Where a person may stand: a block's slab (pavement, park) off its buildings and street furniture, a zebra crossing, the beach or quay.</summary>
+    private static string? Offence(CityLayout layout, Vector3 p)
+    {
+        foreach (var b in layout.Buildings)
+            if (Inside(b.Footprint, p, -0.05f)) return $"inside building {b.Id}";
+        foreach (var box in layout.StaticBoxes)
+            if (box.Surface == CitySurface.Prop && Inside(box.Bounds, p, -0.02f)) return $"inside a lamp or tree trunk at {box.Center:0.0}";
+        foreach (var c in layout.CrossingAreas)
+            if (Inside(c, p, 0.4f)) return null;
+        foreach (var block in layout.Blocks)
+            if (Inside(block.Area, p, 0.1f)) return null;
+        foreach (var (min, max, _) in layout.NavInput.Areas)
+            if (p.X >= min.X - 0.5f && p.X <= max.X + 0.5f && p.Z >= min.Y - 0.5f && p.Z <= max.Y + 0.5f) return null;
+        foreach (var road in layout.RoadAreas)
+            if (Inside(road, p, 0f)) return "on the road";
+        return "off every walkable place";
+    }
+
+    private static bool Inside(Bounds b, Vector3 p, float margin) =>
+        p.X >= b.Min.X - margin && p.X <= b.Max.X + margin && p.Z >= b.Min.Z - margin && p.Z <= b.Max.Z + margin;
+
+    [Fact]
+    public void Over_two_minutes_nobody_who_walks_about_steps_on_the_road_off_a_crossing_or_into_a_building_or_lamp()
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6 });
+        while (!load.IsDone) host.Step(Frame);
+
+        var layout = OpenWorldScene.Layout;
+        var people = AiRegistry.Of(host);
+        var samples = 0;
+        var crossing = 0;
+        var moved = 0f;
+        var last = new Dictionary<AICharacterControl, Vector3>();
+        var bad = new List<string>();
+        for (var step = 0; step < 120 * 60; step++)
+        {
+            host.Step(Frame);
+            if (step % 30 != 0) continue;
+            foreach (var c in people)
+            {
+                if (c.IsDead || c.isAttack) continue;
+                var p = c.Transform.Position;
+                if (last.TryGetValue(c, out var before)) moved += Vector3.Distance(before, p);
+                last[c] = p;
+                samples++;
+                foreach (var area in layout.CrossingAreas)
+                    if (Inside(area, p, 0f)) { crossing++; break; }
+                var offence = Offence(layout, p);
+                if (offence is not null && bad.Count < 12) bad.Add($"{c.Object.Name} {offence} at {p:0.0} (t {step * Frame:0.0} s)");
+                else if (offence is not null) bad.Add("");
+            }
+        }
+        Assert.True(samples > 2000, $"only {samples} samples");
+        Assert.True(moved > 1000f, $"the crowd barely walked ({moved:0} m)");
+        Assert.True(crossing > 0, "nobody used a crossing");
+        Assert.True(bad.Count == 0, $"{bad.Count} of {samples} samples off the walkable places:\n" + string.Join("\n", bad.Where(b => b != "")));
+        Assert.Equal(0, host.FailureCount);
+    }
+}
