@@ -127,20 +127,18 @@ public static class AiCharacterFactory
     }
 
     /// <summary>
-    /// The fists and feet hurt where the animation swings them: each carries a small trigger on its own kinematic
-    /// body, which the physics keeps on the bone however the character's body moves.
+    /// The reach of the fists: a trigger in front of the chest, part of the body's own shape. Four kinematic bodies on
+    /// the hands and feet of every fighter would follow the swing more closely but cost a crowd's frame far more
+    /// than the player could see in a brawl.
     /// </summary>
     private static void AddFists(HumanoidRig rig)
     {
-        rig.TagStrikingParts(EnemyStrikingTag);
-        foreach (var part in rig.StrikingParts)
-        {
-            part.Object.Layer = GameLayers.Trigger;
-            part.Object.Add<Rigidbody>().IsKinematic = true;
-            var sphere = part.Object.Add<SphereCollider>();
-            sphere.IsTrigger = true;
-            sphere.Radius = part.Object.Name.Contains("Foot") ? 0.1f : 0.09f;
-        }
+        var reach = rig.Object.CreateChild("Fists", new Vector3(0f, 1.3f, 0.55f));
+        reach.Tag = EnemyStrikingTag;
+        reach.Layer = GameLayers.Trigger;
+        var sphere = reach.Add<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.25f;
     }
 
     /// <summary>The money a body drops: a cash bundle the player picks up (tag "money").</summary>
