@@ -237,7 +237,31 @@ public static class CarFactory
         cc.handleTrigger = handle.Transform;
         var seat = car.CreateChild("SitPoint", new Vector3(-style.Width * 0.22f, style.Floor - 0.05f, -0.25f));
         cc.sitPoint = seat.Transform;
+        AddRearDoor(car, style, cc);
         cc.cameraViewSetting.distance = 6.5f;
         cc.cameraViewSetting.height = 2.2f;
+    }
+
+    /// <summary>The kerb-side rear door a mission passenger uses: its hinge, the spot to stand at, the seat, and the
+    /// zone by the handle that tells a walking passenger it has reached the car.</summary>
+    private static void AddRearDoor(SceneObject car, CarStyle style, CarComponents cc)
+    {
+        var side = style.Width / 2;
+        var hinge = car.CreateChild("DoorHinge2", new Vector3(side, style.Floor + 0.3f, -style.Length * 0.05f));
+        var doorMesh = hinge.CreateChild("Door2", new Vector3(0.02f, 0.2f, -0.5f)).Add<MeshRenderer>();
+        doorMesh.Mesh = CarModels.Lens(new Vector3(0.05f, 0.6f, 0.9f), style.Body);
+        cc.door2nd = hinge.Transform;
+        var handle = car.CreateChild("HandleTrigger2", new Vector3(side + 0.7f, 0f, -0.5f));
+        handle.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, -90f, 0f);
+        cc.handleTrigger2 = handle.Transform;
+        var seat = car.CreateChild("SitPoint2", new Vector3(style.Width * 0.22f, style.Floor - 0.05f, -0.6f));
+        seat.Transform.LocalRotation = Quaternion.Identity;
+        cc.sitPoint2 = seat.Transform;
+        var zone = car.CreateChild("PassengerSitPoint", new Vector3(side + 0.7f, 0.9f, -0.5f));
+        zone.Tag = "passengerSitPoint";
+        zone.Layer = GameLayers.Trigger;
+        var trigger = zone.Add<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.9f;
     }
 }

@@ -1,4 +1,5 @@
 using CityRush.Engine.Ui;
+using CityRush.Game.Level.Missions;
 using CityRush.Game.Player;
 
 namespace CityRush.Game.Level.Hud;
@@ -65,15 +66,33 @@ public static partial class HudBuilder
         UiKit.Image(reward, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.Left, new Vector2(14, 0), new Vector2(50, 50));
         var rewardText = UiKit.Text(reward, "rewradMoneyText", "+0", 40f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(220, 56));
         rewardText.Color = HudStyle.Gold;
-        var counter = screen.Object.Add<CoinCountUp>();
+        var counter = screen.Object.Add<MoneyCounterAdd>();
         counter.rewradMoneyText = rewardText;
         counter.balanceText = () => ui.panels.money;
+        counter.moneyitem = FlyingCoinTemplate(ui.Host);
+        counter.moneyItemParent = reward.Transform;
+        counter.moneyItemPos = reward.Transform;
         ui.moneyCounter = counter;
 
         HudStyle.StyledButton(card, "btnNext", "NEXT", HudStyle.Green, 32f).Place(UiAnchor.Top, new Vector2(0, 260), new Vector2(360, 84));
         HudStyle.StyledButton(card, "btnRestart", "RESTART", HudStyle.Blue).Place(UiAnchor.Top, new Vector2(-95, 370), new Vector2(180, 72));
         HudStyle.StyledButton(card, "btnMainMenu", "MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(95, 370), new Vector2(180, 72));
     }
+
+    // A coin that leaves the reward pill with each step of the count-up and lands on the balance at the top.
+    private static Template FlyingCoinTemplate(GameHost host) => host.RegisterTemplate("MoneyItem", h =>
+    {
+        var coin = h.Create("MoneyItem");
+        var image = coin.Add<Image>();
+        image.Texture = HudStyle.Coin;
+        image.Size = new Vector2(40, 40);
+        coin.Add<DestroyMoneyItem>();
+        var flight = coin.Add<FlyingCoin>();
+        flight.widget = image;
+        flight.from = new Vector2(-120, 0);
+        flight.to = new Vector2(420, -420);
+        return coin;
+    });
 
     private static void BuildAmmoOutPanel(GameUI ui, Canvas canvas)
     {
