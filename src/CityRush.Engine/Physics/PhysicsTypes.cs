@@ -50,7 +50,7 @@ public readonly struct RaycastHit
 }
 
 /// <summary>A solid contact between two bodies, as reported to collision hooks.</summary>
-public sealed class Collision
+public readonly struct Collision
 {
     /// <summary>A contact report as seen from one side; the physics world builds these.</summary>
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
