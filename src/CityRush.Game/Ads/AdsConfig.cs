@@ -46,8 +46,11 @@ public sealed record AdsConfig
         string text;
         try
         {
-            if (!File.Exists(path)) return Defaults;
             text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -35,6 +35,7 @@ public sealed class Adscaller_Corvex : Behaviour
         if (Host.Services.Reachability.Reachability == NetworkReachability.None)
         {
             NoConnection();
+            if (adLocation == AdLocation.Pause) Time.TimeScale = 0f;
             return;
         }
         CheckInternetPing_CorVex.For(Host).CheckInternetConnection(OnVerdict);

@@ -6,8 +6,8 @@ namespace CityRush.Game.Ads;
 /// <summary>The rewarded-video request and result routing of the in-game screens.</summary>
 public static class VideoAdsController
 {
-    /// <summary>Shows the first ready video: the engine's ads network, else the fourth network; else nothing.</summary>
-    public static void ShowRewardedAd(GameHost host) => ShowRewardedAd(host, HandleShowResult);
+    /// <summary>Shows the first ready video: the engine's ads network, else the fourth network; else nothing (false).</summary>
+    public static bool ShowRewardedAd(GameHost host) => ShowRewardedAd(host, HandleShowResult);
 
     /// <summary>The same request with a caller's own result routing.</summary>
     public static bool ShowRewardedAd(GameHost host, Action<ShowResult> onResult)
