@@ -90,6 +90,7 @@ internal static class DesktopApp
         var store = SqliteKeyValueStore.Open(location.StorePath, log);
         using var closeStore = store as IDisposable;
         var host = CreateHost(options, log, store);
+        host.Services.SaveDirectory = location.Directory;
         if (Validate(options, host) is { } problem)
         {
             Console.Error.WriteLine(problem);

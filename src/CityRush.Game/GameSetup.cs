@@ -85,6 +85,9 @@ public static class GameSetup
         else PopulationDensity.Crowd = Math.Max(0f, host.Store.GetFloat(PopulationDensity.CrowdKey, 1f));
         if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
         PlayerSettings.ApplySaved(host, options.ApplySavedDisplay);
+        // The ad configuration and the memory-based quality belong to the first scene of a launch, whichever it is.
+        var adsIds = AdsIds_Corvex.EnsureFor(host);
+        if (adsIds.Object.Get<SystemMemoryManager>() is null) adsIds.Object.Add<SystemMemoryManager>();
         // A mode on the command line goes straight to its scene, past the splash and the menu.
         var scene = options.Scene ?? (options.Mode is { } m ? LoadingScene.SceneFor(m) ?? FirstScene : FirstScene);
         if (!host.Scenes.Exists(scene))

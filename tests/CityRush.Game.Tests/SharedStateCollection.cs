@@ -28,6 +28,10 @@ public static class SharedState
     {
         GlobalConstant.ResetAll();
         RewardHooks.Clear();
+        Game.Ads.AdsIds_Corvex.ResetStatics();
+        Game.Ads.AdNetworks.Clear();
+        Game.Ads.AdMob_Corvex.Reset();
+        Game.Ads.RewardedVideos.Clear();
         Game.SavedData.Data.StoreVideoUnlock = null;
         var store = new MemoryKeyValueStore();
         var log = new Log();

@@ -19,6 +19,10 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
     private float _cullDistance;
+
+    // The graphics quality: its draw distance caps the scenery that has its own limit (props, small
+    // things), and low quality draws no ground shadows. Buildings keep the camera's range at every level.
+    private Engine.Platform.QualityLevel _quality = Engine.Platform.QualitySettings.DefaultLevels[^1];
     private Vector3 _eye;
 
     /// <summary>Instance matrices as the GPU reads them and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
@@ -67,7 +71,7 @@ internal sealed partial class RaylibRenderer
                 Touch(r.Mesh!, r.Material);
                 continue;
             }
-            if (r.BlobShadow) _shadows.Add(bounds);
+            if (r.BlobShadow && _quality.Shadows) _shadows.Add(bounds);
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
             else DrawMeshRenderer(r);
         }
@@ -115,7 +119,7 @@ internal sealed partial class RaylibRenderer
     private bool IsVisible(Bounds b, float drawDistance, Vector3 eye)
     {
         if (!_frustum.Intersects(b)) return false;
-        var limit = drawDistance > 0f ? MathF.Min(drawDistance, _cullDistance) : _cullDistance;
+        var limit = drawDistance > 0f ? MathF.Min(MathF.Min(drawDistance, _quality.DrawDistance), _cullDistance) : _cullDistance;
         var closest = Vector3.Clamp(eye, b.Min, b.Max);
         return Vector3.DistanceSquared(closest, eye) <= limit * limit;
     }

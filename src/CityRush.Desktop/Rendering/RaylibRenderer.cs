@@ -62,6 +62,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        _quality = host.Services.Quality.Current;
         CollectScene(host);
 
         // Targets first so screen cameras (and the UI) can show this frame's map; stable by depth otherwise.

@@ -44,6 +44,9 @@ public sealed partial class AppServices
     /// <summary>Ping with a time-out.</summary>
     public IPinger Pinger { get; set; } = new SystemPinger();
 
+    /// <summary>Folder of the player's saves and local settings files; null when there is none (tests, tools).</summary>
+    public string? SaveDirectory { get; set; }
+
     /// <summary>The connectivity check's address and time-out.</summary>
     public ConnectivitySettings Connectivity { get; set; } = new();
 

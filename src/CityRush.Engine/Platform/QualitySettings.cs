@@ -41,6 +41,9 @@ public sealed class QualitySettings
     /// <summary>Names of the levels, lowest first.</summary>
     public IEnumerable<string> Names => Levels.Select(static l => l.Name);
 
+    /// <summary>The level a device of this much memory starts on: 0 up to 1500 MB, 1 up to 2048 MB, 2 above.</summary>
+    public static int LevelForMemory(long megabytes) => megabytes <= 1500 ? 0 : megabytes <= 2048 ? 1 : 2;
+
     /// <summary>Switches to a level by number (clamped to the levels there are); raises <see cref="Changed"/> when it differs.</summary>
     public void SetLevel(int index)
     {

@@ -1,8 +1,8 @@
 namespace CityRush.Game.Ads;
 
 /// <summary>
-/// The banner shown during play. There is no ad network on the desktop: this stand-in keeps the
-/// requested/shown state the screens rely on and logs each request.
+/// The banner shown during play, through the adapter of network 1; it keeps the requested/shown state the
+/// screens rely on and logs each request.
 /// </summary>
 public static class BannerAds
 {
@@ -16,11 +16,13 @@ public static class BannerAds
     {
         IsShown = true;
         Log?.Info("Banner requested");
+        AdMob_Corvex.RequestBanner();
     }
 
     public static void Destroy()
     {
         IsShown = false;
         Log?.Info("Banner destroyed");
+        AdMob_Corvex.DestroyBanner();
     }
 }

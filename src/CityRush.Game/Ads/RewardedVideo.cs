@@ -19,24 +19,58 @@ public interface IRewardedVideo
 }
 
 /// <summary>
-/// Which rewarded-video sources the screens use. The desktop has no ad network: by default the primary source
-/// is the local sponsored break and there is no secondary one. Tests and the ad controller replace them.
+/// Which rewarded-video sources the screens use: by default the engine's ads network first and the fourth
+/// network second; with no networks installed (tools, some tests) the local sponsored break. Tests replace them.
 /// </summary>
 public static class RewardedVideos
 {
-    /// <summary>The first source tried; null means the local sponsored break of the running host.</summary>
+    private static IRewardedVideo? _secondary;
+
+    /// <summary>The first source tried; null means the engine's ads network, or the sponsored break without one.</summary>
     public static IRewardedVideo? Primary { get; set; }
 
-    /// <summary>The source tried when the first is not ready (a second network); null when there is none.</summary>
-    public static IRewardedVideo? Secondary { get; set; }
+    /// <summary>The source tried when the first is not ready; null means the fourth network, if installed.</summary>
+    public static IRewardedVideo? Secondary
+    {
+        get => _secondary ?? NetworkRewardedVideo.Of(AdNetworks.Lovin, AdNetworks.IncentivisedPlacement);
+        set => _secondary = value;
+    }
 
     /// <summary>The primary source for a host.</summary>
-    public static IRewardedVideo PrimaryFor(GameHost host) => Primary ?? SponsoredBreakVideo.For(host);
+    public static IRewardedVideo PrimaryFor(GameHost host) =>
+        Primary ?? (IRewardedVideo?)NetworkRewardedVideo.Of(AdNetworks.EngineAds, AdNetworks.RewardedPlacement) ?? SponsoredBreakVideo.For(host);
 
     /// <summary>Forgets both replacements (tests).</summary>
     public static void Clear()
     {
         Primary = null;
-        Secondary = null;
+        _secondary = null;
     }
+}
+
+/// <summary>
+/// A network's rewarded ad as a video source. The screens ask under their own placement name; the network
+/// is asked under its own. After each show the next one is asked for, so a skipped video is not the last.
+/// </summary>
+public sealed class NetworkRewardedVideo(IAdNetwork network, string location) : IRewardedVideo
+{
+    public IAdNetwork Network => network;
+
+    /// <summary>The source over network <paramref name="number"/>, or null when it is not installed.</summary>
+    public static NetworkRewardedVideo? Of(int number, string location) =>
+        AdNetworks.Get(number) is { } n ? new NetworkRewardedVideo(n, location) : null;
+
+    public bool IsReady(string placement)
+    {
+        if (network.IsReady(AdKind.Rewarded, location)) return true;
+        network.Cache(AdKind.Rewarded, location);
+        return false;
+    }
+
+    public void Show(string placement, Action<ShowResult> onResult) =>
+        network.Show(AdKind.Rewarded, location, result =>
+        {
+            network.Cache(AdKind.Rewarded, location);
+            onResult(result);
+        });
 }

@@ -17,6 +17,7 @@ public static class PlayerSettings
     public const string WindowSizeKey = "WindowSize";
     public const string TrafficKey = "TrafficDensity";
     public const string VolumeKey = DataKeys.MasterVolume;
+    public const string InterstitialsKey = "InterstitialAds";
 
     /// <summary>Range of the sensitivity factor on the mouse look (1 is the shipped feel).</summary>
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
@@ -24,6 +25,11 @@ public static class PlayerSettings
     public static float MouseSensitivity(GameHost host) => Math.Clamp(host.Store.GetFloat(MouseSensitivityKey, 1f), MinSensitivity, MaxSensitivity);
 
     public static bool InvertMouse(GameHost host) => host.Store.GetInt(InvertMouseKey, 0) == 1;
+
+    /// <summary>Whether full-screen ads may open at the menu, selection, pause and level end (on unless turned off).</summary>
+    public static bool Interstitials(GameHost host) => host.Store.GetInt(InterstitialsKey, 1) != 0;
+
+    public static void SetInterstitials(GameHost host, bool on) => host.Store.SetInt(InterstitialsKey, on ? 1 : 0);
 
     public static float Volume(GameHost host) => Math.Clamp(host.Store.GetFloat(VolumeKey, 1f), 0f, 1f);
 

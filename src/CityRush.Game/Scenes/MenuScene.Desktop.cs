@@ -38,6 +38,7 @@ public static partial class MenuScene
         }
         Line(card, "DensityHint", "People and traffic take effect the next time a level starts.", 20f, UiAnchor.TopLeft,
             new Vector2(40, 450), new Vector2(760, 30));
+        panel.interstitials = UiKit.Toggle(card, "InterstitialAds", "FULL-SCREEN ADS", true, 24f).Place(UiAnchor.TopLeft, new Vector2(40, 488), new Vector2(420, 48));
         Btn(card, "btnBackDesktop", "BACK", HudStyle.Grey, UiAnchor.Bottom, new Vector2(0, -28), new Vector2(260, 72));
         screen.OnButton = name =>
         {
@@ -57,6 +58,7 @@ public sealed class DesktopSettingsPanel : Behaviour
 {
     public Slider sensitivity = null!, crowd = null!, traffic = null!;
     public Toggle invert = null!, fullscreen = null!;
+    public Toggle? interstitials;
     public SceneObject[] sizeChecks = [];
 
     // The widgets are loaded without notifying, so opening the panel saves nothing.
@@ -67,6 +69,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         traffic.OnValueChanged = v => PlayerSettings.SetTraffic(Host, v);
         invert.OnChanged = on => PlayerSettings.SetInvertMouse(Host, on);
         fullscreen.OnChanged = on => PlayerSettings.SetDisplay(Host, on, PlayerSettings.WindowSizeIndex(Host));
+        if (interstitials is not null) interstitials.OnChanged = on => PlayerSettings.SetInterstitials(Host, on);
     }
 
     protected override void OnEnabled() => Sync();
@@ -78,6 +81,7 @@ public sealed class DesktopSettingsPanel : Behaviour
         traffic.SetWithoutNotify(PopulationDensity.Traffic);
         invert.SetWithoutNotify(PlayerSettings.InvertMouse(Host));
         fullscreen.SetWithoutNotify(PlayerSettings.Fullscreen(Host));
+        interstitials?.SetWithoutNotify(PlayerSettings.Interstitials(Host));
         var size = PlayerSettings.WindowSizeIndex(Host);
         for (var i = 0; i < sizeChecks.Length; i++) sizeChecks[i].SetActive(i == size);
     }

@@ -24,6 +24,7 @@ public static partial class MenuScene
     {
         var screen = UiKit.Screen(canvas, "modeSelection", menu.BtnClick, new Color32(0, 0, 0, 90));
         menu.modeSelection = screen.Object;
+        screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.Selection;
         screen.Object.SetActive(false);
         HudStyle.Title(screen, "CHOOSE A MODE", HudStyle.Gold, 56f, 30f);
         var locks = screen.Object.Add<ModeLocks>();

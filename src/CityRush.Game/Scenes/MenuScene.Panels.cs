@@ -12,6 +12,7 @@ public static partial class MenuScene
     {
         var screen = UiKit.Screen(canvas, "mainMenu", menu.BtnClick);
         menu.mainMenu = screen.Object;
+        screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.MainMenu;
         var title = UiKit.Text(screen, "GameTitle", "CITY RUSH", 96f, UiAnchor.Left).Place(UiAnchor.TopLeft, new Vector2(60, 50), new Vector2(700, 120));
         title.Color = HudStyle.Gold;
         title.OutlineWidth = 4f;

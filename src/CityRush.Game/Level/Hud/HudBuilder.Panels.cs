@@ -20,6 +20,7 @@ public static partial class HudBuilder
     {
         var (screen, card) = Modal(ui, canvas, "pausePannel", new Vector2(480, 470), "PAUSED", Color32.White);
         ui.panels.pausePannel = screen.Object;
+        screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.Pause;
         HudStyle.StyledButton(card, "btnResume", "RESUME", HudStyle.Green).Place(UiAnchor.Top, new Vector2(0, 130), new Vector2(340, 80));
         HudStyle.StyledButton(card, "btnRestart", "RESTART", HudStyle.Blue).Place(UiAnchor.Top, new Vector2(0, 230), new Vector2(340, 80));
         HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 330), new Vector2(340, 80));
@@ -51,6 +52,7 @@ public static partial class HudBuilder
     {
         var (screen, card) = Modal(ui, canvas, "gameOver", new Vector2(560, 400), "MISSION FAILED", new Color32(255, 90, 80));
         ui.panels.gameOver = screen.Object;
+        screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.GameEnd;
         UiKit.Text(card, "Hint", "Shake it off and try again.", 26f).Place(UiAnchor.Top, new Vector2(0, 110), new Vector2(500, 40)).Color = HudStyle.Soft;
         HudStyle.StyledButton(card, "btnRestart", "TRY AGAIN", HudStyle.Green).Place(UiAnchor.Top, new Vector2(0, 180), new Vector2(340, 80));
         HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 280), new Vector2(340, 80));
@@ -60,6 +62,7 @@ public static partial class HudBuilder
     {
         var (screen, card) = Modal(ui, canvas, "gameSuccess", new Vector2(640, 500), "MISSION COMPLETE", HudStyle.Gold);
         ui.panels.gameSuccess = screen.Object;
+        screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.GameEnd;
         ui.panels.playerPosition = UiKit.Text(card, "playerPosition", "", 34f).Place(UiAnchor.Top, new Vector2(0, 100), new Vector2(560, 44));
 
         var reward = UiKit.Panel(card, "RewardPill", HudStyle.Pill, 30f).Place(UiAnchor.Top, new Vector2(0, 160), new Vector2(320, 70));
