@@ -14,7 +14,7 @@ public sealed record LaunchOptions
     /// <summary>Scene to open first; null opens the game's normal first scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Game mode to start in (6 open world, 7 stunt and cash); null keeps the open world.</summary>
+    /// <summary>Game mode to start in (1 range, 2 mega ramp, 3 shoot-out, 4 race, 5 fights, 6 open world, 7 stunt and cash); null keeps the open world.</summary>
     public int? Mode { get; init; }
 
     public int? Level { get; init; }
@@ -48,8 +48,9 @@ public static class GameSetup
     /// <summary>The mode a launch without a menu choice plays.</summary>
     public const int DefaultMode = 6;
 
-    /// <summary>Modes with a playable scene so far: 1 the shooting range, 6 open world, 7 stunt and cash (both in the open world).</summary>
-    public static readonly IReadOnlyList<int> PlayableModes = [1, 6, 7];
+    /// <summary>Every mode the menu offers: 1 the shooting range; 2 mega ramp, 3 shoot-out, 4 race, 5 street fights,
+    /// 6 open world and 7 stunt and cash, all on the open world's streets.</summary>
+    public static readonly IReadOnlyList<int> PlayableModes = [1, 2, 3, 4, 5, 6, 7];
 
     /// <summary>Installs the game's controls, registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)

@@ -11,7 +11,8 @@ public class DesktopAppTests
     [InlineData("OpenWorld", null, 7, null)]
     [InlineData("NoSuchScene", null, null, "Unknown scene 'NoSuchScene'. Scenes: ")]
     [InlineData(null, "/nonexistent/script.txt", null, "Script file '/nonexistent/script.txt' does not exist.")]
-    [InlineData(null, null, 3, "Mode 3 has no playable scene yet")]
+    [InlineData(null, null, 3, null)]
+    [InlineData(null, null, 9, "Mode 9 has no playable scene yet")]
     public void Options_are_checked_against_the_game(string? scene, string? script, int? mode, string? expected)
     {
         var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), new CityRush.Engine.Storage.MemoryKeyValueStore());

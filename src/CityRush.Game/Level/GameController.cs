@@ -93,7 +93,21 @@ public sealed class GameController : Behaviour
         {
             case 6: StartOpenWorld(); break;
             case 7: StartCashMode(); break;
+            case 2 or 3 or 4 or 5: StartStreetMode(); break;
         }
+    }
+
+    /// <summary>The drive, shoot, race and fight modes play on the open world's streets: the city and the
+    /// character come up as in the open world, and the mode's own level objects take it from there.</summary>
+    private void StartStreetMode()
+    {
+        SceneActive();
+        GlobalConstant.isTagChanged = false;
+        Canvas?.SetActive(true);
+        openWorldHandler.AIControl?.SetActive(true);
+        SpawnPlayer(openWorldHandler.playerPos);
+        if (GlobalConstant.Mode == 4) SoundManger.Instance?.RaceModeSoundplay();
+        else SoundManger.Instance?.GamePlay();
     }
 
     private void StartOpenWorld()

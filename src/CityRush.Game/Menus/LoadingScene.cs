@@ -19,7 +19,8 @@ public sealed class LoadingScene : Behaviour
     public static string? SceneFor(int mode) => mode switch
     {
         1 => Scenes.ShootingScene.Name,
-        6 or 7 => Scenes.OpenWorldScene.Name,
+        // Drive, shoot, race and fight are played on the open world's streets, each with its own level objects.
+        2 or 3 or 4 or 5 or 6 or 7 => Scenes.OpenWorldScene.Name,
         _ => null,
     };
 
@@ -47,9 +48,21 @@ public sealed class LoadingScene : Behaviour
             return;
         }
         var scene = SceneFor(mode)!;
-        if (statusText is not null) statusText.Value = mode == 1 ? "Setting up the range..." : "Building the city...";
+        if (statusText is not null) statusText.Value = StatusLine(mode);
         _load = SceneFlow.LoadAsync(Host, scene);
     }
+
+    /// <summary>What the loading card says while a mode's scene is built.</summary>
+    public static string StatusLine(int mode) => mode switch
+    {
+        1 => "Setting up the range...",
+        2 => "Building the mega ramp...",
+        3 => "Arming the street gangs...",
+        4 => "Lining up the grid...",
+        5 => "Clearing the streets for a brawl...",
+        7 => "Setting up the stunt run...",
+        _ => "Building the city...",
+    };
 
     protected override void OnFrame()
     {

@@ -55,6 +55,7 @@ public static partial class OpenWorldScene
         BuildPlayerView(host, controller, city);
         AddVehicles(host, city);
         AddScenery(host, city);
+        AddModeLevel(host, city, controller);
         yield return 1f;
     }
 

@@ -23,10 +23,10 @@ public class MainMenuTests
     [InlineData(6, "OpenWorld")]
     [InlineData(7, "OpenWorld")]
     [InlineData(1, "Shooting")]
-    [InlineData(2, "Menu")]
-    [InlineData(3, "Menu")]
-    [InlineData(4, "Menu")]
-    [InlineData(5, "Menu")]
+    [InlineData(2, "OpenWorld")]
+    [InlineData(3, "OpenWorld")]
+    [InlineData(4, "OpenWorld")]
+    [InlineData(5, "OpenWorld")]
     [InlineData(0, "Menu")]
     public void The_router_loads_each_modes_scene_or_returns_to_the_menu_saying_why(int mode, string expected)
     {
@@ -65,14 +65,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Mode_cards_without_a_game_are_locked_and_the_playable_ones_are_not()
+    public void Every_mode_card_plays_a_game_and_none_is_locked()
     {
         var f = OpenMenu();
         f.Press("btnPlay");
         foreach (var (button, _, _, mode) in CityRush.Game.Scenes.MenuScene.ModeCards)
         {
             var card = f.Host.Find(button)!.Get<Button>()!;
-            var playable = mode is 1 or 6 or 7;
+            var playable = mode is >= 1 and <= 7;
             Assert.Equal(playable, card.Interactable);
             if (button != "BtnCashMode") Assert.Equal(!playable, card.Object.Transform.Children.Any(c => c.Object.Name == "Lock" && c.Object.ActiveSelf));
         }

@@ -1,0 +1,24 @@
+using CityRush.Game.Vehicles;
+
+namespace CityRush.Game.Race;
+
+/// <summary>
+/// A race level's start: once the level controller has spawned the player, seats them in their car on the grid
+/// (held still by the start counter) and hands the car its finish camera.
+/// </summary>
+public sealed class RaceLevel : Behaviour
+{
+    public SceneObject? playerCar;
+    public SceneObject? finishCamera;
+    public RaceTrack? track;
+
+    /// <summary>True once the player sits in the race car.</summary>
+    public bool Seated { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (Seated || playerCar is null || GameController.Instance?.playerObj is not { } player) return;
+        Seated = DriverSeat.Seat(player, playerCar);
+        if (playerCar.Get<AIVehicle>() is { } vehicle) vehicle.LastCamera = finishCamera;
+    }
+}
