@@ -33,6 +33,11 @@ public sealed partial class GameUI
                 getCurretLevelUnlock3 = data.GetUnlockLevelModeShoot();
                 if (getCurretLevelUnlock3 == level) data.SetUnlockLevelModeShoot(getCurretLevelUnlock3 + 1);
                 break;
+            case 4:
+                // Races unlock too: a race finished opens the next race of the list.
+                var race = data.GetUnlockLevelModeRace();
+                if (race == level) data.SetUnlockLevelModeRace(race + 1);
+                break;
             case 5:
                 getCurretLevelUnlock5 = data.GetUnlockLevelModeFight();
                 if (getCurretLevelUnlock5 == level) data.SetUnlockLevelModeFight(getCurretLevelUnlock5 + 1);

@@ -15,7 +15,7 @@ public sealed record MenuContent
     /// <summary>Levels of each level list, by list (the stunt list plays the open world's stunt and cash run).</summary>
     public int ChaseLevels { get; init; } = 10;
     public int ShootLevels { get; init; } = 10;
-    public int RaceLevels { get; init; } = 5;
+    public int RaceLevels { get; init; } = Race.RaceTracks.All.Length;
     public int FightLevels { get; init; } = 10;
     public int StuntLevels { get; init; } = 5;
 

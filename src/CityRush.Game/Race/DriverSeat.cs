@@ -9,6 +9,10 @@ namespace CityRush.Game.Race;
 /// that start behind the wheel (races, ramps, stunt runs).</summary>
 public static class DriverSeat
 {
+    /// <summary>Raises the touch controls' driving flag, which keeps a touch player in the seat. Call it at least a
+    /// frame before <see cref="Seat"/>: the seat reads a rise of the flag while seated as the get-out press.</summary>
+    public static void HoldDriving() => GameControl.driving = true;
+
     /// <summary>Seats <paramref name="player"/> in <paramref name="car"/>; false when either lacks the parts for it.</summary>
     public static bool Seat(SceneObject player, SceneObject car)
     {

@@ -15,9 +15,17 @@ public sealed class RaceLevel : Behaviour
     /// <summary>True once the player sits in the race car.</summary>
     public bool Seated { get; private set; }
 
+    private bool _holding;
+
     protected override void OnFrame()
     {
         if (Seated || playerCar is null || GameController.Instance?.playerObj is not { } player) return;
+        if (!_holding)
+        {
+            DriverSeat.HoldDriving();
+            _holding = true;
+            return;
+        }
         Seated = DriverSeat.Seat(player, playerCar);
         if (playerCar.Get<AIVehicle>() is { } vehicle) vehicle.LastCamera = finishCamera;
     }

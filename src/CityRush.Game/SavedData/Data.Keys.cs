@@ -90,6 +90,9 @@ public sealed partial class Data
 
     public int GetUnlockLevelModeRace() => GetInt(DataKeys.UnlockLevelModeRace);
 
+    /// <summary>Raised by a race won, so the race list opens its next race.</summary>
+    public void SetUnlockLevelModeRace(int level) => SetInt(DataKeys.UnlockLevelModeRace, level);
+
     // Settings and first-run flags
 
     public int GetQuailty() => GetInt(DataKeys.QualitySetting);
