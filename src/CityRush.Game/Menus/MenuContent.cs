@@ -17,7 +17,7 @@ public sealed record MenuContent
     public int ShootLevels { get; init; } = 10;
     public int RaceLevels { get; init; } = Race.RaceTracks.All.Length;
     public int FightLevels { get; init; } = 10;
-    public int StuntLevels { get; init; } = 5;
+    public int StuntLevels { get; init; } = Stunts.StuntLevels.All.Length;
 
     public static MenuContent Default { get; } = new();
 }

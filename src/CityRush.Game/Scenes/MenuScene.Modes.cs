@@ -52,7 +52,7 @@ public static partial class MenuScene
         menu.raceModePannel = LevelPanel(canvas, menu, "raceModePannel", "RACE", 3, c.RaceLevels, _ => menu.RaceingMode());
         menu.fightModePannel = LevelPanel(canvas, menu, "fightModePannel", "FIGHT", 4, c.FightLevels, menu.LevelBtnClick);
         menu.stuntModePannel = LevelPanel(canvas, menu, "stuntModePannel", "STUNT", 6, c.StuntLevels, menu.StuntMode);
-        menu.driveModePannel = LevelPanel(canvas, menu, "driveModePannel", "DRIVE", -1, 3, menu.MegaRampBtnClick);
+        menu.driveModePannel = LevelPanel(canvas, menu, "driveModePannel", "DRIVE", -1, Stunts.StuntLevels.MegaRamps.Length, menu.MegaRampBtnClick);
     }
 
     /// <summary>A mode's level list: a grid of numbered buttons, each locked (dimmed, with a padlock) until opened.</summary>

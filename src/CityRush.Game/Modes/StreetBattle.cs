@@ -1,0 +1,42 @@
+using CityRush.Game.Player;
+
+namespace CityRush.Game.Modes;
+
+/// <summary>A shoot-out or street-fight level: the gang placed round the player must all go down; the level is won
+/// when the last of them does (the player's own death loses it as anywhere else).</summary>
+public sealed class StreetBattle : Behaviour
+{
+    public List<StatusInGame> enemies = new();
+
+    /// <summary>Rounds handed out for a shoot-out (0 for a fist fight).</summary>
+    public int ammo;
+
+    // The level's rounds replace the saved ammunition once the HUD and guns have read theirs at start.
+    protected override void OnStart()
+    {
+        if (ammo <= 0) return;
+        GlobalConstant.totalBulletSM = ammo;
+        GlobalConstant.ammoCount = ammo;
+    }
+
+    /// <summary>Enemies still standing.</summary>
+    public int Standing { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (GlobalConstant.isGameOver || GlobalConstant.isGameSuccess) return;
+        var standing = 0;
+        foreach (var e in enemies)
+            if (e is not null && !e.Object.IsDestroyed && e.hp > 0f) standing++;
+        Standing = standing;
+        if (standing == 0 && enemies.Count > 0) GlobalConstant.isGameSuccess = true;
+    }
+}
+
+/// <summary>How many enemies a shoot-out or fight level puts on the street, and the ammunition a shoot-out hands out.</summary>
+public static class StreetBattleLevels
+{
+    public static int Enemies(int level) => 2 + Math.Clamp(level, 0, 9);
+
+    public static int Ammo(int level) => 30 + 10 * Math.Clamp(level, 0, 9);
+}

@@ -1,0 +1,52 @@
+using CityRush.Engine.Physics;
+
+namespace CityRush.Game.Vehicles;
+
+public sealed partial class AIVehicle
+{
+    /// <summary>Seconds between touching a stunt's "win" object and the stunt counting as complete.</summary>
+    public const float StuntCompleteDelay = 4f;
+
+    private bool _stuntTouched;
+
+    /// <summary>The stunt and cash objects a car drives into: coins, money, the stunt's win and the cash run's
+    /// check points, bonuses and finish (the last three count only for the car the player drives).</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.Object;
+        switch (obj.Tag)
+        {
+            case "coin":
+                Host.Destroy(obj);
+                break;
+            case "money":
+                if (coins.Length > 0)
+                {
+                    var data = Data.Instance;
+                    data.SetCoins(data.GetCoins() + coins[random.Next(coins.Length)]);
+                    if (GameUI.Instance?.panels.money is { } text) text.Value = GameUI.Num(data.GetCoins());
+                }
+                Host.Destroy(obj);
+                break;
+            case "win":
+                if (_stuntTouched) break;
+                _stuntTouched = true;
+                GameUI.Instance?.panels.mainPannel?.SetActive(false);
+                After(StuntCompleteDelay, StuntComplete);
+                break;
+            case "check" when vehicleStatus == VehicleStatus.Player:
+                obj.SetActive(false);
+                GameController.Instance?.CheckPointComplete();
+                break;
+            case "bonus" when vehicleStatus == VehicleStatus.Player:
+                var at = obj.Transform.Position;
+                Host.Destroy(obj);
+                GameController.Instance?.CashAnimate(at);
+                break;
+            case "last" when vehicleStatus == VehicleStatus.Player:
+                obj.SetActive(false);
+                GameController.Instance?.GameFinish();
+                break;
+        }
+    }
+}
