@@ -83,7 +83,7 @@ public class MainMenuTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(4, 5)]
-    [InlineData(99, 5)] // more than there are levels: all open, nothing fails
+    [InlineData(99, 6)] // more than there are levels: all six open, nothing fails
     public void The_stunt_list_opens_levels_up_to_the_saved_unlock(int unlocked, int open)
     {
         var f = OpenMenu(s => { if (unlocked >= 0) s.SetInt("UnlockLevelModStunt", unlocked); });
