@@ -263,11 +263,16 @@ public sealed class GameController : Behaviour
         data.SetCoins(data.GetCoins() + CurrentScore);
     }
 
-    /// <summary>The player's car reached the end of the cash run.</summary>
+    /// <summary>
+    /// The player's car reached the end of the cash run. Reaching the end wins the run: the run-complete banner
+    /// shows until the success screen (coins and the next level) takes over. Raising game over here, as an
+    /// earlier version did, showed the failure screen over a finished run and unlocked nothing.
+    /// </summary>
     public void GameFinish()
     {
         ClapSound?.Play();
-        GlobalConstant.isGameOver = true;
-        After(2.5f, () => GameComplete?.SetActive(true));
+        GlobalConstant.isGameSuccess = true;
+        GameComplete?.SetActive(true);
+        After(2.9f, () => GameComplete?.SetActive(false));
     }
 }

@@ -164,16 +164,18 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void Finish_raises_game_over_and_shows_the_completion_panel_later()
+    public void Finishing_the_cash_run_wins_it_with_the_banner_until_the_success_screen()
     {
         var f = new LevelFixture(7);
         f.Start();
         f.Controller.GameFinish();
-        Assert.True(GlobalConstant.isGameOver);
-        f.Run(2.4f);
-        Assert.False(f.GameComplete.ActiveSelf);
-        f.Run(0.2f);
+        Assert.True(GlobalConstant.isGameSuccess);
+        Assert.False(GlobalConstant.isGameOver);
         Assert.True(f.GameComplete.ActiveSelf);
+        f.Run(2.8f);
+        Assert.True(f.GameComplete.ActiveSelf);
+        f.Run(0.2f);
+        Assert.False(f.GameComplete.ActiveSelf);
     }
 
     [Fact]
@@ -212,14 +214,16 @@ public class GameControllerTests
         world.Run(2.5f);
         Assert.True(world.Controller.OpenWorldCars[1].ActiveSelf);
 
-        // Cash mode: R right after the finish must not lose the completion panel.
+        // Cash mode: R right after the finish must not lose the completion banner's timing.
         var cash = new LevelFixture(7);
         cash.Start();
-        Tap(cash);
-        cash.Run(0.5f);
         cash.Controller.GameFinish();
-        cash.Run(3f);
+        Tap(cash);
+        cash.Run(1f);
         Assert.True(cash.GameComplete.ActiveSelf);
+        cash.Run(2f);
+        Assert.False(cash.GameComplete.ActiveSelf);
+        Assert.True(GlobalConstant.isGameSuccess);
     }
 
     private static void Tap(LevelFixture f)

@@ -59,9 +59,10 @@ public class ModeStartTests
     }
 
     [Fact]
-    public void A_cash_run_driven_to_its_end_pays_its_check_points_and_bonuses_and_shows_the_completion_panel()
+    public void A_cash_run_driven_to_its_end_pays_its_check_points_and_bonuses_and_wins_the_level()
     {
         var host = RacePlayTests.Start(7, 1); // "Cash Dash": two check points, bonuses, money and the finish
+        host.Store.SetInt(DataKeys.UnlockLevelModStunt, 1); // it is the highest level open
         GameControl.manager!.controlMode = ControlMode.touch;
         RacePlayTests.Run(host, 1f);
         var car = host.Find("StuntCar")!;
@@ -71,12 +72,14 @@ public class ModeStartTests
         var x = car.Transform.Position.X;
         RacePlayTests.Run(host, 40f, () =>
         {
-            if (controller.GameComplete!.ActiveSelf) return;
+            if (GlobalConstant.isGameSuccess) return;
             var at = car.Transform.Position;
             driver.Drive(new Vector3(x, 0, at.Z + 15f), new Vector3(x, 0, at.Z + 30f));
         });
         Assert.Equal(2, controller.CheckPointCount);
-        Assert.True(controller.GameComplete!.ActiveSelf, $"car at {car.Transform.Position}");
+        Assert.True(GlobalConstant.isGameSuccess, $"car at {car.Transform.Position}");
+        Assert.False(GlobalConstant.isGameOver);
+        Assert.Equal(2, host.Store.GetInt(DataKeys.UnlockLevelModStunt, 0)); // the finished run opens the next
         Assert.True(controller.CurrentScore >= 2 * 1000, $"score {controller.CurrentScore}");
         Assert.True(Data.Instance.GetCoins() > coinsBefore);
         Assert.Equal(0, host.FailureCount);
