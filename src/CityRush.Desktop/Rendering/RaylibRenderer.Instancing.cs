@@ -87,7 +87,7 @@ internal sealed unsafe partial class RaylibRenderer
         DrawInstancedMesh(gpu, material, buf.Vbo, matrices.Length);
         DrawCalls++;
         Triangles += gpu.TriangleCount * matrices.Length;
-        DrawProbe?.Invoke(name, gpu.TriangleCount * matrices.Length);
+        DrawProbe?.Invoke(PassLabel(m.Transparent ? Pass.Transparent : Pass.Instanced), name, gpu.TriangleCount * matrices.Length);
     }
 
     private InstanceBuffer Upload(object owner, ReadOnlySpan<Matrix4x4> matrices)

@@ -71,7 +71,7 @@ internal sealed partial class RaylibRenderer
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
             else DrawMeshRenderer(r);
         }
-        Probe?.Invoke("meshes");
+        Mark(Pass.Opaque);
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -86,14 +86,14 @@ internal sealed partial class RaylibRenderer
         }
         DrawBatches();
 
-        Probe?.Invoke("instanced");
+        Mark(Pass.Instanced);
     }
 
     /// <summary>Blob shadows, transparent renderers back to front, then particles: after the opaque pass and the sky.</summary>
     private void DrawSeeThrough(Camera cam)
     {
         DrawShadows();
-        Probe?.Invoke("shadows");
+        Mark(Pass.Shadows);
 
         if (_transparent.Count > 0)
         {
@@ -106,8 +106,9 @@ internal sealed partial class RaylibRenderer
             }
             Rlgl.EnableDepthMask();
         }
-        Probe?.Invoke("transparent");
+        Mark(Pass.Transparent);
         DrawParticles(cam, cam.CullingMask);
+        Mark(Pass.Particles);
     }
 
     private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;
@@ -135,7 +136,7 @@ internal sealed partial class RaylibRenderer
         DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
         Triangles += gpu.TriangleCount;
-        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount);
+        DrawProbe?.Invoke(PassLabel(r.Material.Transparent ? Pass.Transparent : Pass.Opaque), r.Object.Name, gpu.TriangleCount);
     }
 
     /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>

@@ -49,11 +49,52 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Renderers skipped by frustum or distance culling in the last frame.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Diagnostics hook called at the end of each drawing pass with its name (the frame profiler).</summary>
+    /// <summary>
+    /// Diagnostics hook called at the end of each drawing pass with its label, camera and pass ("main/opaque",
+    /// "minimap/clear"): the frame profiler.
+    /// </summary>
     internal Action<string>? Probe { get; set; }
 
-    /// <summary>Diagnostics hook called after each draw with the object's name and the triangles sent.</summary>
-    internal Action<string, int>? DrawProbe { get; set; }
+    /// <summary>Diagnostics hook called after each draw with its pass label (as for <see cref="Probe"/>), the object's name and the triangles sent.</summary>
+    internal Action<string, string, int>? DrawProbe { get; set; }
+
+    /// <summary>The passes of one camera, in drawing order, as the probes name them.</summary>
+    internal enum Pass { Clear, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
+
+    private static readonly string[] PassNames = ["clear", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
+    private readonly Dictionary<Camera, string[]> _passLabels = new();
+    private string[]? _labels;
+
+    /// <summary>
+    /// How the probes name a camera: "main" for the main camera, otherwise its object's name in lower case
+    /// without "camera" ("MiniMapCamera" is "minimap").
+    /// </summary>
+    internal static string CameraLabel(Camera cam)
+    {
+        if (cam.Object.Tag == "MainCamera") return "main";
+        var name = cam.Object.Name.Replace("camera", "", StringComparison.OrdinalIgnoreCase).Replace(" ", "").ToLowerInvariant();
+        return name.Length > 0 ? name : "camera";
+    }
+
+    /// <summary>Ends a pass of the current camera for the profiler (labels are made once per camera).</summary>
+    private void Mark(Pass pass)
+    {
+        if (Probe is { } probe) probe(_labels![(int)pass]);
+    }
+
+    private string PassLabel(Pass pass) => _labels![(int)pass];
+
+    private void BeginLabels(Camera cam)
+    {
+        if (Probe is null && DrawProbe is null) { _labels = null; return; }
+        if (!_passLabels.TryGetValue(cam, out var labels))
+        {
+            var name = CameraLabel(cam);
+            labels = PassNames.Select(p => $"{name}/{p}").ToArray();
+            _passLabels[cam] = labels;
+        }
+        _labels = labels;
+    }
 
     /// <summary>Draws every camera of the host.</summary>
     public void Render(GameHost host)
@@ -87,7 +128,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 BeginTextureMode(rt);
                 DrawCamera(host, cam, rt.Texture.Width, rt.Texture.Height, new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height));
                 EndTextureMode();
-                Probe?.Invoke("target");
+                Mark(Pass.Overlay);
             }
             else
             {
@@ -98,7 +139,6 @@ internal sealed partial class RaylibRenderer : IDisposable
                 if (!anyScreen) ClearBackground(Color.Black);
                 anyScreen = true;
                 DrawCamera(host, cam, screenW, screenH, rect);
-                Probe?.Invoke("screen");
             }
         }
         if (!anyScreen) ClearBackground(Color.Black);
@@ -113,13 +153,14 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     private void DrawCamera(GameHost host, Camera cam, int fbW, int fbH, Rectangle vp)
     {
+        BeginLabels(cam);
         var aspect = vp.Width / vp.Height;
         var settings = host.Render;
         Rlgl.DrawRenderBatchActive();
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         var fog = settings.FogEnabled && cam.DrawSky;
         ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
-        Probe?.Invoke("clear");
+        Mark(Pass.Clear);
 
         var view = cam.ViewMatrix;
         _frustum.SetMatrix(view * cam.ProjectionMatrix(aspect));
@@ -150,7 +191,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.Viewport((int)vp.X, fbH - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
             Rlgl.SetMatrixProjection(RlConvert.GlProjection(cam, aspect).ToRl());
             Rlgl.SetMatrixModelView(view.ToRl());
-            Probe?.Invoke("sky");
+            Mark(Pass.Sky);
         }
         DrawSeeThrough(cam);
 
@@ -164,6 +205,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (cam.Overlay.A > 0) DrawRectangleRec(vp, cam.Overlay.ToRl());
         Rlgl.DrawRenderBatchActive();
         EndScissorMode();
+        if (cam.Target is null) Mark(Pass.Overlay);
     }
 
     private static LightingState Lighting(GameHost host, Camera cam, RenderSettings settings, bool fog)
