@@ -29,7 +29,10 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Opaque instanced renderers that look the same (mesh, colour, texture, surface) share one draw.</summary>
     private readonly record struct BatchKey(Engine.Rendering.Mesh Mesh, Color32 Color, TextureData? Texture, bool Unlit, float Emission);
 
-    /// <summary>The copies of one batch this camera sees, gathered over all its renderers.</summary>
+    /// <summary>
+    /// The copies of one batch this camera sees, gathered over all its renderers: instanced sets and plain
+    /// renderers that look the same. A batch of one plain renderer is drawn as a plain draw.
+    /// </summary>
     private sealed class Batch(BatchKey key)
     {
         public BatchKey Key { get; } = key;
@@ -37,6 +40,10 @@ internal sealed unsafe partial class RaylibRenderer
         public string Name = "";
         public Matrix4x4[] Matrices = new Matrix4x4[64];
         public int Count;
+        /// <summary>The first plain renderer gathered while the batch has no other copy (drawn on its own).</summary>
+        public MeshRenderer? Single;
+        public float NearestSq;
+        public long LastUsed;
     }
 
     /// <summary>What one camera last sent for one batch or renderer, kept to tell whether it changed.</summary>
@@ -49,31 +56,74 @@ internal sealed unsafe partial class RaylibRenderer
         public long LastUsed;
     }
 
-    /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
-    private void AddToBatch(InstancedMeshRenderer r)
+    private Batch BatchOf(Engine.Rendering.Mesh mesh, Material m, string name, float nearestSq)
     {
-        var m = r.Material;
-        var key = new BatchKey(r.Mesh!, m.Color, m.Texture, m.Unlit, m.Emission);
+        var key = new BatchKey(mesh, m.Color, m.Texture, m.Unlit, m.Emission);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
-        if (batch.Count == 0)
+        batch.LastUsed = _cache.Frame;
+        if (batch.Count == 0 && batch.Single is null)
         {
             batch.Material = m;
-            batch.Name = r.Object.Name;
+            batch.Name = name;
+            batch.NearestSq = nearestSq;
             _batchOrder.Add(batch);
         }
-        var need = batch.Count + _visibleCount;
+        else if (nearestSq < batch.NearestSq) batch.NearestSq = nearestSq;
+        return batch;
+    }
+
+    private static void Reserve(Batch batch, int more)
+    {
+        var need = batch.Count + more;
         if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(need, batch.Matrices.Length * 2));
+    }
+
+    /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
+    private void AddToBatch(InstancedMeshRenderer r, float nearestSq)
+    {
+        var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
+        Reserve(batch, _visibleCount);
         var set = _visibleSet!;
         for (var i = 0; i < _visibleCount; i++) batch.Matrices[batch.Count++] = set.Packed[_visibleIndices[i]];
     }
 
-    /// <summary>Draws and empties the batches gathered by this camera's opaque pass.</summary>
-    private void DrawBatches()
+    /// <summary>Adds a plain renderer to the batch of its mesh and look; the first one waits as a single.</summary>
+    private void AddToBatch(MeshRenderer r, float nearestSq)
+    {
+        var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
+        if (batch.Count == 0 && batch.Single is null)
+        {
+            batch.Single = r;
+            return;
+        }
+        if (batch.Single is { } first)
+        {
+            // A second copy: the first one joins the instanced draw too.
+            Reserve(batch, 1);
+            batch.Matrices[batch.Count++] = first.Transform.WorldMatrix;
+            batch.Single = null;
+        }
+        Reserve(batch, 1);
+        // The instance attribute takes System.Numerics matrices as they are (see CullInstances).
+        batch.Matrices[batch.Count++] = r.Transform.WorldMatrix;
+    }
+
+    /// <summary>Puts this camera's batches in the opaque draw list: a lone plain renderer as itself.</summary>
+    private void GatherBatches()
+    {
+        foreach (var b in _batchOrder)
+            _opaque.Add(b.Single is { } single && b.Count == 0 ? new(b.NearestSq, single, null) : new(b.NearestSq, null, b));
+    }
+
+    private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, b, b.Matrices.AsSpan(0, b.Count), b.Name);
+
+    /// <summary>Empties the batches gathered by this camera's opaque pass.</summary>
+    private void EndBatches()
     {
         foreach (var b in _batchOrder)
         {
-            DrawInstances(b.Key.Mesh, b.Material, b, b.Matrices.AsSpan(0, b.Count), b.Name);
             b.Count = 0;
+            b.Single = null;
         }
         _batchOrder.Clear();
     }
@@ -87,7 +137,7 @@ internal sealed unsafe partial class RaylibRenderer
         DrawInstancedMesh(gpu, material, buf.Vbo, matrices.Length);
         DrawCalls++;
         Triangles += gpu.TriangleCount * matrices.Length;
-        DrawProbe?.Invoke(PassLabel(m.Transparent ? Pass.Transparent : Pass.Instanced), name, gpu.TriangleCount * matrices.Length);
+        if (DrawProbe is { } probe) probe(PassLabel(m.Transparent ? Pass.Transparent : Pass.Instanced), name, gpu.TriangleCount * matrices.Length);
     }
 
     private InstanceBuffer Upload(object owner, ReadOnlySpan<Matrix4x4> matrices)
@@ -195,6 +245,12 @@ internal sealed unsafe partial class RaylibRenderer
             (dead ??= new()).Add(key);
         }
         if (dead is not null) foreach (var key in dead) _instanceBuffers.Remove(key);
+
+        // Batches of meshes no camera has drawn for a while (they hold the mesh and its material).
+        List<BatchKey>? gone = null;
+        foreach (var (key, batch) in _batches)
+            if (_cache.Frame - batch.LastUsed > GpuCache.KeepFrames) (gone ??= new()).Add(key);
+        if (gone is not null) foreach (var key in gone) _batches.Remove(key);
     }
 
     private void DisposeInstanceBuffers()

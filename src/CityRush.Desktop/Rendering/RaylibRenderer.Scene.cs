@@ -24,6 +24,11 @@ internal sealed partial class RaylibRenderer
     /// <summary>Instance matrices as the GPU reads them and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
     private sealed record InstanceSet(int Version, Matrix4x4[] Packed, Bounds[] Bounds);
 
+    /// <summary>An opaque draw waiting for the front-to-back pass: one renderer, or a batch of copies.</summary>
+    private readonly record struct Opaque(float DistanceSq, MeshRenderer? Mesh, Batch? Batch);
+
+    private readonly List<Opaque> _opaque = new();
+
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
     private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
 
@@ -56,7 +61,10 @@ internal sealed partial class RaylibRenderer
         _cullDistance = fogEnd > 0f ? MathF.Min(cam.Far, fogEnd) : cam.Far;
         _transparent.Clear();
         _shadows.Clear();
+        _opaque.Clear();
 
+        // Gather what this camera sees: plain renderers that look the same go into one batch (a crowd shares
+        // its body-part meshes), instanced renderers into the batch of their look.
         foreach (var r in _meshRenderers)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -69,9 +77,8 @@ internal sealed partial class RaylibRenderer
             }
             if (r.BlobShadow) _shadows.Add(bounds);
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
-            else DrawMeshRenderer(r);
+            else AddToBatch(r, NearestSq(bounds, eye));
         }
-        Mark(Pass.Opaque);
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -82,12 +89,23 @@ internal sealed partial class RaylibRenderer
                 continue;
             }
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
-            else AddToBatch(r);
+            else AddToBatch(r, NearestSq(r.WorldBounds, eye));
         }
-        DrawBatches();
+        GatherBatches();
 
-        Mark(Pass.Instanced);
+        // Nearest first: the depth test then rejects hidden pixels before they are shaded.
+        _opaque.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
+        foreach (var d in _opaque)
+        {
+            if (d.Batch is { } batch) DrawBatch(batch);
+            else DrawMeshRenderer(d.Mesh!);
+        }
+        EndBatches();
+        Mark(Pass.Opaque);
     }
+
+    /// <summary>Squared distance from the eye to the nearest point of <paramref name="b"/> (0 inside).</summary>
+    private static float NearestSq(Bounds b, Vector3 eye) => Vector3.DistanceSquared(Vector3.Clamp(eye, b.Min, b.Max), eye);
 
     /// <summary>Blob shadows, transparent renderers back to front, then particles: after the opaque pass and the sky.</summary>
     private void DrawSeeThrough(Camera cam)
@@ -136,7 +154,7 @@ internal sealed partial class RaylibRenderer
         DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
         Triangles += gpu.TriangleCount;
-        DrawProbe?.Invoke(PassLabel(r.Material.Transparent ? Pass.Transparent : Pass.Opaque), r.Object.Name, gpu.TriangleCount);
+        if (DrawProbe is { } probe) probe(PassLabel(r.Material.Transparent ? Pass.Transparent : Pass.Opaque), r.Object.Name, gpu.TriangleCount);
     }
 
     /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>

@@ -58,7 +58,10 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Diagnostics hook called after each draw with its pass label (as for <see cref="Probe"/>), the object's name and the triangles sent.</summary>
     internal Action<string, string, int>? DrawProbe { get; set; }
 
-    /// <summary>The passes of one camera, in drawing order, as the probes name them.</summary>
+    /// <summary>
+    /// The passes of one camera, in drawing order, as the probes name them. Opaque draws, plain and batched,
+    /// go nearest first in one pass; per-draw lines name a batched draw "instanced".
+    /// </summary>
     internal enum Pass { Clear, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
 
     private static readonly string[] PassNames = ["clear", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
@@ -105,20 +108,14 @@ internal sealed partial class RaylibRenderer : IDisposable
         Culled = 0;
         CollectScene(host);
 
-        // Targets first so screen cameras (and the UI) can show this frame's map; stable by depth otherwise.
         _cameras.Clear();
-        foreach (var c in host.Running<Camera>())
-        {
-            var at = _cameras.Count;
-            while (at > 0 && DrawsAfter(_cameras[at - 1], c)) at--;
-            _cameras.Insert(at, c);
-        }
-        var ordered = _cameras;
+        foreach (var c in host.Running<Camera>()) _cameras.Add(c);
+        SortCameras(_cameras);
 
         var screenW = GetRenderWidth();
         var screenH = GetRenderHeight();
         var anyScreen = false;
-        foreach (var cam in ordered)
+        foreach (var cam in _cameras)
         {
             if (cam.Target is { } target)
             {
@@ -136,13 +133,33 @@ internal sealed partial class RaylibRenderer : IDisposable
                 var rect = new Rectangle(MathF.Round(v.X * screenW), MathF.Round(v.Y * screenH),
                     MathF.Round(v.Z * screenW), MathF.Round(v.W * screenH));
                 if (rect.Width < 1 || rect.Height < 1) continue;
-                if (!anyScreen) ClearBackground(Color.Black);
+                // A camera over the whole window clears it itself; only uncovered borders need the black.
+                if (!anyScreen && (rect.X > 0 || rect.Y > 0 || rect.Width < screenW || rect.Height < screenH)) ClearBackground(Color.Black);
                 anyScreen = true;
                 DrawCamera(host, cam, screenW, screenH, rect);
             }
         }
         if (!anyScreen) ClearBackground(Color.Black);
         if (_cache.Frame % 120 == 0) _cache.Sweep();
+    }
+
+    /// <summary>
+    /// Targets first so screen cameras (and the UI) can show this frame's map, then by depth; cameras that tie
+    /// keep their scene order. An insertion sort: a handful of cameras, and no allocation.
+    /// </summary>
+    internal static void SortCameras(List<Camera> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(cameras[j], c))
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
     }
 
     private static bool DrawsAfter(Camera a, Camera b) =>
