@@ -51,6 +51,8 @@ internal static class Benchmarks
         if (CreateHost(o) is not { } host) return 2;
         using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
+        // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
+        drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
 
         var (scene, alloc, sceneCpu) = Measure(o, () =>
         {

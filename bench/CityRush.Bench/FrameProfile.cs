@@ -30,6 +30,8 @@ internal static partial class FrameProfile
         if (Benchmarks.CreateHost(o) is not { } host) return 2;
         using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
+        // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
+        drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
 
         // Each pass is named by its camera and pass ("main/opaque", "minimap/clear"); a camera that draws only
         // every few frames (the corner map) shows in how many frames it ran and what it costs on average.

@@ -52,6 +52,9 @@ internal sealed partial class RaylibRenderer
         if (_cache.Frame % 300 == 0) SweepInstanceBuffers();
     }
 
+    /// <summary>Plain renderers that share a mesh and look are drawn as one instanced batch (off only to measure what it saves).</summary>
+    internal bool BatchPlainRenderers { get; set; } = true;
+
     private void DrawOpaque(Camera cam, float fogEnd)
     {
         var mask = cam.CullingMask;
@@ -77,7 +80,8 @@ internal sealed partial class RaylibRenderer
             }
             if (r.BlobShadow) _shadows.Add(bounds);
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
-            else AddToBatch(r, NearestSq(bounds, eye));
+            else if (BatchPlainRenderers) AddToBatch(r, NearestSq(bounds, eye));
+            else _opaque.Add(new(NearestSq(bounds, eye), r, null));
         }
         foreach (var r in _instanced)
         {
