@@ -55,8 +55,13 @@ internal sealed partial class RaylibRenderer
     /// <summary>Plain renderers that share a mesh and look are drawn as one instanced batch (off only to measure what it saves).</summary>
     internal bool BatchPlainRenderers { get; set; } = true;
 
-    private void DrawOpaque(Camera cam, float fogEnd)
+    private void DrawOpaque(Camera cam, float fogEnd, float viewportHeight)
     {
+        // Pixels per world unit (orthographic) or per unit at one metre (perspective), for the size cull.
+        _orthographic = cam.Orthographic;
+        _pixelScale = cam.Orthographic
+            ? viewportHeight / (2f * MathF.Max(MathF.Abs(cam.OrthographicSize), 1e-3f))
+            : viewportHeight / (2f * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
         _eye = eye;
@@ -135,12 +140,22 @@ internal sealed partial class RaylibRenderer
 
     private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;
 
+    /// <summary>Objects whose bounds cover less than this many pixels across are not drawn: they cannot be seen, and cost a draw and their triangles.</summary>
+    internal const float MinPixels = 1f;
+
+    private bool _orthographic;
+    private float _pixelScale;
+
     private bool IsVisible(Bounds b, float drawDistance, Vector3 eye)
     {
         if (!_frustum.Intersects(b)) return false;
         var limit = drawDistance > 0f ? MathF.Min(drawDistance, _cullDistance) : _cullDistance;
         var closest = Vector3.Clamp(eye, b.Min, b.Max);
-        return Vector3.DistanceSquared(closest, eye) <= limit * limit;
+        var distanceSq = Vector3.DistanceSquared(closest, eye);
+        if (distanceSq > limit * limit) return false;
+        // Across, in pixels: the bounds' diagonal (an upper bound of any view of it) over the distance.
+        var across = 2f * b.Extents.Length() * _pixelScale;
+        return _orthographic ? across >= MinPixels : across >= MinPixels * MathF.Sqrt(distanceSq);
     }
 
     private void Touch(Engine.Rendering.Mesh mesh, Material material)

@@ -192,7 +192,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLighting(Lighting(host, cam, settings, fog));
-        DrawOpaque(cam, fog ? settings.FogEnd : 0f);
+        DrawOpaque(cam, fog ? settings.FogEnd : 0f, vp.Height);
         if (cam.DrawSky)
         {
             // The sky goes in after the opaque pass, at the far depth, so only pixels nothing covered pay for it.
