@@ -192,6 +192,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLighting(Lighting(host, cam, settings, fog));
+        // Opaque surfaces and the sky replace what is behind them: without blending, software GL skips reading
+        // back and mixing every pixel it writes.
+        Rlgl.DisableColorBlend();
         DrawOpaque(cam, fog ? settings.FogEnd : 0f, vp.Height);
         if (cam.DrawSky)
         {
@@ -210,6 +213,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetMatrixModelView(view.ToRl());
             Mark(Pass.Sky);
         }
+        Rlgl.EnableColorBlend();
         DrawSeeThrough(cam);
 
         Rlgl.DrawRenderBatchActive();
