@@ -70,6 +70,7 @@ internal static partial class FrameProfile
 
         var total = new List<double>();
         long renderAlloc = 0;
+        var renderAllocFrames = 0;
         for (var i = 0; i < o.Warmup + o.Frames; i++)
         {
             recording = i >= o.Warmup;
@@ -82,7 +83,12 @@ internal static partial class FrameProfile
             Lap("frame/begin");
             var before = GC.GetAllocatedBytesForCurrentThread();
             drawer.Renderer.Render(host);
-            if (recording) renderAlloc += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (recording)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                renderAlloc += bytes;
+                if (bytes > 0) renderAllocFrames++;
+            }
             Lap("frame/render-rest");
             UiRenderer.Draw(host, drawer.Painter);
             foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(drawer.Painter);
@@ -112,7 +118,7 @@ internal static partial class FrameProfile
         var t = total.ToArray();
         Array.Sort(t);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT bench=profile scene={o.Scene} width={o.Width} height={o.Height} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled} render_alloc_bytes_per_frame={renderAlloc / o.Frames}"));
+            $"RESULT bench=profile scene={o.Scene} width={o.Width} height={o.Height} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled} render_alloc_bytes_per_frame={renderAlloc / o.Frames} render_alloc_frames={renderAllocFrames}"));
         return 0;
     }
 }

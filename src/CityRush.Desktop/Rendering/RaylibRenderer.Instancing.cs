@@ -20,6 +20,9 @@ internal sealed unsafe partial class RaylibRenderer
     private const int GlFloat = 0x1406;
     private const int MaxMaterialMaps = 12;
 
+    /// <summary>Frames a batch may go unused before it is dropped (about two minutes at 60 fps).</summary>
+    private const int BatchKeepFrames = 20 * GpuCache.KeepFrames;
+
     private readonly Dictionary<(object Owner, Camera Camera), InstanceBuffer> _instanceBuffers = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
@@ -38,7 +41,8 @@ internal sealed unsafe partial class RaylibRenderer
         public BatchKey Key { get; } = key;
         public Material Material = null!;
         public string Name = "";
-        public Matrix4x4[] Matrices = new Matrix4x4[64];
+        /// <summary>Empty until a second copy turns up: most plain renderers are one of a kind.</summary>
+        public Matrix4x4[] Matrices = [];
         public int Count;
         /// <summary>The first plain renderer gathered while the batch has no other copy (drawn on its own).</summary>
         public MeshRenderer? Single;
@@ -75,7 +79,7 @@ internal sealed unsafe partial class RaylibRenderer
     private static void Reserve(Batch batch, int more)
     {
         var need = batch.Count + more;
-        if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(need, batch.Matrices.Length * 2));
+        if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(Math.Max(need, 16), batch.Matrices.Length * 2));
     }
 
     /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
@@ -246,10 +250,11 @@ internal sealed unsafe partial class RaylibRenderer
         }
         if (dead is not null) foreach (var key in dead) _instanceBuffers.Remove(key);
 
-        // Batches of meshes no camera has drawn for a while (they hold the mesh and its material).
+        // Batches of meshes no camera has drawn for a long while (they hold the mesh and its material); kept far
+        // longer than GPU copies, as every renderer has one and remaking them as the view turns would allocate.
         List<BatchKey>? gone = null;
         foreach (var (key, batch) in _batches)
-            if (_cache.Frame - batch.LastUsed > GpuCache.KeepFrames) (gone ??= new()).Add(key);
+            if (_cache.Frame - batch.LastUsed > BatchKeepFrames) (gone ??= new()).Add(key);
         if (gone is not null) foreach (var key in gone) _batches.Remove(key);
     }
 
