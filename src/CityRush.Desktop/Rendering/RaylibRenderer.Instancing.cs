@@ -20,25 +20,31 @@ internal sealed unsafe partial class RaylibRenderer
     private const int GlFloat = 0x1406;
     private const int MaxMaterialMaps = 12;
 
-    /// <summary>Frames a batch may go unused before it is dropped (about two minutes at 60 fps).</summary>
-    private const int BatchKeepFrames = 20 * GpuCache.KeepFrames;
-
-    private readonly Dictionary<(object Owner, Camera Camera), InstanceBuffer> _instanceBuffers = new();
+    private readonly Dictionary<BufferKey, InstanceBuffer> _instanceBuffers = new();
+    // This camera's batches by look, made from a pool kept across frames, so a renderer seen for the first
+    // time costs no allocation.
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
+    private readonly List<Batch> _batchPool = new();
+    // Matrix space of the looks that ever had more than one copy in view, kept with the look, not the pooled
+    // batch, so it is allocated once per look however the pool is handed out.
+    private readonly Dictionary<BatchKey, Matrix4x4[]> _matrixSpace = new();
     private int[] _visibleIndices = new int[256];
     private Camera? _camera;
 
     /// <summary>Opaque instanced renderers that look the same (mesh, colour, texture, surface) share one draw.</summary>
     private readonly record struct BatchKey(Engine.Rendering.Mesh Mesh, Color32 Color, TextureData? Texture, bool Unlit, float Emission);
 
+    /// <summary>Whose copies an instance buffer holds: one look's batch, or one see-through renderer, for one camera.</summary>
+    private readonly record struct BufferKey(BatchKey Batch, InstancedMeshRenderer? Renderer, Camera Camera);
+
     /// <summary>
     /// The copies of one batch this camera sees, gathered over all its renderers: instanced sets and plain
     /// renderers that look the same. A batch of one plain renderer is drawn as a plain draw.
     /// </summary>
-    private sealed class Batch(BatchKey key)
+    private sealed class Batch
     {
-        public BatchKey Key { get; } = key;
+        public BatchKey Key;
         public Material Material = null!;
         public string Name = "";
         /// <summary>Empty until a second copy turns up: most plain renderers are one of a kind.</summary>
@@ -47,7 +53,6 @@ internal sealed unsafe partial class RaylibRenderer
         /// <summary>The first plain renderer gathered while the batch has no other copy (drawn on its own).</summary>
         public MeshRenderer? Single;
         public float NearestSq;
-        public long LastUsed;
     }
 
     /// <summary>What one camera last sent for one batch or renderer, kept to tell whether it changed.</summary>
@@ -63,23 +68,31 @@ internal sealed unsafe partial class RaylibRenderer
     private Batch BatchOf(Engine.Rendering.Mesh mesh, Material m, string name, float nearestSq)
     {
         var key = new BatchKey(mesh, m.Color, m.Texture, m.Unlit, m.Emission);
-        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
-        batch.LastUsed = _cache.Frame;
-        if (batch.Count == 0 && batch.Single is null)
+        if (_batches.TryGetValue(key, out var batch))
         {
-            batch.Material = m;
-            batch.Name = name;
-            batch.NearestSq = nearestSq;
-            _batchOrder.Add(batch);
+            if (nearestSq < batch.NearestSq) batch.NearestSq = nearestSq;
+            return batch;
         }
-        else if (nearestSq < batch.NearestSq) batch.NearestSq = nearestSq;
+        if (_batchOrder.Count == _batchPool.Count) _batchPool.Add(new Batch());
+        batch = _batchPool[_batchOrder.Count];
+        batch.Key = key;
+        batch.Matrices = [];
+        batch.Material = m;
+        batch.Name = name;
+        batch.NearestSq = nearestSq;
+        _batches[key] = batch;
+        _batchOrder.Add(batch);
         return batch;
     }
 
-    private static void Reserve(Batch batch, int more)
+    private void Reserve(Batch batch, int more)
     {
         var need = batch.Count + more;
-        if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(Math.Max(need, 16), batch.Matrices.Length * 2));
+        if (batch.Matrices.Length >= need) return;
+        if (!_matrixSpace.TryGetValue(batch.Key, out var space) || space.Length < need)
+            _matrixSpace[batch.Key] = space = new Matrix4x4[Math.Max(Math.Max(need, 16), (space?.Length ?? 0) * 2)];
+        if (batch.Count > 0 && !ReferenceEquals(batch.Matrices, space)) batch.Matrices.AsSpan(0, batch.Count).CopyTo(space);
+        batch.Matrices = space;
     }
 
     /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
@@ -119,7 +132,7 @@ internal sealed unsafe partial class RaylibRenderer
             _opaque.Add(b.Single is { } single && b.Count == 0 ? new(b.NearestSq, single, null) : new(b.NearestSq, null, b));
     }
 
-    private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, b, b.Matrices.AsSpan(0, b.Count), b.Name);
+    private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, new BufferKey(b.Key, null, _camera!), b.Matrices.AsSpan(0, b.Count), b.Name);
 
     /// <summary>Empties the batches gathered by this camera's opaque pass.</summary>
     private void EndBatches()
@@ -128,12 +141,18 @@ internal sealed unsafe partial class RaylibRenderer
         {
             b.Count = 0;
             b.Single = null;
+            // Pooled batches must not keep meshes and materials of renderers that are gone.
+            b.Key = default;
+            b.Matrices = [];
+            b.Material = null!;
+            b.Name = "";
         }
         _batchOrder.Clear();
+        _batches.Clear();
     }
 
     /// <summary>Draws <paramref name="matrices"/> from the buffer of <paramref name="owner"/>, refilled only if they changed.</summary>
-    private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, object owner, ReadOnlySpan<Matrix4x4> matrices, string name)
+    private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, BufferKey owner, ReadOnlySpan<Matrix4x4> matrices, string name)
     {
         if (_cache.Mesh(mesh) is not { } gpu) return;
         var material = _shader.Prepare(m, TextureOf(m), instanced: true);
@@ -144,9 +163,8 @@ internal sealed unsafe partial class RaylibRenderer
         if (DrawProbe is { } probe) probe(PassLabel(m.Transparent ? Pass.Transparent : Pass.Instanced), name, gpu.TriangleCount * matrices.Length);
     }
 
-    private InstanceBuffer Upload(object owner, ReadOnlySpan<Matrix4x4> matrices)
+    private InstanceBuffer Upload(BufferKey key, ReadOnlySpan<Matrix4x4> matrices)
     {
-        var key = (owner, _camera!);
         if (!_instanceBuffers.TryGetValue(key, out var buf)) _instanceBuffers[key] = buf = new InstanceBuffer();
         buf.LastUsed = _cache.Frame;
         var n = matrices.Length;
@@ -241,7 +259,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Frees the buffers of batches and renderers no camera has drawn for a while.</summary>
     private void SweepInstanceBuffers()
     {
-        List<(object, Camera)>? dead = null;
+        List<BufferKey>? dead = null;
         foreach (var (key, buf) in _instanceBuffers)
         {
             if (_cache.Frame - buf.LastUsed <= GpuCache.KeepFrames) continue;
@@ -249,13 +267,6 @@ internal sealed unsafe partial class RaylibRenderer
             (dead ??= new()).Add(key);
         }
         if (dead is not null) foreach (var key in dead) _instanceBuffers.Remove(key);
-
-        // Batches of meshes no camera has drawn for a long while (they hold the mesh and its material); kept far
-        // longer than GPU copies, as every renderer has one and remaking them as the view turns would allocate.
-        List<BatchKey>? gone = null;
-        foreach (var (key, batch) in _batches)
-            if (_cache.Frame - batch.LastUsed > BatchKeepFrames) (gone ??= new()).Add(key);
-        if (gone is not null) foreach (var key in gone) _batches.Remove(key);
     }
 
     private void DisposeInstanceBuffers()

@@ -213,7 +213,7 @@ internal sealed partial class RaylibRenderer
         if (!CullInstances(r, _eye)) return;
         if (_packed.Length < _visibleCount) _packed = new Matrix4x4[_visibleCount];
         for (var i = 0; i < _visibleCount; i++) _packed[i] = _visibleSet!.Packed[_visibleIndices[i]];
-        DrawInstances(r.Mesh!, r.Material, r, _packed.AsSpan(0, _visibleCount), r.Object.Name);
+        DrawInstances(r.Mesh!, r.Material, new BufferKey(default, r, _camera!), _packed.AsSpan(0, _visibleCount), r.Object.Name);
     }
 
     private Matrix4x4[] _packed = new Matrix4x4[256];
