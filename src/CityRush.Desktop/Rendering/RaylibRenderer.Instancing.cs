@@ -23,9 +23,19 @@ internal sealed unsafe partial class RaylibRenderer
     private readonly Dictionary<BufferKey, InstanceBuffer> _instanceBuffers = new();
     // This camera's batches by look, made from a pool kept across frames, so a renderer seen for the first
     // time costs no allocation.
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _batchOrder = new();
-    private readonly List<Batch> _batchPool = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new(InitialBatches);
+    private readonly List<Batch> _batchOrder = new(InitialBatches);
+    private readonly List<Batch> _batchPool = NewPool();
+
+    /// <summary>Looks one camera sees at once in the city, with room: sized up front so play does not grow them.</summary>
+    private const int InitialBatches = 512;
+
+    private static List<Batch> NewPool()
+    {
+        var pool = new List<Batch>(InitialBatches);
+        for (var i = 0; i < InitialBatches; i++) pool.Add(new Batch());
+        return pool;
+    }
     // Matrix space of the looks that ever had more than one copy in view, kept with the look, not the pooled
     // batch, so it is allocated once per look however the pool is handed out.
     private readonly Dictionary<BatchKey, Matrix4x4[]> _matrixSpace = new();

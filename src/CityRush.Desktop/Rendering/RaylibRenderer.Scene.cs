@@ -10,11 +10,11 @@ namespace CityRush.Desktop.Rendering;
 
 internal sealed partial class RaylibRenderer
 {
-    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<MeshRenderer> _meshRenderers = new(4096);
     private readonly List<InstancedMeshRenderer> _instanced = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<Transparent> _transparent = new();
-    private readonly List<Bounds> _shadows = new();
+    private readonly List<Transparent> _transparent = new(64);
+    private readonly List<Bounds> _shadows = new(256);
     private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
 
     /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
@@ -27,7 +27,7 @@ internal sealed partial class RaylibRenderer
     /// <summary>An opaque draw waiting for the front-to-back pass: one renderer, or a batch of copies.</summary>
     private readonly record struct Opaque(float DistanceSq, MeshRenderer? Mesh, Batch? Batch);
 
-    private readonly List<Opaque> _opaque = new();
+    private readonly List<Opaque> _opaque = new(InitialBatches);
 
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
     private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
