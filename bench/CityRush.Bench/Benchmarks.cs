@@ -51,15 +51,17 @@ internal static class Benchmarks
         if (CreateHost(o) is not { } host) return 2;
         using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
+        // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
+        drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
 
-        var (scene, alloc) = Measure(o, () =>
+        var (scene, alloc, sceneCpu) = Measure(o, () =>
         {
             host.Step(Dt);
             BeginDrawing();
             drawer.Draw(host);
             EndDrawing();
         });
-        var (empty, _) = Measure(o, () =>
+        var (empty, _, emptyCpu) = Measure(o, () =>
         {
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
@@ -67,14 +69,19 @@ internal static class Benchmarks
         });
         var sceneFps = 1000.0 / scene;
         var emptyFps = 1000.0 / empty;
-        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#}"));
+        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#} cpu_ms={sceneCpu:0.##} empty_cpu_ms={emptyCpu:0.##}"));
         return 0;
     }
 
-    /// <summary>Median milliseconds of a whole frame (the time between two buffer swaps) and bytes allocated per frame.</summary>
-    private static (double MedianMs, double AllocBytes) Measure(BenchOptions o, Action frame)
+    /// <summary>
+    /// Median milliseconds of a whole frame (the time between two buffer swaps), bytes allocated per frame, and
+    /// the CPU time of this process per frame over all its threads (software GL's workers included): on a
+    /// loaded machine the last moves far less than the first.
+    /// </summary>
+    private static (double MedianMs, double AllocBytes, double CpuMs) Measure(BenchOptions o, Action frame)
     {
         for (var i = 0; i < o.Warmup; i++) frame();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var ms = new double[o.Frames];
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < o.Frames; i++)
@@ -84,8 +91,9 @@ internal static class Benchmarks
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / o.Frames;
         Array.Sort(ms);
-        return (Pct(ms, 0.5), alloc);
+        return (Pct(ms, 0.5), alloc, cpu);
     }
 
     /// <summary>Seconds from process start until the scene was built and play began.</summary>

@@ -30,10 +30,14 @@ internal static partial class FrameProfile
         if (Benchmarks.CreateHost(o) is not { } host) return 2;
         using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
+        // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
+        drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
 
+        // Each pass is named by its camera and pass ("main/opaque", "minimap/clear"); a camera that draws only
+        // every few frames (the corner map) shows in how many frames it ran and what it costs on average.
+        var frameMs = new Dictionary<string, double>();
         var totals = new Dictionary<string, List<double>>();
         var order = new List<string>();
-        var seen = new Dictionary<string, int>();
         long mark = 0;
         var recording = false;
         void Lap(string name)
@@ -42,11 +46,8 @@ internal static partial class FrameProfile
             var now = Stopwatch.GetTimestamp();
             if (recording)
             {
-                seen.TryGetValue(name, out var n);
-                seen[name] = n + 1;
-                var key = n == 0 ? name : $"{name}#{n + 1}";
-                if (!totals.TryGetValue(key, out var list)) { totals[key] = list = new List<double>(); order.Add(key); }
-                list.Add(Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds);
+                frameMs.TryGetValue(name, out var ms);
+                frameMs[name] = ms + Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
             }
             mark = now;
         }
@@ -54,13 +55,13 @@ internal static partial class FrameProfile
         var perDraw = Environment.GetEnvironmentVariable("CITYRUSH_PROFILE_DRAWS") == "1";
         var draws = new Dictionary<string, (double Ms, long Tris, int Count)>();
         if (perDraw)
-            drawer.Renderer.DrawProbe = (name, tris) =>
+            drawer.Renderer.DrawProbe = (pass, name, tris) =>
             {
                 GlFinish();
                 var now = Stopwatch.GetTimestamp();
                 if (recording)
                 {
-                    var key = (seen.ContainsKey("target") ? "main " : "map ") + name;
+                    var key = $"{pass} {name}";
                     draws.TryGetValue(key, out var d);
                     draws[key] = (d.Ms + Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds, d.Tris + tris, d.Count + 1);
                 }
@@ -68,39 +69,56 @@ internal static partial class FrameProfile
             };
 
         var total = new List<double>();
+        long renderAlloc = 0;
+        var renderAllocFrames = 0;
         for (var i = 0; i < o.Warmup + o.Frames; i++)
         {
             recording = i >= o.Warmup;
-            seen.Clear();
+            frameMs.Clear();
             var t0 = Stopwatch.GetTimestamp();
             mark = t0;
             host.Step(Dt);
-            Lap("step");
+            Lap("frame/step");
             BeginDrawing();
-            Lap("begin");
+            Lap("frame/begin");
+            var before = GC.GetAllocatedBytesForCurrentThread();
             drawer.Renderer.Render(host);
-            Lap("render-rest");
+            if (recording)
+            {
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                renderAlloc += bytes;
+                if (bytes > 0) renderAllocFrames++;
+            }
+            Lap("frame/render-rest");
             UiRenderer.Draw(host, drawer.Painter);
             foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(drawer.Painter);
             drawer.Painter.EndFrame();
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            Lap("ui");
+            Lap("frame/ui");
             EndDrawing();
-            Lap("swap");
-            if (recording) total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            Lap("frame/swap");
+            if (!recording) continue;
+            total.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            foreach (var (key, ms) in frameMs)
+            {
+                if (!totals.TryGetValue(key, out var list)) { totals[key] = list = new List<double>(); order.Add(key); }
+                list.Add(ms);
+            }
         }
-        foreach (var key in order)
+        // Cameras first in the order they first drew, frame-level laps last.
+        foreach (var key in order.OrderBy(k => k.StartsWith("frame/", StringComparison.Ordinal) ? 1 : 0))
         {
             var a = totals[key].ToArray();
             Array.Sort(a);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key,-16} median_ms={a[a.Length / 2]:0.000} mean_ms={a.Average():0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{key,-22} frames={a.Length,5} median_ms={a[a.Length / 2]:0.000} mean_ms={a.Average():0.000} per_frame_ms={a.Sum() / o.Frames:0.000}"));
         }
         foreach (var (name, d) in draws.OrderByDescending(kv => kv.Value.Ms).Take(40))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-40} ms/frame={d.Ms / o.Frames:0.000} tris/frame={d.Tris / o.Frames} draws/frame={d.Count / (double)o.Frames:0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-48} ms/frame={d.Ms / o.Frames:0.000} tris/frame={d.Tris / o.Frames} draws/frame={d.Count / (double)o.Frames:0.0}"));
         var t = total.ToArray();
         Array.Sort(t);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT bench=profile scene={o.Scene} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled}"));
+            $"RESULT bench=profile scene={o.Scene} width={o.Width} height={o.Height} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled} render_alloc_bytes_per_frame={renderAlloc / o.Frames} render_alloc_frames={renderAllocFrames}"));
         return 0;
     }
 }

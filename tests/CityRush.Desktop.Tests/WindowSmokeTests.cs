@@ -101,6 +101,7 @@ public class WindowSmokeTests
 {
     [NeedsXvfbTheory]
     [InlineData("RenderTest", 1000)]
+    [InlineData("CrowdTest", 300)]
     [InlineData(null, 2000)]
     public void Runs_in_a_window_and_draws_a_real_picture(string? scene, int minColors)
     {

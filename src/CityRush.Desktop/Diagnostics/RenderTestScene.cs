@@ -14,7 +14,12 @@ internal static class RenderTestScene
 {
     public const string Name = "RenderTest";
 
-    public static void Register(GameHost host) => host.Scenes.Register(Name, Build);
+    /// <summary>Registers this scene and the crowd test.</summary>
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(Name, Build);
+        CrowdTestScene.Register(host);
+    }
 
     private static void Build(GameHost host)
     {

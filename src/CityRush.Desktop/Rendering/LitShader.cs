@@ -11,41 +11,67 @@ internal readonly record struct LightingState(Vector3 SunDirection, Vector3 SunC
     Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange, bool Fog);
 
 /// <summary>
-/// The one lit shader: vertex colour × material colour × texture, a directional sun, ambient,
-/// emission and linear distance fog. Two programs share the fragment stage: plain and instanced.
+/// The one lit shader: vertex colour × material colour × texture, a directional sun, ambient, emission and
+/// linear distance fog. Software GL pays for every instruction of every pixel, so the light (the same across
+/// a face of our flat-shaded meshes) is worked out per vertex, and materials without a texture use a fragment
+/// stage that samples none. Four programs: plain and instanced, each with and without a texture.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const string Fragment = """
+    private const string FragmentTextured = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float fogOn;
-        uniform float unlit;
-        uniform float emission;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -sunDir), 0.0);
-            // Sky light from above, a little less from below: shapes read without a second light.
-            vec3 sky = ambient * (0.8 + 0.2 * n.y);
-            vec3 lit = base.rgb * (sky + sunColor * diffuse) + base.rgb * emission;
-            vec3 c = unlit > 0.5 ? base.rgb : lit;
             float d = length(fragPosition - viewPos);
             float f = fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, f), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, f), base.a);
+        }
+        """;
+
+    private const string FragmentUntextured = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            float d = length(fragPosition - viewPos);
+            float f = fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, f), base.a);
+        }
+        """;
+
+    // Sky light from above, a little less from below, so shapes read without a second light.
+    private const string LightFunction = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        uniform float emission;
+        vec3 lightAt(vec3 n)
+        {
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            return unlit > 0.5 ? vec3(1.0) : sky + sunColor * diffuse + vec3(emission);
         }
         """;
 
@@ -61,13 +87,14 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        """ + LightFunction + """
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = lightAt(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -84,43 +111,49 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        """ + LightFunction + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragLight = lightAt(normalize(mat3(instanceTransform) * vertexNormal));
             gl_Position = mvp * world;
         }
         """;
 
     private readonly Program _plain;
     private readonly Program _instanced;
+    private readonly Program _plainTextured;
+    private readonly Program _instancedTextured;
 
     public LitShader()
     {
-        _plain = new Program(LoadShaderFromMemory(Vertex, Fragment), instanced: false);
-        _instanced = new Program(LoadShaderFromMemory(InstancedVertex, Fragment), instanced: true);
+        _plain = new Program(LoadShaderFromMemory(Vertex, FragmentUntextured), instanced: false);
+        _instanced = new Program(LoadShaderFromMemory(InstancedVertex, FragmentUntextured), instanced: true);
+        _plainTextured = new Program(LoadShaderFromMemory(Vertex, FragmentTextured), instanced: false);
+        _instancedTextured = new Program(LoadShaderFromMemory(InstancedVertex, FragmentTextured), instanced: true);
     }
 
-    /// <summary>True when both programs compiled (a driver without GL 3.3 falls back to raylib's default shader).</summary>
-    public bool IsValid => _plain.Shader.Id != Rlgl.GetShaderIdDefault() && _instanced.Shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>True when every program compiled (a driver without GL 3.3 falls back to raylib's default shader).</summary>
+    public bool IsValid => Compiled(_plain) && Compiled(_instanced) && Compiled(_plainTextured) && Compiled(_instancedTextured);
 
-    public RlMaterial Plain => _plain.Material;
-    public RlMaterial Instanced => _instanced.Material;
+    private static bool Compiled(Program p) => p.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetLighting(in LightingState s)
     {
         _plain.SetLighting(s);
         _instanced.SetLighting(s);
+        _plainTextured.SetLighting(s);
+        _instancedTextured.SetLighting(s);
     }
 
     /// <summary>Prepares a draw: colour, texture and the surface flags of <paramref name="m"/>.</summary>
     public RlMaterial Prepare(Engine.Rendering.Material m, Texture2D texture, bool instanced)
     {
-        var p = instanced ? _instanced : _plain;
+        var p = m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
         p.SetSurface(m.Unlit, m.Emission);
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
@@ -131,6 +164,8 @@ internal sealed unsafe class LitShader : IDisposable
     {
         _plain.Dispose();
         _instanced.Dispose();
+        _plainTextured.Dispose();
+        _instancedTextured.Dispose();
     }
 
     private sealed class Program : IDisposable

@@ -20,23 +20,49 @@ internal sealed unsafe partial class RaylibRenderer
     private const int GlFloat = 0x1406;
     private const int MaxMaterialMaps = 12;
 
-    private readonly Dictionary<(object Owner, Camera Camera), InstanceBuffer> _instanceBuffers = new();
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _batchOrder = new();
+    private readonly Dictionary<BufferKey, InstanceBuffer> _instanceBuffers = new();
+    // This camera's batches by look, made from a pool kept across frames, so a renderer seen for the first
+    // time costs no allocation.
+    private readonly Dictionary<BatchKey, Batch> _batches = new(InitialBatches);
+    private readonly List<Batch> _batchOrder = new(InitialBatches);
+    private readonly List<Batch> _batchPool = NewPool();
+
+    /// <summary>Looks one camera sees at once in the city, with room: sized up front so play does not grow them.</summary>
+    private const int InitialBatches = 512;
+
+    private static List<Batch> NewPool()
+    {
+        var pool = new List<Batch>(InitialBatches);
+        for (var i = 0; i < InitialBatches; i++) pool.Add(new Batch());
+        return pool;
+    }
+    // Matrix space of the looks that ever had more than one copy in view, kept with the look, not the pooled
+    // batch, so it is allocated once per look however the pool is handed out.
+    private readonly Dictionary<BatchKey, Matrix4x4[]> _matrixSpace = new();
     private int[] _visibleIndices = new int[256];
     private Camera? _camera;
 
     /// <summary>Opaque instanced renderers that look the same (mesh, colour, texture, surface) share one draw.</summary>
     private readonly record struct BatchKey(Engine.Rendering.Mesh Mesh, Color32 Color, TextureData? Texture, bool Unlit, float Emission);
 
-    /// <summary>The copies of one batch this camera sees, gathered over all its renderers.</summary>
-    private sealed class Batch(BatchKey key)
+    /// <summary>Whose copies an instance buffer holds: one look's batch, or one see-through renderer, for one camera.</summary>
+    private readonly record struct BufferKey(BatchKey Batch, InstancedMeshRenderer? Renderer, Camera Camera);
+
+    /// <summary>
+    /// The copies of one batch this camera sees, gathered over all its renderers: instanced sets and plain
+    /// renderers that look the same. A batch of one plain renderer is drawn as a plain draw.
+    /// </summary>
+    private sealed class Batch
     {
-        public BatchKey Key { get; } = key;
+        public BatchKey Key;
         public Material Material = null!;
         public string Name = "";
-        public Matrix4x4[] Matrices = new Matrix4x4[64];
+        /// <summary>Empty until a second copy turns up: most plain renderers are one of a kind.</summary>
+        public Matrix4x4[] Matrices = [];
         public int Count;
+        /// <summary>The first plain renderer gathered while the batch has no other copy (drawn on its own).</summary>
+        public MeshRenderer? Single;
+        public float NearestSq;
     }
 
     /// <summary>What one camera last sent for one batch or renderer, kept to tell whether it changed.</summary>
@@ -49,37 +75,94 @@ internal sealed unsafe partial class RaylibRenderer
         public long LastUsed;
     }
 
-    /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
-    private void AddToBatch(InstancedMeshRenderer r)
+    private Batch BatchOf(Engine.Rendering.Mesh mesh, Material m, string name, float nearestSq)
     {
-        var m = r.Material;
-        var key = new BatchKey(r.Mesh!, m.Color, m.Texture, m.Unlit, m.Emission);
-        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
-        if (batch.Count == 0)
+        var key = new BatchKey(mesh, m.Color, m.Texture, m.Unlit, m.Emission);
+        if (_batches.TryGetValue(key, out var batch))
         {
-            batch.Material = m;
-            batch.Name = r.Object.Name;
-            _batchOrder.Add(batch);
+            if (nearestSq < batch.NearestSq) batch.NearestSq = nearestSq;
+            return batch;
         }
-        var need = batch.Count + _visibleCount;
-        if (batch.Matrices.Length < need) Array.Resize(ref batch.Matrices, Math.Max(need, batch.Matrices.Length * 2));
+        if (_batchOrder.Count == _batchPool.Count) _batchPool.Add(new Batch());
+        batch = _batchPool[_batchOrder.Count];
+        batch.Key = key;
+        batch.Matrices = [];
+        batch.Material = m;
+        batch.Name = name;
+        batch.NearestSq = nearestSq;
+        _batches[key] = batch;
+        _batchOrder.Add(batch);
+        return batch;
+    }
+
+    private void Reserve(Batch batch, int more)
+    {
+        var need = batch.Count + more;
+        if (batch.Matrices.Length >= need) return;
+        if (!_matrixSpace.TryGetValue(batch.Key, out var space) || space.Length < need)
+            _matrixSpace[batch.Key] = space = new Matrix4x4[Math.Max(Math.Max(need, 16), (space?.Length ?? 0) * 2)];
+        if (batch.Count > 0 && !ReferenceEquals(batch.Matrices, space)) batch.Matrices.AsSpan(0, batch.Count).CopyTo(space);
+        batch.Matrices = space;
+    }
+
+    /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
+    private void AddToBatch(InstancedMeshRenderer r, float nearestSq)
+    {
+        var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
+        Reserve(batch, _visibleCount);
         var set = _visibleSet!;
         for (var i = 0; i < _visibleCount; i++) batch.Matrices[batch.Count++] = set.Packed[_visibleIndices[i]];
     }
 
-    /// <summary>Draws and empties the batches gathered by this camera's opaque pass.</summary>
-    private void DrawBatches()
+    /// <summary>Adds a plain renderer to the batch of its mesh and look; the first one waits as a single.</summary>
+    private void AddToBatch(MeshRenderer r, float nearestSq)
+    {
+        var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
+        if (batch.Count == 0 && batch.Single is null)
+        {
+            batch.Single = r;
+            return;
+        }
+        if (batch.Single is { } first)
+        {
+            // A second copy: the first one joins the instanced draw too.
+            Reserve(batch, 1);
+            batch.Matrices[batch.Count++] = first.Transform.WorldMatrix;
+            batch.Single = null;
+        }
+        Reserve(batch, 1);
+        // The instance attribute takes System.Numerics matrices as they are (see CullInstances).
+        batch.Matrices[batch.Count++] = r.Transform.WorldMatrix;
+    }
+
+    /// <summary>Puts this camera's batches in the opaque draw list: a lone plain renderer as itself.</summary>
+    private void GatherBatches()
+    {
+        foreach (var b in _batchOrder)
+            _opaque.Add(b.Single is { } single && b.Count == 0 ? new(b.NearestSq, single, null) : new(b.NearestSq, null, b));
+    }
+
+    private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, new BufferKey(b.Key, null, _camera!), b.Matrices.AsSpan(0, b.Count), b.Name);
+
+    /// <summary>Empties the batches gathered by this camera's opaque pass.</summary>
+    private void EndBatches()
     {
         foreach (var b in _batchOrder)
         {
-            DrawInstances(b.Key.Mesh, b.Material, b, b.Matrices.AsSpan(0, b.Count), b.Name);
             b.Count = 0;
+            b.Single = null;
+            // Pooled batches must not keep meshes and materials of renderers that are gone.
+            b.Key = default;
+            b.Matrices = [];
+            b.Material = null!;
+            b.Name = "";
         }
         _batchOrder.Clear();
+        _batches.Clear();
     }
 
     /// <summary>Draws <paramref name="matrices"/> from the buffer of <paramref name="owner"/>, refilled only if they changed.</summary>
-    private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, object owner, ReadOnlySpan<Matrix4x4> matrices, string name)
+    private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, BufferKey owner, ReadOnlySpan<Matrix4x4> matrices, string name)
     {
         if (_cache.Mesh(mesh) is not { } gpu) return;
         var material = _shader.Prepare(m, TextureOf(m), instanced: true);
@@ -87,12 +170,11 @@ internal sealed unsafe partial class RaylibRenderer
         DrawInstancedMesh(gpu, material, buf.Vbo, matrices.Length);
         DrawCalls++;
         Triangles += gpu.TriangleCount * matrices.Length;
-        DrawProbe?.Invoke(name, gpu.TriangleCount * matrices.Length);
+        if (DrawProbe is { } probe) probe(PassLabel(m.Transparent ? Pass.Transparent : Pass.Instanced), name, gpu.TriangleCount * matrices.Length);
     }
 
-    private InstanceBuffer Upload(object owner, ReadOnlySpan<Matrix4x4> matrices)
+    private InstanceBuffer Upload(BufferKey key, ReadOnlySpan<Matrix4x4> matrices)
     {
-        var key = (owner, _camera!);
         if (!_instanceBuffers.TryGetValue(key, out var buf)) _instanceBuffers[key] = buf = new InstanceBuffer();
         buf.LastUsed = _cache.Frame;
         var n = matrices.Length;
@@ -187,7 +269,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Frees the buffers of batches and renderers no camera has drawn for a while.</summary>
     private void SweepInstanceBuffers()
     {
-        List<(object, Camera)>? dead = null;
+        List<BufferKey>? dead = null;
         foreach (var (key, buf) in _instanceBuffers)
         {
             if (_cache.Frame - buf.LastUsed <= GpuCache.KeepFrames) continue;

@@ -10,11 +10,11 @@ namespace CityRush.Desktop.Rendering;
 
 internal sealed partial class RaylibRenderer
 {
-    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<MeshRenderer> _meshRenderers = new(4096);
     private readonly List<InstancedMeshRenderer> _instanced = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<Transparent> _transparent = new();
-    private readonly List<Bounds> _shadows = new();
+    private readonly List<Transparent> _transparent = new(64);
+    private readonly List<Bounds> _shadows = new(256);
     private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
 
     /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
@@ -27,6 +27,11 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>Instance matrices as the GPU reads them and per-copy bounds of one renderer, rebuilt when its list changes.</summary>
     private sealed record InstanceSet(int Version, Matrix4x4[] Packed, Bounds[] Bounds);
+
+    /// <summary>An opaque draw waiting for the front-to-back pass: one renderer, or a batch of copies.</summary>
+    private readonly record struct Opaque(float DistanceSq, MeshRenderer? Mesh, Batch? Batch);
+
+    private readonly List<Opaque> _opaque = new(InitialBatches);
 
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
     private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
@@ -51,8 +56,16 @@ internal sealed partial class RaylibRenderer
         if (_cache.Frame % 300 == 0) SweepInstanceBuffers();
     }
 
-    private void DrawOpaque(Camera cam, float fogEnd)
+    /// <summary>Plain renderers that share a mesh and look are drawn as one instanced batch (off only to measure what it saves).</summary>
+    internal bool BatchPlainRenderers { get; set; } = true;
+
+    private void DrawOpaque(Camera cam, float fogEnd, float viewportHeight)
     {
+        // Pixels per world unit (orthographic) or per unit at one metre (perspective), for the size cull.
+        _orthographic = cam.Orthographic;
+        _pixelScale = cam.Orthographic
+            ? viewportHeight / (2f * MathF.Max(MathF.Abs(cam.OrthographicSize), 1e-3f))
+            : viewportHeight / (2f * MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         var mask = cam.CullingMask;
         var eye = cam.Transform.Position;
         _eye = eye;
@@ -60,7 +73,10 @@ internal sealed partial class RaylibRenderer
         _cullDistance = fogEnd > 0f ? MathF.Min(cam.Far, fogEnd) : cam.Far;
         _transparent.Clear();
         _shadows.Clear();
+        _opaque.Clear();
 
+        // Gather what this camera sees: plain renderers that look the same go into one batch (a crowd shares
+        // its body-part meshes), instanced renderers into the batch of their look.
         foreach (var r in _meshRenderers)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -73,9 +89,9 @@ internal sealed partial class RaylibRenderer
             }
             if (r.BlobShadow && _quality.Shadows) _shadows.Add(bounds);
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
-            else DrawMeshRenderer(r);
+            else if (BatchPlainRenderers) AddToBatch(r, NearestSq(bounds, eye));
+            else _opaque.Add(new(NearestSq(bounds, eye), r, null));
         }
-        Probe?.Invoke("meshes");
         foreach (var r in _instanced)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
@@ -86,18 +102,29 @@ internal sealed partial class RaylibRenderer
                 continue;
             }
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
-            else AddToBatch(r);
+            else AddToBatch(r, NearestSq(r.WorldBounds, eye));
         }
-        DrawBatches();
+        GatherBatches();
 
-        Probe?.Invoke("instanced");
+        // Nearest first: the depth test then rejects hidden pixels before they are shaded.
+        _opaque.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
+        foreach (var d in _opaque)
+        {
+            if (d.Batch is { } batch) DrawBatch(batch);
+            else DrawMeshRenderer(d.Mesh!);
+        }
+        EndBatches();
+        Mark(Pass.Opaque);
     }
+
+    /// <summary>Squared distance from the eye to the nearest point of <paramref name="b"/> (0 inside).</summary>
+    private static float NearestSq(Bounds b, Vector3 eye) => Vector3.DistanceSquared(Vector3.Clamp(eye, b.Min, b.Max), eye);
 
     /// <summary>Blob shadows, transparent renderers back to front, then particles: after the opaque pass and the sky.</summary>
     private void DrawSeeThrough(Camera cam)
     {
         DrawShadows();
-        Probe?.Invoke("shadows");
+        Mark(Pass.Shadows);
 
         if (_transparent.Count > 0)
         {
@@ -110,18 +137,29 @@ internal sealed partial class RaylibRenderer
             }
             Rlgl.EnableDepthMask();
         }
-        Probe?.Invoke("transparent");
+        Mark(Pass.Transparent);
         DrawParticles(cam, cam.CullingMask);
+        Mark(Pass.Particles);
     }
 
     private static bool InMask(uint mask, int layer) => layer is < 0 or > 31 || (mask & (1u << layer)) != 0;
+
+    /// <summary>Objects whose bounds cover less than this many pixels across are not drawn: they cannot be seen, and cost a draw and their triangles.</summary>
+    internal const float MinPixels = 1f;
+
+    private bool _orthographic;
+    private float _pixelScale;
 
     private bool IsVisible(Bounds b, float drawDistance, Vector3 eye)
     {
         if (!_frustum.Intersects(b)) return false;
         var limit = drawDistance > 0f ? MathF.Min(MathF.Min(drawDistance, _quality.DrawDistance), _cullDistance) : _cullDistance;
         var closest = Vector3.Clamp(eye, b.Min, b.Max);
-        return Vector3.DistanceSquared(closest, eye) <= limit * limit;
+        var distanceSq = Vector3.DistanceSquared(closest, eye);
+        if (distanceSq > limit * limit) return false;
+        // Across, in pixels: the bounds' diagonal (an upper bound of any view of it) over the distance.
+        var across = 2f * b.Extents.Length() * _pixelScale;
+        return _orthographic ? across >= MinPixels : across >= MinPixels * MathF.Sqrt(distanceSq);
     }
 
     private void Touch(Engine.Rendering.Mesh mesh, Material material)
@@ -139,7 +177,7 @@ internal sealed partial class RaylibRenderer
         DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
         Triangles += gpu.TriangleCount;
-        DrawProbe?.Invoke(r.Object.Name, gpu.TriangleCount);
+        if (DrawProbe is { } probe) probe(PassLabel(r.Material.Transparent ? Pass.Transparent : Pass.Opaque), r.Object.Name, gpu.TriangleCount);
     }
 
     /// <summary>Gathers the copies this camera can see into the visible buffer; false when there are none.</summary>
@@ -179,7 +217,7 @@ internal sealed partial class RaylibRenderer
         if (!CullInstances(r, _eye)) return;
         if (_packed.Length < _visibleCount) _packed = new Matrix4x4[_visibleCount];
         for (var i = 0; i < _visibleCount; i++) _packed[i] = _visibleSet!.Packed[_visibleIndices[i]];
-        DrawInstances(r.Mesh!, r.Material, r, _packed.AsSpan(0, _visibleCount), r.Object.Name);
+        DrawInstances(r.Mesh!, r.Material, new BufferKey(default, r, _camera!), _packed.AsSpan(0, _visibleCount), r.Object.Name);
     }
 
     private Matrix4x4[] _packed = new Matrix4x4[256];

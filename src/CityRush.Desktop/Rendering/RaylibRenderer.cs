@@ -49,11 +49,55 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Renderers skipped by frustum or distance culling in the last frame.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Diagnostics hook called at the end of each drawing pass with its name (the frame profiler).</summary>
+    /// <summary>
+    /// Diagnostics hook called at the end of each drawing pass with its label, camera and pass ("main/opaque",
+    /// "minimap/clear"): the frame profiler.
+    /// </summary>
     internal Action<string>? Probe { get; set; }
 
-    /// <summary>Diagnostics hook called after each draw with the object's name and the triangles sent.</summary>
-    internal Action<string, int>? DrawProbe { get; set; }
+    /// <summary>Diagnostics hook called after each draw with its pass label (as for <see cref="Probe"/>), the object's name and the triangles sent.</summary>
+    internal Action<string, string, int>? DrawProbe { get; set; }
+
+    /// <summary>
+    /// The passes of one camera, in drawing order, as the probes name them. Opaque draws, plain and batched,
+    /// go nearest first in one pass; per-draw lines name a batched draw "instanced".
+    /// </summary>
+    internal enum Pass { Clear, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
+
+    private static readonly string[] PassNames = ["clear", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
+    private readonly Dictionary<Camera, string[]> _passLabels = new();
+    private string[]? _labels;
+
+    /// <summary>
+    /// How the probes name a camera: "main" for the main camera, otherwise its object's name in lower case
+    /// without "camera" ("MiniMapCamera" is "minimap").
+    /// </summary>
+    internal static string CameraLabel(Camera cam)
+    {
+        if (cam.Object.Tag == "MainCamera") return "main";
+        var name = cam.Object.Name.Replace("camera", "", StringComparison.OrdinalIgnoreCase).Replace(" ", "").ToLowerInvariant();
+        return name.Length > 0 ? name : "camera";
+    }
+
+    /// <summary>Ends a pass of the current camera for the profiler (labels are made once per camera).</summary>
+    private void Mark(Pass pass)
+    {
+        if (Probe is { } probe) probe(_labels![(int)pass]);
+    }
+
+    private string PassLabel(Pass pass) => _labels![(int)pass];
+
+    private void BeginLabels(Camera cam)
+    {
+        if (Probe is null && DrawProbe is null) { _labels = null; return; }
+        if (!_passLabels.TryGetValue(cam, out var labels))
+        {
+            var name = CameraLabel(cam);
+            labels = PassNames.Select(p => $"{name}/{p}").ToArray();
+            _passLabels[cam] = labels;
+        }
+        _labels = labels;
+    }
 
     /// <summary>Draws every camera of the host.</summary>
     public void Render(GameHost host)
@@ -65,20 +109,14 @@ internal sealed partial class RaylibRenderer : IDisposable
         _quality = host.Services.Quality.Current;
         CollectScene(host);
 
-        // Targets first so screen cameras (and the UI) can show this frame's map; stable by depth otherwise.
         _cameras.Clear();
-        foreach (var c in host.Running<Camera>())
-        {
-            var at = _cameras.Count;
-            while (at > 0 && DrawsAfter(_cameras[at - 1], c)) at--;
-            _cameras.Insert(at, c);
-        }
-        var ordered = _cameras;
+        foreach (var c in host.Running<Camera>()) _cameras.Add(c);
+        SortCameras(_cameras);
 
         var screenW = GetRenderWidth();
         var screenH = GetRenderHeight();
         var anyScreen = false;
-        foreach (var cam in ordered)
+        foreach (var cam in _cameras)
         {
             if (cam.Target is { } target)
             {
@@ -88,7 +126,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 BeginTextureMode(rt);
                 DrawCamera(host, cam, rt.Texture.Width, rt.Texture.Height, new Rectangle(0, 0, rt.Texture.Width, rt.Texture.Height));
                 EndTextureMode();
-                Probe?.Invoke("target");
+                Mark(Pass.Overlay);
             }
             else
             {
@@ -96,14 +134,33 @@ internal sealed partial class RaylibRenderer : IDisposable
                 var rect = new Rectangle(MathF.Round(v.X * screenW), MathF.Round(v.Y * screenH),
                     MathF.Round(v.Z * screenW), MathF.Round(v.W * screenH));
                 if (rect.Width < 1 || rect.Height < 1) continue;
-                if (!anyScreen) ClearBackground(Color.Black);
+                // A camera over the whole window clears it itself; only uncovered borders need the black.
+                if (!anyScreen && (rect.X > 0 || rect.Y > 0 || rect.Width < screenW || rect.Height < screenH)) ClearBackground(Color.Black);
                 anyScreen = true;
                 DrawCamera(host, cam, screenW, screenH, rect);
-                Probe?.Invoke("screen");
             }
         }
         if (!anyScreen) ClearBackground(Color.Black);
         if (_cache.Frame % 120 == 0) _cache.Sweep();
+    }
+
+    /// <summary>
+    /// Targets first so screen cameras (and the UI) can show this frame's map, then by depth; cameras that tie
+    /// keep their scene order. An insertion sort: a handful of cameras, and no allocation.
+    /// </summary>
+    internal static void SortCameras(List<Camera> cameras)
+    {
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(cameras[j], c))
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
     }
 
     private static bool DrawsAfter(Camera a, Camera b) =>
@@ -114,13 +171,14 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     private void DrawCamera(GameHost host, Camera cam, int fbW, int fbH, Rectangle vp)
     {
+        BeginLabels(cam);
         var aspect = vp.Width / vp.Height;
         var settings = host.Render;
         Rlgl.DrawRenderBatchActive();
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
         var fog = settings.FogEnabled && cam.DrawSky;
         ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
-        Probe?.Invoke("clear");
+        Mark(Pass.Clear);
 
         var view = cam.ViewMatrix;
         _frustum.SetMatrix(view * cam.ProjectionMatrix(aspect));
@@ -135,7 +193,10 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLighting(Lighting(host, cam, settings, fog));
-        DrawOpaque(cam, fog ? settings.FogEnd : 0f);
+        // Opaque surfaces and the sky replace what is behind them: without blending, software GL skips reading
+        // back and mixing every pixel it writes.
+        Rlgl.DisableColorBlend();
+        DrawOpaque(cam, fog ? settings.FogEnd : 0f, vp.Height);
         if (cam.DrawSky)
         {
             // The sky goes in after the opaque pass, at the far depth, so only pixels nothing covered pay for it.
@@ -151,8 +212,9 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.Viewport((int)vp.X, fbH - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
             Rlgl.SetMatrixProjection(RlConvert.GlProjection(cam, aspect).ToRl());
             Rlgl.SetMatrixModelView(view.ToRl());
-            Probe?.Invoke("sky");
+            Mark(Pass.Sky);
         }
+        Rlgl.EnableColorBlend();
         DrawSeeThrough(cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -165,6 +227,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (cam.Overlay.A > 0) DrawRectangleRec(vp, cam.Overlay.ToRl());
         Rlgl.DrawRenderBatchActive();
         EndScissorMode();
+        if (cam.Target is null) Mark(Pass.Overlay);
     }
 
     private static LightingState Lighting(GameHost host, Camera cam, RenderSettings settings, bool fog)
