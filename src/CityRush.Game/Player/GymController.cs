@@ -44,6 +44,8 @@ public sealed class GymController : Behaviour
         if (Current < 0) return;
         if (Current < stepOff.Length && stepOff[Current] is { } off) player.Transform.SetPositionAndRotation(off.Position, off.Rotation);
         if (player.Get<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+        // The station's marker goes once it has been used; the machine itself stays free to use again.
+        if (Current < stations.Length) stations[Current]?.particle?.SetActive(false);
         exercisesDone++;
         Current = -1;
     }

@@ -255,6 +255,13 @@ public static partial class OpenWorldScene
         passenger.animator = person.GetInChildren<Engine.Animation.Animator>();
         passenger.rigidBody = person.Get<Rigidbody>();
         passenger.navMeshAgent = person.Get<Engine.Navigation.NavAgent>();
+        if (passenger.navMeshAgent is { } agent)
+        {
+            // With its legs switched off the passenger is walked by the path itself, at a stroll, to the door.
+            agent.UpdatePosition = true;
+            agent.Speed = AIPassenger.StrollSpeed;
+            agent.StoppingDistance = 0.3f;
+        }
         passenger.capsule = person.Get<CapsuleCollider>();
         passenger.Enabled = false;
         if (pickUp is not null) pickUp.aiPassenger = passenger;

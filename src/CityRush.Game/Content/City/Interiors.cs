@@ -110,7 +110,7 @@ public static class Interiors
             new StaticBox(o + new Vector3(0, Height / 2, -d / 2), new Vector3(w, Height, Wall)),
             new StaticBox(o + new Vector3(w / 2, Height / 2, 0), new Vector3(Wall, Height, d)),
             new StaticBox(o + new Vector3(-w / 2, Height / 2, 0), new Vector3(Wall, Height, d)),
-        ], GameLayers.Environment, root);
+        ], GameLayers.Environment, host.Create(name + "Walls")); // solid even while the room is hidden: it is out of reach then
         var lamp = root.CreateChild("RoomLight", new Vector3(0, Height - 0.5f, 0)).Add<Light>();
         lamp.Kind = LightKind.Point;
         lamp.Range = MathF.Max(w, d);

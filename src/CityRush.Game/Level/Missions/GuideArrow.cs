@@ -8,7 +8,7 @@ namespace CityRush.Game.Level.Missions;
 /// </summary>
 public sealed class GuideArrow : Behaviour
 {
-    /// <summary>The chain's points in the order they are played; the first open one is the goal.</summary>
+    /// <summary>The chain's points in the order they are played; the last open one is the goal.</summary>
     public GuideText[] points = [];
     /// <summary>The pointer's picture, a child of this object so hiding it keeps this behaviour running.</summary>
     public SceneObject? arrow;
@@ -22,10 +22,13 @@ public sealed class GuideArrow : Behaviour
     protected override void OnLateFrame()
     {
         Goal = null;
-        foreach (var p in points)
+        // The furthest open point: one the player has used but that stays open (an exercise) is behind them.
+        for (var i = points.Length - 1; i >= 0; i--)
         {
+            var p = points[i];
             if (p is not { Object.ActiveInHierarchy: true }) continue;
             if (p.Object.Get<SphereCollider>() is { Enabled: false }) continue;
+            if (p.particle is { ActiveSelf: false }) continue; // used already
             Goal = p;
             break;
         }
