@@ -74,7 +74,8 @@ public sealed partial class AIPassenger : Behaviour
     {
         var door = doorPoint!.Position;
         var agent = navMeshAgent;
-        if (agent is { Enabled: true } && agent.SetDestination(door) && agent.HasPath) return;
+        // A path that has nothing left to walk (it ends at the kerb) hands over to the straight steps below.
+        if (agent is { Enabled: true } && agent.SetDestination(door) && agent.HasPath && agent.RemainingDistance > agent.StoppingDistance + 0.05f) return;
         // The pavement ends at the kerb: the last steps to the door are straight across.
         var pos = Transform.Position;
         var to = new Vector3(door.X - pos.X, 0f, door.Z - pos.Z);

@@ -28,7 +28,7 @@ public static partial class OpenWorldScene
     }
 
     /// <summary>The camera rig and the HUD the level controller switches on.</summary>
-    private static void BuildPlayerView(GameHost host, GameController controller, CityScene city)
+    private static (HudParts Hud, PlayerCamera Camera) BuildPlayerView(GameHost host, GameController controller, CityScene city)
     {
         var spawn = controller.openWorldHandler.playerPos!.Transform.Position;
         var yaw = controller.openWorldHandler.player_y;
@@ -47,5 +47,6 @@ public static partial class OpenWorldScene
         hud.Canvas.Object.SetActive(false);
         controller.Canvas = hud.Canvas.Object;
         controller.PlayerControls = hud.PlayerControls.Object;
+        return (hud, camera);
     }
 }

@@ -50,12 +50,12 @@ public static partial class OpenWorldScene
         controller.SirenSound = EffectSource(sound, "Siren", sound.S_siren);
 
         var handler = host.Create("OpenWorldHandler").Add<OpenWorldHandler>();
-        _ = handler;
 
-        BuildPlayerView(host, controller, city);
+        var (hud, camera) = BuildPlayerView(host, controller, city);
         AddVehicles(host, city);
         AddScenery(host, city);
         AddModeLevel(host, city, controller);
+        AddMissions(host, city, controller, handler, hud, camera);
         yield return 1f;
     }
 

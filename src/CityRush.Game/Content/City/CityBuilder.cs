@@ -16,14 +16,11 @@ public sealed class CityScene
 
     /// <summary>Landmark objects by name (empty objects placed and turned like the landmark).</summary>
     public Dictionary<string, SceneObject> Landmarks { get; } = new();
-
-    /// <summary>Interior rooms by name; they start hidden.</summary>
-    public Dictionary<string, SceneObject> Interiors { get; } = new();
 }
 
 /// <summary>
 /// Creates the open world's city objects from a layout: chunk meshes, instanced props, water, landmarks,
-/// interiors, the navigation surface, the sun and the afternoon look of the sky.
+/// the navigation surface, the sun and the afternoon look of the sky.
 /// </summary>
 public static class CityBuilder
 {
@@ -91,14 +88,6 @@ public static class CityBuilder
             var obj = marks.CreateChild(name, lm.Position);
             obj.Transform.Rotation = MathUtil.FromEulerDegrees(0, lm.Yaw, 0);
             scene.Landmarks[name] = obj;
-        }
-
-        foreach (var room in layout.Interiors)
-        {
-            var obj = root.CreateChild(room.Name);
-            obj.Add<MeshRenderer>().Mesh = meshes.Interiors[room.Name];
-            obj.SetActive(false);
-            scene.Interiors[room.Name] = obj;
         }
 
         root.CreateChild("NavSurface").Add<NavSurface>().Graph = graph;

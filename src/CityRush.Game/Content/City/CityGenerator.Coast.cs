@@ -66,34 +66,4 @@ public static partial class CityGenerator
             AddPropBox(layout, p, new Vector3(1.8f, 0.9f, 0.7f), 0);
         }
     }
-
-    /// <summary>Gym, dance club and house rooms, set far from the streets and shown only while the player is inside.</summary>
-    private static void AddInteriors(CityLayout layout)
-    {
-        var origin = new Vector3(layout.Area.Min.X - 200f, 0, layout.Area.Min.Z - 200f);
-        (string Name, string Landmark, Vector3 Size, uint Floor, uint Walls)[] rooms =
-        [
-            ("GymInterior", CityLandmarks.GymInside, new Vector3(24, 6, 18), 0x3A3F47, 0xD8DDE2),
-            ("ClubInterior", CityLandmarks.ClubInside, new Vector3(26, 7, 22), 0x1C1830, 0x3B2A5C),
-            ("HouseInterior", CityLandmarks.HouseInside, new Vector3(14, 3.2f, 12), 0x8A6545, 0xE9E1CF),
-        ];
-        for (var i = 0; i < rooms.Length; i++)
-        {
-            var r = rooms[i];
-            var c = origin + new Vector3(i * 60f, 0, 0);
-            var room = new Bounds(c - new Vector3(r.Size.X / 2, 0, r.Size.Z / 2), c + new Vector3(r.Size.X / 2, r.Size.Y, r.Size.Z / 2));
-            layout.Interiors.Add(new Interior(r.Name, room, Color32.FromHex(r.Floor), Color32.FromHex(r.Walls)));
-            const float t = 0.5f;
-            var s = room.Size;
-            var m = room.Center;
-            layout.StaticBoxes.Add(new CityBox(new Vector3(m.X, -t / 2, m.Z), new Vector3(s.X + 2 * t, t, s.Z + 2 * t), CitySurface.InteriorWall));
-            layout.StaticBoxes.Add(new CityBox(new Vector3(m.X, s.Y + t / 2, m.Z), new Vector3(s.X + 2 * t, t, s.Z + 2 * t), CitySurface.InteriorWall));
-            layout.StaticBoxes.Add(new CityBox(new Vector3(room.Min.X - t / 2, m.Y, m.Z), new Vector3(t, s.Y, s.Z), CitySurface.InteriorWall));
-            layout.StaticBoxes.Add(new CityBox(new Vector3(room.Max.X + t / 2, m.Y, m.Z), new Vector3(t, s.Y, s.Z), CitySurface.InteriorWall));
-            layout.StaticBoxes.Add(new CityBox(new Vector3(m.X, m.Y, room.Min.Z - t / 2), new Vector3(s.X, s.Y, t), CitySurface.InteriorWall));
-            layout.StaticBoxes.Add(new CityBox(new Vector3(m.X, m.Y, room.Max.Z + t / 2), new Vector3(s.X, s.Y, t), CitySurface.InteriorWall));
-            // The player appears near the entrance wall, looking into the room.
-            layout.Landmarks[r.Landmark] = new Landmark(r.Landmark, new Vector3(c.X, 0, room.Min.Z + 2f), 0);
-        }
-    }
 }

@@ -28,7 +28,6 @@ public static partial class CityGenerator
         AddBlocks(layout, rng, park);
         AddRoadNetwork(layout, rng);
         AddCoast(layout, rng, outer);
-        AddInteriors(layout);
         AddStreetProps(layout, rng);
         AddLandmarks(layout, rng);
         CutBasins(layout);

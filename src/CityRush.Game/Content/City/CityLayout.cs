@@ -4,7 +4,7 @@ using CityRush.Engine.Rendering;
 namespace CityRush.Game.Content.City;
 
 /// <summary>What a static collision box is made of (what the lead's physics wiring may want to tell apart).</summary>
-public enum CitySurface { Ground, Road, Sidewalk, Building, Grass, Sand, SeaFloor, Quay, Prop, InteriorWall }
+public enum CitySurface { Ground, Road, Sidewalk, Building, Grass, Sand, SeaFloor, Quay, Prop }
 
 /// <summary>A solid box of the static world, optionally turned about its centre (the beach slope).</summary>
 public readonly record struct CityBox(Vector3 Center, Vector3 Size, CitySurface Surface, Quaternion Rotation)
@@ -37,9 +37,6 @@ public sealed record Building(int Id, Bounds Footprint, float Height, Color32 Co
     /// <summary>Roof extras (0 none, 1 a box, 2 a tank); they add a little silhouette.</summary>
     public int RoofDetail { get; init; }
 }
-
-/// <summary>An interior room set away from the street (gym, club, house), shown when the player goes in.</summary>
-public sealed record Interior(string Name, Bounds Room, Color32 Floor, Color32 Walls);
 
 /// <summary>The walkable lines and areas the navigation graph is built from.</summary>
 public sealed class NavInput
@@ -77,9 +74,8 @@ public sealed class CityLayout
 
     public List<CityBlock> Blocks { get; } = new();
     public List<Building> Buildings { get; } = new();
-    public List<Interior> Interiors { get; } = new();
 
-    /// <summary>Solid boxes for colliders: ground, road beds, block slabs, buildings, quay, props' trunks, interiors.</summary>
+    /// <summary>Solid boxes for colliders: ground, road beds, block slabs, buildings, quay, props' trunks.</summary>
     public List<CityBox> StaticBoxes { get; } = new();
 
     public List<WaterVolume> WaterVolumes { get; } = new();
@@ -151,6 +147,7 @@ public static class CityLandmarks
 {
     public const string PlayerSpawn = "PlayerSpawn";
     public const string GymDoor = "GymDoor";
+    /// <summary>The rooms behind the doors (built by <see cref="Interiors"/> under their doors); mission points stand in their frames.</summary>
     public const string GymInside = "GymInside";
     public const string ClubDoor = "ClubDoor";
     public const string ClubInside = "ClubInside";

@@ -95,39 +95,4 @@ public static partial class CityMeshes
                 Flat(sink.At(new Vector3((x + x1) / 2, 0, (z + z1) / 2)), x, z, x1, z1, y, c);
             }
     }
-
-    /// <summary>A room seen from inside: floor, ceiling and walls facing in, with a few furnishings by kind.</summary>
-    private static Mesh InteriorMesh(Interior room)
-    {
-        var mb = new MeshBuilder();
-        var r = room.Room;
-        Flat(mb, r.Min.X, r.Min.Z, r.Max.X, r.Max.Z, 0.001f, room.Floor);
-        mb.AddQuad(new Vector3(r.Min.X, r.Max.Y, r.Min.Z), new Vector3(r.Max.X, r.Max.Y, r.Min.Z), new Vector3(r.Max.X, r.Max.Y, r.Max.Z), new Vector3(r.Min.X, r.Max.Y, r.Max.Z), room.Walls.Scale(0.9f));
-        SideFaces(mb, r with { Min = r.Min with { Y = 0 } }, room.Walls, outward: false);
-        var c = r.Center with { Y = 0 };
-        switch (room.Name)
-        {
-            case "GymInterior":
-                for (var i = 0; i < 3; i++)
-                {
-                    mb.AddBox(c + new Vector3(-7 + i * 3.5f, 0.6f, 5f), new Vector3(0.9f, 1.2f, 2.2f), new Color32(40, 40, 44)); // treadmills
-                    mb.AddBox(c + new Vector3(4 + i * 2.2f, 0.05f, -3f), new Vector3(1.6f, 0.1f, 1.6f), new Color32(60, 90, 160)); // mats
-                }
-                mb.AddBox(c + new Vector3(6, 0.9f, 4f), new Vector3(2.4f, 0.08f, 0.08f), new Color32(190, 190, 190)); // weight bar
-                break;
-            case "ClubInterior":
-                for (var x = -3; x < 3; x++)
-                    for (var z = -3; z < 3; z++)
-                        Flat(mb, c.X + x * 2, c.Z + z * 2, c.X + x * 2 + 2, c.Z + z * 2 + 2, 0.01f,
-                            ((x + z) & 1) == 0 ? new Color32(220, 60, 200) : new Color32(60, 200, 230));
-                mb.AddBox(c + new Vector3(0, 0.5f, r.Size.Z / 2 - 2f), new Vector3(6, 1, 1.5f), new Color32(30, 30, 34)); // DJ desk
-                break;
-            default:
-                mb.AddBox(c + new Vector3(-3, 0.4f, 2), new Vector3(3, 0.8f, 1.2f), new Color32(120, 70, 60)); // sofa
-                mb.AddBox(c + new Vector3(2, 0.4f, -1), new Vector3(1.6f, 0.8f, 1f), new Color32(150, 110, 70)); // table
-                mb.AddBox(c + new Vector3(4, 0.5f, 3), new Vector3(2, 1f, 2.2f), new Color32(200, 200, 220)); // bed
-                break;
-        }
-        return mb.ToMesh(room.Name);
-    }
 }

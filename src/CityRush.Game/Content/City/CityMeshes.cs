@@ -9,12 +9,11 @@ public enum CityMaterial { Ground, Facade0, Facade1, Facade2, Facade3, Water }
 /// <summary>One merged static mesh of a chunk, drawn with one material.</summary>
 public sealed record CityChunkMesh(int ChunkX, int ChunkZ, CityMaterial Material, Mesh Mesh);
 
-/// <summary>Everything the city draws: chunk meshes, prop meshes (one per kind, for instancing), interiors and materials.</summary>
+/// <summary>Everything the city draws: chunk meshes, prop meshes (one per kind, for instancing) and materials.</summary>
 public sealed class CityMeshSet
 {
     public List<CityChunkMesh> Chunks { get; } = new();
     public Dictionary<string, Mesh> Props { get; } = new();
-    public Dictionary<string, Mesh> Interiors { get; } = new();
     public Dictionary<CityMaterial, Material> Materials { get; } = new();
     public TextureData[] Facades { get; init; } = [];
 
@@ -66,7 +65,6 @@ public static partial class CityMeshes
                 set.Chunks.Add(new CityChunkMesh(cx, cz, mat, mesh));
 
         foreach (var kind in PropKinds.All) set.Props[kind] = PropMeshes.Create(kind);
-        foreach (var room in layout.Interiors) set.Interiors[room.Name] = InteriorMesh(room);
         return set;
     }
 

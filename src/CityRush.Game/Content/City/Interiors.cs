@@ -32,7 +32,7 @@ public static class Interiors
             Spot(root, "WeightStation", new Vector3(0, 0, -1.3f), 0f),
             Spot(root, "RunStation", new Vector3(5, 0.3f, 0), 0f),
         };
-        return new InteriorRoom(root, Spot(root, "Entry", new Vector3(0, 0, -4.5f), 0f), stations, Spot(root, "ExitDoor", new Vector3(0, 0, -5.4f), 180f));
+        return new InteriorRoom(root, Spot(root, "Entry", new Vector3(0, 0, -3.5f), 0f), stations, Spot(root, "ExitDoor", new Vector3(0, 0, -5.4f), 180f));
     }
 
     /// <summary>The dance club: a chequered lit floor, a bar, a DJ booth, coloured lights and a crowd that dances.</summary>
@@ -70,7 +70,7 @@ public static class Interiors
             dancer.Animator.SetBool(AnimParams.isDance, true);
         }
         var floor = Spot(root, "DanceFloor", new Vector3(0, 0.04f, 1f), 0f);
-        return new InteriorRoom(root, Spot(root, "Entry", new Vector3(0, 0, -5.5f), 0f), [floor], Spot(root, "ExitDoor", new Vector3(0, 0, -6.4f), 180f));
+        return new InteriorRoom(root, Spot(root, "Entry", new Vector3(0, 0, -4.5f), 0f), [floor], Spot(root, "ExitDoor", new Vector3(0, 0, -6.4f), 180f));
     }
 
     /// <summary>A small flat: sofa, table, bed and a lamp.</summary>
@@ -87,7 +87,7 @@ public static class Interiors
         lamp.Kind = LightKind.Point;
         lamp.Color = Color32.FromHex(0xFFE2B0);
         lamp.Range = 10f;
-        return new InteriorRoom(root, Spot(root, "Entry", new Vector3(0, 0, -3.5f), 0f), [], Spot(root, "ExitDoor", new Vector3(0, 0, -4.4f), 180f));
+        return new InteriorRoom(root, Spot(root, "Entry", new Vector3(0, 0, -2.5f), 0f), [], Spot(root, "ExitDoor", new Vector3(0, 0, -4.4f), 180f));
     }
 
     private static (SceneObject Root, MeshBuilder Mesh) Room(GameHost host, string name, Vector3 at, Vector3 size, Color32 floor, Color32 walls)
@@ -110,7 +110,7 @@ public static class Interiors
             new StaticBox(o + new Vector3(0, Height / 2, -d / 2), new Vector3(w, Height, Wall)),
             new StaticBox(o + new Vector3(w / 2, Height / 2, 0), new Vector3(Wall, Height, d)),
             new StaticBox(o + new Vector3(-w / 2, Height / 2, 0), new Vector3(Wall, Height, d)),
-        ], GameLayers.Environment, root);
+        ], GameLayers.Environment, host.Create(name + "Walls")); // solid even while the room is hidden: it is out of reach then
         var lamp = root.CreateChild("RoomLight", new Vector3(0, Height - 0.5f, 0)).Add<Light>();
         lamp.Kind = LightKind.Point;
         lamp.Range = MathF.Max(w, d);

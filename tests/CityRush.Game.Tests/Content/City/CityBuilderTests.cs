@@ -9,7 +9,7 @@ namespace CityRush.Game.Tests.Content.City;
 public class CityBuilderTests(CityLayoutFixture fixture) : IClassFixture<CityLayoutFixture>
 {
     [Fact]
-    public void Build_creates_chunks_props_water_landmarks_and_hidden_interiors()
+    public void Build_creates_chunks_props_water_and_landmarks()
     {
         var layout = fixture.Layout;
         var host = new GameHost();
@@ -27,8 +27,6 @@ public class CityBuilderTests(CityLayoutFixture fixture) : IClassFixture<CityLay
         Assert.Equal(layout.WaterVolumes.Count(w => w.Deep), host.FindAllWithTag("pool").Count);
         Assert.Equal(layout.WaterVolumes.Count(w => !w.Deep), host.FindAllWithTag("water").Count);
         Assert.Equal(layout.SpawnPoint, host.Find(CityLandmarks.PlayerSpawn)!.Transform.Position);
-        Assert.Null(host.Find("GymInterior"));
-        Assert.False(scene.Interiors["GymInterior"].ActiveSelf);
         Assert.Same(layout.NavGraph, NavSurface.Find(host));
         Assert.NotNull(host.FindBehaviour<Light>());
         Assert.True(scene.Sun.Transform.Forward.Y < -0.5f, "the sun shines down");

@@ -130,14 +130,4 @@ public class CityGeneratorTests(CityLayoutFixture fixture) : IClassFixture<CityL
         Assert.InRange(door.Position.Z - f.Max.Z, 0f, CityConfig.SidewalkWidth + 2f);
         Assert.True(_city.NavGraph.SampleNearest(door.Position, 3f, out _), "the door point can be walked to");
     }
-
-    [Theory]
-    [InlineData(CityLandmarks.GymInside)]
-    [InlineData(CityLandmarks.ClubInside)]
-    [InlineData(CityLandmarks.HouseInside)]
-    public void Interior_points_are_inside_their_rooms(string landmark)
-    {
-        var p = _city.Landmarks[landmark].Position;
-        Assert.Single(_city.Interiors, r => InsideXZ(r.Room, p));
-    }
 }
