@@ -121,6 +121,7 @@ public sealed partial class MainMenu
                     selectionPannel.SetActive(true);
                     mainMenu?.SetActive(false);
                 }
+                selection?.ResetCameraPos();
                 lostDataPannel?.SetActive(false);
                 break;
             case "btnNo":

@@ -35,6 +35,9 @@ public sealed partial class MainMenu : Behaviour
     public Text? moneyText;
     public SoundManger? soundManager;
 
+    /// <summary>The item selection store.</summary>
+    public ObjectSelection? selection;
+
     /// <summary>The store's preview models hang under this (the main camera); the store's back button hides them.</summary>
     public SceneObject? mainCamera;
 

@@ -30,12 +30,13 @@ public static partial class MenuScene
         var buttons = new (string Name, string Label, Color32 Color)[]
         {
             ("btnPlay", "PLAY", HudStyle.Green),
+            ("BtnStore", "STORE", HudStyle.Accent),
             ("btnSetting", "SETTINGS", HudStyle.Blue),
             ("BtnAchivement", "ACHIEVEMENTS", HudStyle.Blue),
             ("btnExit", "EXIT", HudStyle.Grey),
         };
         for (var i = 0; i < buttons.Length; i++)
-            Btn(start, buttons[i].Name, buttons[i].Label, buttons[i].Color, UiAnchor.TopLeft, new Vector2(60, 220 + i * 96), new Vector2(360, 80), i == 0 ? 34f : 28f);
+            Btn(start, buttons[i].Name, buttons[i].Label, buttons[i].Color, UiAnchor.TopLeft, new Vector2(60, 200 + i * 88), new Vector2(360, 76), i == 0 ? 34f : 28f);
 
         var notice = UiKit.Panel(screen, "Notice", HudStyle.Pill, 16f).Place(UiAnchor.Bottom, new Vector2(0, -30), new Vector2(900, 50));
         var text = Line(notice, "noticeText", "", 24f, UiAnchor.Center, Vector2.Zero, new Vector2(880, 44), HudStyle.Accent);

@@ -36,6 +36,7 @@ public static partial class MenuScene
         BuildSettings(canvas, menu);
         BuildDesktopSettings(canvas, menu, host);
         BuildAchievements(canvas, menu);
+        BuildStore(canvas, menu, camera);
         BuildCashLock(canvas, menu);
         BuildLostData(canvas, menu);
         BuildRateUs(canvas, menu);
