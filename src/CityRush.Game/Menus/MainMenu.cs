@@ -35,6 +35,9 @@ public sealed partial class MainMenu : Behaviour
     public Text? moneyText;
     public SoundManger? soundManager;
 
+    /// <summary>The count of achievements waiting to be claimed, on the achievements button.</summary>
+    public SceneObject? achievementBadge;
+
     /// <summary>The item selection store.</summary>
     public ObjectSelection? selection;
 

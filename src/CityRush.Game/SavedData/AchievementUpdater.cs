@@ -21,6 +21,9 @@ public sealed class AchievementUpdater
     /// </summary>
     public static event Action<string, float>? Reported;
 
+    /// <summary>The same report with the progress before and after it, for lists that complete a row on the report that reaches its target.</summary>
+    public static event Action<string, float, float>? Stepped;
+
     /// <summary>Optional log for report lines (the host's log in a running game).</summary>
     public Log? Log { get; set; }
 
@@ -29,16 +32,19 @@ public sealed class AchievementUpdater
     {
         if (string.IsNullOrEmpty(name)) return;
         var data = Data.Instance;
-        var progress = data.GetAchievementProgressData(name) + amount;
+        var before = data.GetAchievementProgressData(name);
+        var progress = before + amount;
         data.SetAchievementProgressData(name, progress);
         (Log ?? data.Log).Info($"Achievement {name}: {progress}");
         Reported?.Invoke(name, progress);
+        Stepped?.Invoke(name, before, progress);
     }
 
     /// <summary>Forgets the updater and its listeners, as at application start.</summary>
     public static void Reset()
     {
         Reported = null;
+        Stepped = null;
         _instance = null;
     }
 }

@@ -63,11 +63,7 @@ public static class DataKeys
     public static string AchievementClaim(string achievementName) => "is" + achievementName;
 
     /// <summary>The achievements the game reports progress for; each name is a float key.</summary>
-    public static readonly IReadOnlyList<string> AchievementNames =
-    [
-        "KILL 100 PEOPLE", "DIE 10 TIME", "DIE BY DROWNING", "GO TO FITNESS", "GO FOR DANCE",
-        "FIND ALL POINT", "COMPLETE LEVEL 5", "STEAL VEHICLE", "DRIVE TAXI",
-    ];
+    public static readonly IReadOnlyList<string> AchievementNames = AchievementTable.All.Select(a => a.Name).ToArray();
 
     // The saved key table (with the reward timer and minimap component keys), by exact key.
     private static readonly Dictionary<string, KeyKind> Exact = BuildExact();

@@ -36,12 +36,26 @@ public static partial class MenuScene
             ("btnExit", "EXIT", HudStyle.Grey),
         };
         for (var i = 0; i < buttons.Length; i++)
-            Btn(start, buttons[i].Name, buttons[i].Label, buttons[i].Color, UiAnchor.TopLeft, new Vector2(60, 200 + i * 88), new Vector2(360, 76), i == 0 ? 34f : 28f);
+        {
+            var b = Btn(start, buttons[i].Name, buttons[i].Label, buttons[i].Color, UiAnchor.TopLeft, new Vector2(60, 200 + i * 88), new Vector2(360, 76), i == 0 ? 34f : 28f);
+            if (buttons[i].Name == "BtnAchivement") menu.achievementBadge = Badge(b);
+        }
 
         var notice = UiKit.Panel(screen, "Notice", HudStyle.Pill, 16f).Place(UiAnchor.Bottom, new Vector2(0, -30), new Vector2(900, 50));
         var text = Line(notice, "noticeText", "", 24f, UiAnchor.Center, Vector2.Zero, new Vector2(880, 44), HudStyle.Accent);
         menu.noticeText = text;
         notice.Object.Add<NoticeFrame>().text = text;
+    }
+
+    /// <summary>A red count bubble on a button's corner (hidden while the count is 0).</summary>
+    internal static SceneObject Badge(Behaviour button)
+    {
+        var badge = UiKit.Panel(button, "notificationCircle", HudStyle.Red, 16f).Place(UiAnchor.TopRight, new Vector2(10, -10), new Vector2(34, 34));
+        badge.BorderThickness = 2f;
+        badge.BorderColor = Color32.White;
+        UiKit.Text(badge, "notificationCircleText", "0", 20f).Stretch();
+        badge.Object.SetActive(false);
+        return badge.Object;
     }
 
     private static void BuildSettings(Canvas canvas, MainMenu menu)
@@ -74,11 +88,19 @@ public static partial class MenuScene
 
     private static void BuildAchievements(Canvas canvas, MainMenu menu)
     {
-        var (screen, card) = Modal(canvas, menu, "achivement", new Vector2(820, 600), "ACHIEVEMENTS");
+        var (screen, card) = Modal(canvas, menu, "achivement", new Vector2(960, 640), "ACHIEVEMENTS");
         menu.achivement = screen.Object;
-        var list = UiKit.ScrollList(card, "AchievementList", 56f).Place(UiAnchor.Top, new Vector2(0, 100), new Vector2(740, 380));
-        var rows = screen.Object.Add<AchievementRows>();
-        rows.list = list;
+        var list = UiKit.ScrollList(card, "AchievementList", AchievementManager.RowHeight).Place(UiAnchor.Top, new Vector2(0, 96), new Vector2(900, 440));
+        var manager = canvas.Object.Add<AchievementManager>();
+        manager.achivementContainer = list;
+        manager.achivementPannel = screen.Object;
+        manager.notificationCircle = menu.achievementBadge;
+        manager.notificationCircleText = menu.achievementBadge?.GetInChildren<Text>();
+        screen.OnButton = name =>
+        {
+            if (manager.OnButton(name)) menu.soundManager?.BtnClickSound();
+            else menu.BtnClick(name);
+        };
         Btn(card, "btnBackSetting", "BACK", HudStyle.Grey, UiAnchor.Bottom, new Vector2(0, -24), new Vector2(260, 72));
     }
 
@@ -164,28 +186,5 @@ public sealed class NoticeFrame : Behaviour
     {
         var show = text is not null && text.Object.ActiveSelf && text.Value.Length > 0;
         if (Object.Get<Panel>() is { } p) p.Color = show ? HudStyle.Pill : Color32.Clear;
-    }
-}
-
-/// <summary>The achievement list: one row per achievement the game counts, with the saved progress.</summary>
-public sealed class AchievementRows : Behaviour
-{
-    public ScrollList? list;
-
-    protected override void OnEnabled()
-    {
-        if (list is null) return;
-        foreach (var child in list.Object.Transform.Children.ToArray()) Host.Destroy(child.Object);
-        var names = DataKeys.AchievementNames;
-        for (var i = 0; i < names.Count; i++)
-        {
-            var row = UiKit.Panel(list, "Row" + i, i % 2 == 0 ? new Color32(255, 255, 255, 16) : new Color32(255, 255, 255, 8), 10f);
-            UiKit.Text(row, "Name", names[i], 24f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(18, 0), new Vector2(520, 40));
-            var progress = Data.Instance.GetAchievementProgressData(names[i]);
-            var claimed = Data.Instance.GetAchievemenClaim(DataKeys.AchievementClaim(names[i]));
-            var value = UiKit.Text(row, "Progress", claimed ? "CLAIMED" : progress.ToString("0.#", CultureInfo.InvariantCulture), 24f, UiAnchor.Right)
-                .Place(UiAnchor.Right, new Vector2(-18, 0), new Vector2(160, 40));
-            value.Color = HudStyle.Gold;
-        }
     }
 }

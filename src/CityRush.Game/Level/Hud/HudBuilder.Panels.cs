@@ -107,35 +107,6 @@ public static partial class HudBuilder
         HudStyle.StyledButton(card, "btnCancel", "CANCEL", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(125, 270), new Vector2(230, 80));
     }
 
-    private static void BuildStoreShells(GameUI ui, Canvas canvas)
-    {
-        // The stores and the achievements list fill these panels in; until then each shows a closed sign.
-        var (store, storeCard) = Modal(ui, canvas, "gameplayStore", new Vector2(820, 520), "STORE", HudStyle.Gold);
-        ui.panels.gameplayStore = store.Object;
-        ComingSoon(storeCard, "Health, ammo and outfits arrive here soon.");
-        HudStyle.StyledButton(storeCard, "btnCloseStore", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 72));
-
-        var (ach, achCard) = Modal(ui, canvas, "AchivementPannel", new Vector2(820, 520), "ACHIEVEMENTS", HudStyle.Gold);
-        ui.panels.AchivementPannel = ach.Object;
-        ComingSoon(achCard, "Your achievements will be listed here.");
-        HudStyle.StyledButton(achCard, "btnAchivementClose", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 72));
-
-        var (gun, gunCard) = Modal(ui, canvas, "GunShopPannel", new Vector2(820, 520), "GUN SHOP", HudStyle.Accent);
-        gun.OnButton = name => { if (name == "btnCloseGunShop") CloseGunShop(ui); };
-        ui.panels.GunShopPannel = gun.Object;
-        ComingSoon(gunCard, "The gun counter opens soon.");
-        HudStyle.StyledButton(gunCard, "btnCloseGunShop", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 72));
-    }
-
-    private static void CloseGunShop(GameUI ui)
-    {
-        ui.panels.GunShopPannel?.SetActive(false);
-        ui.ShowMainUI();
-    }
-
-    private static void ComingSoon(Panel card, string line) =>
-        UiKit.Text(card, "ComingSoon", line, 28f).Place(UiAnchor.Center, new Vector2(0, -10), new Vector2(720, 40)).Color = HudStyle.Soft;
-
     private static void BuildTutorial(GameUI ui, Canvas canvas)
     {
         var screen = UiKit.Screen(canvas, "toturailImg", ui.btnClick, new Color32(0, 0, 0, 120));

@@ -69,7 +69,7 @@ public static partial class HudBuilder
         BuildGameOverPanel(ui, canvas);
         BuildSuccessPanel(ui, canvas);
         BuildAmmoOutPanel(ui, canvas);
-        BuildStoreShells(ui, canvas);
+        BuildStores(ui, canvas, main, options, playerControls);
         BuildTutorial(ui, canvas);
 
         var hooks = canvas.Object.Add<HudSceneHooks>();

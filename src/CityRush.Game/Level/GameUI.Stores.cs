@@ -1,0 +1,12 @@
+using CityRush.Game.SavedData;
+
+namespace CityRush.Game.Level;
+
+public sealed partial class GameUI
+{
+    /// <summary>Shows the saved balance in the HUD's coin text (after a purchase, a claim or a reward).</summary>
+    public void RefreshCoins()
+    {
+        if (panels.money is not null) panels.money.Value = Num(Data.Instance.GetCoins());
+    }
+}
