@@ -28,6 +28,9 @@ public sealed class GamePlayStore : Behaviour
         ("Full", 100f, 1500),
     ];
 
+    /// <summary>Price of the HUD's quick full-health refill ("btnHealth").</summary>
+    public const int QuickHealthPrice = 50;
+
     protected override void OnStart()
     {
         soundManager ??= SoundManger.Instance;
@@ -111,15 +114,18 @@ public sealed class GamePlayStore : Behaviour
         switch (name)
         {
             case "btnHealth":
-                // The quick refill: 50 coins off the cached balance, as offered, without a balance check.
-                if (GlobalConstant.playerHealth < 100f)
+                // The quick refill for 50 coins. Like every other purchase it reads the saved balance and is
+                // refused below the price, so a refill can never leave the balance negative.
+                money = Data.Instance.GetCoins();
+                if (GlobalConstant.playerHealth >= 100f) playerHeatlhNofiy?.SetActive(true);
+                else if (money < QuickHealthPrice) notEnoghMoneyPannel?.SetActive(true);
+                else
                 {
                     GlobalConstant.playerHealth = 100f;
-                    money -= 50;
+                    money -= QuickHealthPrice;
                     Data.Instance.SetCoins(money);
                     Paid();
                 }
-                else playerHeatlhNofiy?.SetActive(true);
                 break;
             case "btnContinue": purchaseMsg?.SetActive(false); break;
             case "btnNotNow": notEnoghMoneyPannel?.SetActive(false); break;

@@ -95,7 +95,7 @@ public static partial class MenuScene
         manager.achivementContainer = list;
         manager.achivementPannel = screen.Object;
         manager.notificationCircle = menu.achievementBadge;
-        manager.notificationCircleText = menu.achievementBadge?.GetInChildren<Text>();
+        manager.notificationCircleText = menu.achievementBadge?.GetInChildren<Text>(includeInactive: true);
         screen.OnButton = name =>
         {
             if (manager.OnButton(name)) menu.soundManager?.BtnClickSound();

@@ -74,18 +74,21 @@ public static partial class HudBuilder
         store.strenthTextList = new Text?[store.priceItem.Length];
         for (var i = 0; i < store.priceItem.Length; i++)
         {
-            var tile = HudStyle.StyledButton(card, "btnAmmo" + i, "", HudStyle.Blue, 24f).Place(UiAnchor.TopLeft, new Vector2(40 + i * 300, 140), new Vector2(280, 140));
-            UiKit.Image(tile, "BulletIcon", Color32.White, HudStyle.Bullet).Place(UiAnchor.Left, new Vector2(22, -10), new Vector2(24, 64));
-            store.strenthTextList[i] = UiKit.Text(tile, "Strength", "", 28f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(66, -22), new Vector2(200, 40));
+            var tile = HudStyle.StyledButton(card, "btnAmmo" + i, "", HudStyle.Blue, 24f).Place(UiAnchor.TopLeft, new Vector2(40 + i * 296, 140), new Vector2(284, 130));
+            UiKit.Image(tile, "BulletIcon", Color32.White, HudStyle.Bullet).Place(UiAnchor.TopRight, new Vector2(-22, 16), new Vector2(18, 48));
+            store.strenthTextList[i] = UiKit.Text(tile, "Strength", "", 28f, UiAnchor.Left).Place(UiAnchor.TopLeft, new Vector2(20, 20), new Vector2(220, 40));
             PriceTag(tile, out store.priceText[i]);
         }
 
         Caption(card, "HealthHead", "HEALTH", 24f, UiAnchor.TopLeft, new Vector2(40, 300), new Vector2(300, 32), HudStyle.Accent).Alignment = UiAnchor.Left;
-        for (var i = 0; i < GamePlayStore.HealthOffers.Count; i++)
+        var offers = new List<(string Name, string Label, int Price)>();
+        foreach (var (name, health, price) in GamePlayStore.HealthOffers) offers.Add((name, "HEALTH " + health.ToString("0", CultureInfo.InvariantCulture), price));
+        offers.Add(("btnHealth", "REFILL", GamePlayStore.QuickHealthPrice));
+        for (var i = 0; i < offers.Count; i++)
         {
-            var (name, health, price) = GamePlayStore.HealthOffers[i];
-            var tile = HudStyle.StyledButton(card, name, "", HudStyle.Red, 24f).Place(UiAnchor.TopLeft, new Vector2(40 + i * 300, 340), new Vector2(280, 120));
-            UiKit.Text(tile, "Health", "HEALTH " + health.ToString("0", CultureInfo.InvariantCulture), 28f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(24, -20), new Vector2(240, 40));
+            var (name, label, price) = offers[i];
+            var tile = HudStyle.StyledButton(card, name, "", HudStyle.Red, 24f).Place(UiAnchor.TopLeft, new Vector2(40 + i * 222, 340), new Vector2(210, 120));
+            UiKit.Text(tile, "Health", label, 26f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(20, -20), new Vector2(180, 40));
             PriceTag(tile, out var priceText);
             priceText!.Value = price.ToString(CultureInfo.InvariantCulture);
         }
@@ -99,8 +102,8 @@ public static partial class HudBuilder
 
     private static void PriceTag(Button tile, out Text? price)
     {
-        UiKit.Image(tile, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.BottomLeft, new Vector2(66, -16), new Vector2(30, 30));
-        price = UiKit.Text(tile, "Price", "", 26f, UiAnchor.Left).Place(UiAnchor.BottomLeft, new Vector2(104, -14), new Vector2(160, 34));
+        UiKit.Image(tile, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.BottomLeft, new Vector2(20, -16), new Vector2(30, 30));
+        price = UiKit.Text(tile, "Price", "", 26f, UiAnchor.Left).Place(UiAnchor.BottomLeft, new Vector2(58, -14), new Vector2(140, 34));
         price.Color = HudStyle.Gold;
     }
 
@@ -143,7 +146,7 @@ public static partial class HudBuilder
             UiKit.Text(badge, "notificationCircleText", "0", 18f).Stretch();
             badge.Object.SetActive(false);
             manager.notificationCircle = badge.Object;
-            manager.notificationCircleText = badge.Object.GetInChildren<Text>();
+            manager.notificationCircleText = badge.Object.GetInChildren<Text>(includeInactive: true);
         }
         screen.OnButton = name =>
         {
