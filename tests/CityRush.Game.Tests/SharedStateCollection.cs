@@ -33,6 +33,7 @@ public static class SharedState
         Game.Ads.AdMob_Corvex.Reset();
         Game.Ads.RewardedVideos.Clear();
         Game.SavedData.Data.StoreVideoUnlock = null;
+        Game.SavedData.Rewards.RewardClock.Reset();
         var store = new MemoryKeyValueStore();
         var log = new Log();
         Game.SavedData.Data.Use(store, log);

@@ -137,7 +137,8 @@ public sealed partial class MainMenu
                 GetCoins();
                 break;
             default:
-                return;
+                if (rewards is null || !rewards.OnButton(name)) return;
+                break;
         }
         if (sound == Sound.Click) soundManager?.BtnClickSound();
         else if (sound == Sound.Mode) soundManager?.BtnModeClickSound();

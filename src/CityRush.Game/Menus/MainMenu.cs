@@ -38,6 +38,9 @@ public sealed partial class MainMenu : Behaviour
     /// <summary>The count of achievements waiting to be claimed, on the achievements button.</summary>
     public SceneObject? achievementBadge;
 
+    /// <summary>The daily calendar and the countdown reward.</summary>
+    public DailyRewardWindow? rewards;
+
     /// <summary>The item selection store.</summary>
     public ObjectSelection? selection;
 

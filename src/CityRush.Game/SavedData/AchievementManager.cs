@@ -30,9 +30,25 @@ public sealed class AchievementManager : Behaviour
 
     protected override void OnStart() => Build();
 
-    protected override void OnEnabled() => AchievementUpdater.Stepped += OnReported;
+    /// <summary>The list that reports refresh: the one enabled last (a scene has one; an abandoned scene's list must not count).</summary>
+    public static AchievementManager? Active { get; private set; }
 
-    protected override void OnDisabled() => AchievementUpdater.Stepped -= OnReported;
+    protected override void OnEnabled()
+    {
+        Active = this;
+        AchievementUpdater.Stepped -= OnReported;
+        AchievementUpdater.Stepped += OnReported;
+    }
+
+    protected override void OnDisabled() => Leave();
+
+    protected override void OnDestroyed() => Leave();
+
+    private void Leave()
+    {
+        AchievementUpdater.Stepped -= OnReported;
+        if (Active == this) Active = null;
+    }
 
     /// <summary>Builds the rows from the saved progress and counts the completed, unclaimed ones into the badge.</summary>
     public void Build()
@@ -111,6 +127,7 @@ public sealed class AchievementManager : Behaviour
     // progress such as seconds in a taxi completes at once rather than only at the next list build.
     private void OnReported(string name, float before, float progress)
     {
+        if (Active != this) return;
         var index = AchievementTable.IndexOf(name);
         if (index < 0 || index >= achivementList.Count) return;
         var row = achivementList[index];

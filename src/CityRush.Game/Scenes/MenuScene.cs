@@ -37,6 +37,7 @@ public static partial class MenuScene
         BuildDesktopSettings(canvas, menu, host);
         BuildAchievements(canvas, menu);
         BuildStore(canvas, menu, camera);
+        BuildRewards(canvas, menu);
         BuildCashLock(canvas, menu);
         BuildLostData(canvas, menu);
         BuildRateUs(canvas, menu);

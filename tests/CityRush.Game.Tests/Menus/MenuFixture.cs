@@ -25,9 +25,10 @@ internal sealed class GameFixture
     public readonly FakeUrlOpener Urls = new();
     public readonly IKeyValueStore Store;
 
-    public GameFixture(IKeyValueStore? store = null)
+    public GameFixture(IKeyValueStore? store = null, Game.SavedData.Rewards.IRewardClock? clock = null)
     {
         GlobalConstant.ResetAll();
+        Game.SavedData.Rewards.RewardClock.Source = clock ?? new Game.SavedData.Rewards.SystemRewardClock();
         Store = store ?? new MemoryKeyValueStore();
         Host = new GameHost(new HostOptions { Store = Store });
         Host.Services.UrlOpener = Urls;
