@@ -86,6 +86,7 @@ public static class GameSetup
         else PopulationDensity.Crowd = Math.Max(0f, host.Store.GetFloat(PopulationDensity.CrowdKey, 1f));
         if (options.Traffic is { } traffic) PopulationDensity.Traffic = Math.Max(0f, traffic);
         PlayerSettings.ApplySaved(host, options.ApplySavedDisplay);
+        ControlRebinding.ApplySaved(host);
         // The ad configuration and the memory-based quality belong to the first scene of a launch, whichever it is.
         var adsIds = AdsIds_Corvex.EnsureFor(host);
         if (adsIds.Object.Get<SystemMemoryManager>() is null) adsIds.Object.Add<SystemMemoryManager>();

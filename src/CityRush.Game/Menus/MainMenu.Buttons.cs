@@ -105,6 +105,14 @@ public sealed partial class MainMenu
                 settingPannel?.SetActive(false);
                 desktopSettingsPannel?.SetActive(true);
                 break;
+            case "btnControls":
+                settingPannel?.SetActive(false);
+                controlsPannel?.SetActive(true);
+                break;
+            case "btnBackControls":
+                controlsPannel?.SetActive(false);
+                settingPannel?.SetActive(true);
+                break;
             case "btnBackDesktop":
                 desktopSettingsPannel?.SetActive(false);
                 settingPannel?.SetActive(true);

@@ -29,6 +29,9 @@ public sealed partial class MainMenu : Behaviour
 
     /// <summary>The desktop's own settings: mouse, window, city density.</summary>
     public SceneObject? desktopSettingsPannel;
+
+    /// <summary>The key bindings.</summary>
+    public SceneObject? controlsPannel;
     public Text? CashModeLockedCounter;
     public Slider? soundBar;
     public SceneObject?[] checkBoxImage = new SceneObject?[3];

@@ -4,7 +4,7 @@ namespace CityRush.Game.SavedData;
 
 /// <summary>
 /// Turns what happens in play into achievement progress: takedowns, missions and races won, distance driven
-/// and seconds in a taxi, seconds swimming, coins earned, a gym workout. Fractional progress is gathered and
+/// and seconds in a taxi, seconds swimming and coins earned. Fractional progress is gathered and
 /// saved at most about once a second, so the save is not written every frame.
 /// </summary>
 public sealed class AchievementTracker : Behaviour
@@ -13,7 +13,7 @@ public sealed class AchievementTracker : Behaviour
     public const float MaxStepMeters = 40f;
 
     private int _kills;
-    private bool _success, _gym, _onVehicle;
+    private bool _success, _onVehicle;
     private SceneObject? _car;
     private Vector3 _lastCarPos;
     private float _meters, _taxiSeconds, _swimSeconds;
@@ -39,9 +39,6 @@ public sealed class AchievementTracker : Behaviour
             u.Add(GlobalConstant.Mode == 4 ? AchievementTable.Race : AchievementTable.Missions, 1f);
         _success = GlobalConstant.isGameSuccess;
 
-        var gym = GlobalConstant.isBicepEquipment || GlobalConstant.isWeightEquipment;
-        if (gym && !_gym) u.Add(AchievementTable.Fitness, 1f);
-        _gym = gym;
 
         if (GlobalConstant.isSwmming) _swimSeconds += Time.DeltaTime;
         TrackDriving();

@@ -83,6 +83,7 @@ public static partial class MenuScene
             Btn(card, row[i].Name, row[i].Label, HudStyle.Blue, UiAnchor.TopLeft, new Vector2(50 + i * 245, 270), new Vector2(230, 64), 24f);
         Btn(card, "btnDesktopSettings", "CONTROLS & DISPLAY", HudStyle.Blue, UiAnchor.TopLeft, new Vector2(50, 354), new Vector2(475, 64), 24f);
         Btn(card, "btnLostData", "RESET COINS", HudStyle.Red, UiAnchor.TopLeft, new Vector2(540, 354), new Vector2(230, 64), 24f);
+        Btn(card, "btnControls", "KEY BINDINGS", HudStyle.Blue, UiAnchor.TopLeft, new Vector2(50, 432), new Vector2(475, 64), 24f);
         Btn(card, "btnBackSetting", "BACK", HudStyle.Grey, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(260, 72));
     }
 

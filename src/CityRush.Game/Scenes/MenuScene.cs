@@ -38,6 +38,7 @@ public static partial class MenuScene
         BuildAchievements(canvas, menu);
         BuildStore(canvas, menu, camera);
         BuildRewards(canvas, menu);
+        BuildControls(canvas, menu);
         BuildCashLock(canvas, menu);
         BuildLostData(canvas, menu);
         BuildRateUs(canvas, menu);
