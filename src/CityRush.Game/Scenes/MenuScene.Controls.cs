@@ -24,7 +24,6 @@ public static partial class MenuScene
         for (var i = 0; i < actions.Count; i++)
         {
             var row = UiKit.Panel(list, "ControlRow" + i, i % 2 == 0 ? new Color32(255, 255, 255, 16) : new Color32(255, 255, 255, 8), 8f);
-            row.Size = new Vector2(920, 46);
             UiKit.Text(row, "Action", actions[i].Label, 22f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(24, 0), new Vector2(360, 36));
             var key = Btn(row, "btnKey" + ControlRebinding.Number(i), "-", HudStyle.Grey, UiAnchor.Left, new Vector2(390, 0), new Vector2(250, 38), 20f);
             panel.keyTexts[i] = key.Label;

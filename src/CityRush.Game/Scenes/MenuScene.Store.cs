@@ -133,8 +133,9 @@ public static partial class MenuScene
         var gunObjects = new SceneObject?[StoreCatalogue.Count(StoreTab.Guns)];
         for (var i = 0; i < gunObjects.Length; i++)
         {
-            var gun = Turning(root, "PreviewGun" + i, 3.2f);
-            gun.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+            // Every gun shows at the same length, so a pistol is as easy to look at as a rifle.
+            var gun = Turning(root, "PreviewGun" + i, 2.8f / GunTable.All[i].Length);
+            gun.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
             var mesh = gun.CreateChild("Mesh", new Vector3(0, 0, -GunTable.All[i].Length * 0.4f));
             mesh.Add<MeshRenderer>().Mesh = GunMeshes.Build(GunTable.All[i]);
             gunObjects[i] = gun;
@@ -146,7 +147,7 @@ public static partial class MenuScene
         var people = new SceneObject?[StoreCatalogue.Count(StoreTab.Characters)];
         for (var i = 0; i < people.Length; i++)
         {
-            var person = Turning(root, "PreviewCharacter" + i, 1.35f);
+            var person = Turning(root, "PreviewCharacter" + i, 1.6f);
             var rig = HumanoidRig.Build(person.CreateChild("Body"), CharacterLooks.Players[i], controller);
             rig.Animator.Play("Idle", 0, 0.1f * i);
             people[i] = person;
