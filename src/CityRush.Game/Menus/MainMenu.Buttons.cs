@@ -105,6 +105,10 @@ public sealed partial class MainMenu
                 settingPannel?.SetActive(false);
                 desktopSettingsPannel?.SetActive(true);
                 break;
+            case "btnRangeGun":
+                chaseModePannel?.SetActive(false);
+                ShootingMode();
+                break;
             case "btnControls":
                 settingPannel?.SetActive(false);
                 controlsPannel?.SetActive(true);

@@ -86,6 +86,55 @@ public static partial class MenuScene
         screen.Object.SetActive(false);
     }
 
+    /// <summary>The shooting range's gun list, opened from the chase levels' "CHOOSE GUN" button.</summary>
+    private static void BuildRangeGuns(Canvas canvas, MainMenu menu, SceneObject camera)
+    {
+        var screen = UiKit.Screen(canvas, "ShootingGunSelectionPanel", null);
+        menu.ShootingGunSelectionPanel = screen.Object;
+        var panel = screen.Object.Add<GunSelectionForShooting>();
+        panel.soundManager = menu.soundManager;
+        panel.MyCam = camera.Get<Camera>();
+        panel.LevelSElection = menu.chaseModePannel;
+        screen.OnButton = name =>
+        {
+            if (!panel.OnButton(name)) menu.BtnClick(name);
+        };
+        var root = camera.CreateChild("RangeGunPreviews", new Vector3(2.3f, -0.2f, 7f));
+        panel.previews = root;
+        panel.Guns = new SceneObject?[GunTable.All.Count];
+        for (var i = 0; i < panel.Guns.Length; i++)
+        {
+            var gun = Turning(root, "RangeGun" + i, 2.8f / GunTable.All[i].Length);
+            gun.CreateChild("Mesh", new Vector3(0, 0, -GunTable.All[i].Length * 0.4f)).Add<MeshRenderer>().Mesh = GunMeshes.Build(GunTable.All[i]);
+            panel.Guns[i] = gun;
+        }
+        root.SetActive(false);
+
+        HudStyle.Title(screen, "RANGE GUN", HudStyle.Gold, 52f, 20f).Place(UiAnchor.TopLeft, new Vector2(40, 20), new Vector2(400, 68));
+        var coins = UiKit.Panel(screen, "RangeCoins", HudStyle.Pill, 26f).Place(UiAnchor.TopRight, new Vector2(-30, 26), new Vector2(230, 56));
+        UiKit.Image(coins, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.Left, new Vector2(8, 0), new Vector2(42, 42));
+        panel.ScoreText = UiKit.Text(coins, "ScoreText", "0", 30f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(60, 0), new Vector2(160, 42));
+        panel.ScoreText.Color = HudStyle.Gold;
+        var card = UiKit.Panel(screen, "RangeCard", HudStyle.Card, 18f).Place(UiAnchor.Bottom, new Vector2(0, -30), new Vector2(640, 200));
+        card.BorderThickness = 2f;
+        card.BorderColor = new Color32(255, 255, 255, 40);
+        panel.GunName = Line(card, "GunName", "", 34f, UiAnchor.Top, new Vector2(0, 14), new Vector2(400, 44), Color32.White);
+        panel.PriceText = Line(card, "PriceText", "", 26f, UiAnchor.Top, new Vector2(0, 60), new Vector2(400, 36), HudStyle.Gold);
+        Btn(card, "btnRangePrev", "<", HudStyle.Grey, UiAnchor.TopLeft, new Vector2(24, 24), new Vector2(64, 64), 34f);
+        Btn(card, "btnRangeNext", ">", HudStyle.Grey, UiAnchor.TopRight, new Vector2(-24, 24), new Vector2(64, 64), 34f);
+        panel.BuyButton = Btn(card, "btnRangeBuy", "BUY", HudStyle.Green, UiAnchor.Bottom, new Vector2(-130, -20), new Vector2(220, 68), 28f).Object;
+        panel.SelectButton = Btn(card, "btnRangeSelect", "SELECT", HudStyle.Green, UiAnchor.Bottom, new Vector2(-130, -20), new Vector2(220, 68), 28f).Object;
+        Btn(card, "btnRangeBack", "BACK", HudStyle.Grey, UiAnchor.Bottom, new Vector2(130, -20), new Vector2(220, 68), 26f);
+        var notice = UiKit.Panel(screen, "NotEnoughCoins", HudStyle.Red, 16f).Place(UiAnchor.Center, new Vector2(0, -80), new Vector2(520, 70));
+        UiKit.Text(notice, "Line", "Not enough coins for this gun.", 28f).Stretch();
+        notice.Object.SetActive(false);
+        panel.NotEnoughCoins = notice.Object;
+        screen.Object.SetActive(false);
+
+        if (menu.chaseModePannel?.Get<UiScreen>() is { } chase)
+            Btn(chase, "btnRangeGun", "CHOOSE GUN", HudStyle.Accent, UiAnchor.BottomRight, new Vector2(-40, -30), new Vector2(260, 72), 26f);
+    }
+
     private static SceneObject ItemList(Panel card, string name, StoreTab tab, StoreItemClass items)
     {
         var list = UiKit.ScrollList(card, name, 64f).Place(UiAnchor.Top, new Vector2(0, 96), new Vector2(430, 420));

@@ -37,6 +37,7 @@ public static partial class MenuScene
         BuildDesktopSettings(canvas, menu, host);
         BuildAchievements(canvas, menu);
         BuildStore(canvas, menu, camera);
+        BuildRangeGuns(canvas, menu, camera);
         BuildRewards(canvas, menu);
         BuildControls(canvas, menu);
         BuildCashLock(canvas, menu);
