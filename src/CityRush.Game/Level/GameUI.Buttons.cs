@@ -107,6 +107,9 @@ public sealed partial class GameUI
                 GlobalConstant.watchVideo = 6;
                 ShowRewardedAd();
                 break;
+            case "btnBuyCar":
+                Menus.CarStoreManager.Current?.Buy();
+                break;
             case "btnChangeMusic":
                 soundManager?.MusicChange();
                 break;

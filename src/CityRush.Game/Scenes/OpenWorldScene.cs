@@ -53,6 +53,7 @@ public static partial class OpenWorldScene
 
         var (hud, camera) = BuildPlayerView(host, controller, city);
         AddVehicles(host, city);
+        AddCarStands(host, controller);
         AddScenery(host, city);
         AddModeLevel(host, city, controller);
         AddMissions(host, city, controller, handler, hud, camera);

@@ -17,6 +17,19 @@ public static partial class HudBuilder
         BuildTrophies(ui, canvas, main);
         BuildGunShop(ui, canvas, options, touch, video);
         canvas.Object.Add<AchievementTracker>();
+        BuildCarStandOffer(ui, main);
+    }
+
+    private static void BuildCarStandOffer(GameUI ui, UiScreen main)
+    {
+        var offer = HudStyle.CardPanel(main, "carStandOffer", new Vector2(300, 150), new Vector2(440, 120));
+        Caption(offer, "Head", "FOR SALE", 24f, UiAnchor.Top, new Vector2(0, 10), new Vector2(260, 30), HudStyle.Accent);
+        UiKit.Image(offer, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.Top, new Vector2(-60, 44), new Vector2(32, 32));
+        ui.carStandPrice = UiKit.Text(offer, "carStandPrice", "", 28f, UiAnchor.Left).Place(UiAnchor.Top, new Vector2(30, 44), new Vector2(150, 34));
+        ui.carStandPrice.Color = HudStyle.Gold;
+        HudStyle.StyledButton(offer, "btnBuyCar", "BUY CAR", HudStyle.Green, 26f).Place(UiAnchor.Bottom, new Vector2(0, -12), new Vector2(220, 56));
+        offer.Object.SetActive(false);
+        ui.carStandOffer = offer.Object;
     }
 
     private static Text CoinsPill(Behaviour parent, string name, UiAnchor anchor, Vector2 at)
