@@ -42,6 +42,7 @@ public static partial class MenuScene
             locks.cards.Add((b, padlock.Object, mode, name == "BtnCashMode"));
         }
         Btn(screen, "BtnbackMode", "BACK", HudStyle.Grey, UiAnchor.Bottom, new Vector2(0, -30), new Vector2(260, 72));
+        Btn(screen, "BtnStore", "STORE", HudStyle.Accent, UiAnchor.Bottom, new Vector2(300, -30), new Vector2(260, 72));
     }
 
     private static void BuildLevelPanels(Canvas canvas, MainMenu menu)

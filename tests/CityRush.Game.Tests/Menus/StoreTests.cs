@@ -190,4 +190,20 @@ public class StoreTests
         Assert.Equal([0, 2], Data.Instance.GetPurchaseCharacterList());
         Assert.Equal(0, Data.Instance.GetCoins());
     }
+
+    [Fact]
+    public void The_store_opened_from_the_mode_cards_goes_back_to_them_and_hides_its_previews()
+    {
+        var (f, _, _) = OpenStore(0);
+        f.Press("BtnStoreback");
+        Assert.True(f.Shown("mainMenu"));
+        f.Press("btnPlay");
+        f.Press("BtnStore");
+        Assert.True(f.Shown("storePannel"));
+        Assert.True(f.Shown("PreviewCar0"));
+        Assert.False(f.Shown("modeSelection"));
+        f.Press("BtnStoreback");
+        Assert.True(f.Shown("modeSelection"));
+        Assert.False(f.Shown("StorePreviews"));
+    }
 }
