@@ -37,7 +37,8 @@ public static partial class MenuScene
             window.dayChecks[i] = check.Object;
         }
         window.dayHint = Line(card, "dayHint", "", 24f, UiAnchor.Top, new Vector2(0, 306), new Vector2(900, 36));
-        var mirror = Line(card, "Mytext", "", 22f, UiAnchor.Top, new Vector2(0, 344), new Vector2(500, 32), HudStyle.Gold);
+        Line(card, "MytextLabel", "FREE COINS IN", 20f, UiAnchor.Top, new Vector2(-80, 346), new Vector2(200, 30));
+        var mirror = Line(card, "Mytext", "", 22f, UiAnchor.Top, new Vector2(70, 344), new Vector2(140, 32), HudStyle.Gold);
         window.claimButton = Btn(card, "btnClaimDaily", "CLAIM", HudStyle.Green, UiAnchor.Bottom, new Vector2(-140, -28), new Vector2(240, 72)).Object;
         Btn(card, "btnCloseDaily", "CLOSE", HudStyle.Grey, UiAnchor.Bottom, new Vector2(140, -28), new Vector2(240, 72));
 

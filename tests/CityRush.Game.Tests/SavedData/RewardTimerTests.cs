@@ -55,7 +55,7 @@ public class RewardTimerTests
         Assert.Equal(1, store.GetInt("LastReward"));
         Assert.Equal(Start, DateTime.ParseExact(store.GetString("LastRewardTime", ""), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
         Assert.False(f.Shown("DailyReward"));
-        Assert.Equal("You got 100 COINS!", f.Obj("rewardMessage").Get<Text>()!.Value);
+        Assert.Equal("You got 150 COINS!", f.Obj("rewardMessage").Get<Text>()!.Value);
         f.Press("btnRewardOk");
         f.Frames(2);
         Assert.Equal(160, Data.Instance.GetCoins());

@@ -20,10 +20,11 @@ public sealed class RewardTimer(IKeyValueStore store, IRewardClock clock, Log lo
     /// <summary>Coins a countdown claim pays.</summary>
     public const int TimedCoins = 200;
 
+    // Every day shows what a claim really pays, so the calendar never promises more or less than the balance gets.
     public static readonly IReadOnlyList<DailyPrize> Calendar =
     [
-        new(100, "COINS"), new(150, "COINS"), new(200, "COINS"), new(250, "COINS"),
-        new(300, "COINS"), new(400, "COINS"), new(0, "MYSTERY BOX"),
+        new(DailyCoins, "COINS"), new(DailyCoins, "COINS"), new(DailyCoins, "COINS"), new(DailyCoins, "COINS"),
+        new(DailyCoins, "COINS"), new(DailyCoins, "COINS"), new(DailyCoins, "COINS"),
     ];
 
     /// <summary>Length of the countdown of the timed reward.</summary>
