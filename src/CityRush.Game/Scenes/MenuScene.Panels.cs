@@ -60,7 +60,7 @@ public static partial class MenuScene
 
     private static void BuildSettings(Canvas canvas, MainMenu menu)
     {
-        var (screen, card) = Modal(canvas, menu, "settingPannel", new Vector2(820, 600), "SETTINGS");
+        var (screen, card) = Modal(canvas, menu, "settingPannel", new Vector2(820, 660), "SETTINGS");
         menu.settingPannel = screen.Object;
 
         Line(card, "VolumeLabel", "VOLUME", 24f, UiAnchor.TopLeft, new Vector2(50, 110), new Vector2(200, 36));
