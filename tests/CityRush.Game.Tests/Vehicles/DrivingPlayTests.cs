@@ -98,3 +98,91 @@ public class DrivingPlayTests
         Assert.Equal(0, host.FailureCount);
     }
 }
+
+/// <summary>The whole city: on foot to the parked car, in, through a junction on green, and out again.</summary>
+[Collection(SharedStateCollection.Name)]
+public class JunctionDrivePlayTests
+{
+    [Fact]
+    public void The_player_takes_the_parked_car_through_a_junction_on_green_and_gets_out()
+    {
+        try
+        {
+            Drive();
+        }
+        finally
+        {
+            PopulationDensity.Traffic = 1f; // the launch option is process-wide
+        }
+    }
+
+    private static void Drive()
+    {
+        var script = new ScriptedInputSource();
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6, Traffic = 0 });
+        while (!load.IsDone) host.Step(1 / 60f);
+        host.Input.Source = script;
+        void Run(float seconds) { for (var t = 0f; t < seconds; t += 1 / 60f) host.Step(1 / 60f); }
+        Run(2f);
+
+        var car = GameController.Instance!.OpenWorldCars.Single(c => c.ActiveSelf);
+        var player = host.FindWithTag("Player")!;
+        var parts = car.Get<CarComponents>()!;
+        var vehicle = car.Get<AIVehicle>()!;
+        var body = car.Get<CityRush.Engine.Physics.Rigidbody>()!;
+        player.Transform.Position = parts.handleTrigger!.Position + new Vector3(0.8f, 0f, 0.6f);
+        Run(0.3f);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(5f);
+        Assert.Equal(VehicleStatus.Player, vehicle.vehicleStatus);
+
+        // The nearest junction with lights, and a road end of it: line the car up 30 m out on that road.
+        var junction = host.FindBehaviours<WaysControl>().Where(w => w.TCActive && w.way1 is not null)
+            .OrderBy(w => Vector3.Distance(w.Transform.Position, car.Transform.Position)).First();
+        var way = junction.way1!.Get<Node>()!;
+        var centre = junction.Transform.Position;
+        var heading = Vector3.Normalize((centre - way.Transform.Position) with { Y = 0 });
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        var start = centre - heading * 30f + right * 2.5f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        car.Transform.SetPositionAndRotation(start with { Y = centre.Y + 0.1f }, CityRush.Engine.Core.MathUtil.LookRotation(heading, Vector3.UnitY));
+        Run(1f);
+        while (way.trafficMode != TrafficMode.Go) junction.Advance(1f);
+        junction.TrafficTimer = 60f; // it stays green for the drive
+
+        script.KeyDown(script.Elapsed, Key.W);
+        var passedOnGreen = false;
+        for (var t = 0f; t < 10f && !passedOnGreen; t += 1 / 60f)
+        {
+            host.Step(1 / 60f);
+            var along = Vector3.Dot(car.Transform.Position - centre, heading);
+            if (along > 12f) passedOnGreen = way.trafficMode == TrafficMode.Go;
+        }
+        script.KeyUp(script.Elapsed, Key.W);
+        Assert.True(passedOnGreen, $"the car did not cross the junction (it is {Vector3.Dot(car.Transform.Position - centre, heading):0.0} m past its centre)");
+        Assert.True(MathF.Abs(Vector3.Dot(car.Transform.Position - centre, right)) < 6f, "the car left its road crossing the junction");
+        Assert.True(Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y > 0.95f, "the car tipped over");
+
+        script.KeyDown(script.Elapsed, Key.Space);
+        Run(3f);
+        script.KeyUp(script.Elapsed, Key.Space);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(4f);
+        Assert.Equal(VehicleStatus.EmptyOn, vehicle.vehicleStatus);
+        Assert.False(GlobalConstant.isOnVehicle);
+        Assert.Null(player.Transform.Parent);
+        Assert.True(Vector3.Dot(car.Transform.Position - centre, heading) > 12f, "the car rolled back");
+        Assert.True(Vector3.Distance(player.Transform.Position, car.Transform.Position) < 4f, "the player is not beside the car");
+        Assert.Equal(0, host.FailureCount);
+    }
+}
