@@ -84,7 +84,6 @@ public static partial class OpenWorldScene
                     r.Mesh = lampMeshes[colour];
                     r.Material = glow;
                     r.DrawDistance = 200f;
-                    lamp.SetActive(false);
                     return lamp;
                 }
                 // Just in front of the post's dark lamp faces so they read as lit.

@@ -94,7 +94,10 @@ public class DrivingPlayTests
         var lights = host.FindBehaviours<TrafficLight>().ToList();
         Assert.NotEmpty(lights);
         // Near the player some post shows exactly one lamp.
-        Assert.Contains(lights, l => new[] { l.redLight, l.yellowLight, l.greenLight }.Count(o => o!.ActiveSelf) == 1);
+        Assert.Contains(lights, l => new[] { l.redLight, l.yellowLight, l.greenLight }.Count(l.IsLit) == 1);
+        // Every post shows at most one lamp, and one that matches its node's light.
+        Assert.All(lights, l => Assert.True(new[] { l.redLight, l.yellowLight, l.greenLight }.Count(l.IsLit) <= 1));
+        Assert.All(lights.Where(l => l.IsLit(l.greenLight)), l => Assert.Equal(TrafficMode.Go, l.nodeComponent!.trafficMode));
         Assert.Equal(0, host.FailureCount);
     }
 }
