@@ -50,20 +50,33 @@ public sealed partial class DriveVehicle : Behaviour
         var held = InteractHeld;
         var pressed = held && !_interactWasHeld;
         _interactWasHeld = held;
-        if (!gettingOnCar)
+        var leave = pressed || GameControl.CurrentMode == ControlMode.touch && !GameControl.driving;
+        if (gettingOnCar)
         {
-            LookForHandle(held);
-            return;
+            _stepTime += Time.DeltaTime;
+            CarStep(leave);
         }
-        _stepTime += Time.DeltaTime;
-        CarStep(pressed || GameControl.CurrentMode == ControlMode.touch && !GameControl.driving);
+        else if (gettingOnBike)
+        {
+            _stepTime += Time.DeltaTime;
+            BikeStep(leave);
+        }
+        else LookForHandle(held);
     }
 
     /// <summary>The door-handle contact: shows the get-in button and starts the sequence on the key.</summary>
     private void LookForHandle(bool held)
     {
         var near = CarComponents.Nearest(Host, Transform.Position, HandleReach);
-        GameControl.manager?.getInVehicle?.SetActive(near is not null);
+        var bike = BikeComponents.Nearest(Host, Transform.Position, HandleReach, out var bikeSq);
+        if (bike is not null && near?.handleTrigger is { } carHandle && Vector3.DistanceSquared(carHandle.Position, Transform.Position) < bikeSq) bike = null;
+        if (bike is not null) near = null;
+        GameControl.manager?.getInVehicle?.SetActive(near is not null || bike is not null);
+        if (bike is not null)
+        {
+            if (held) TakeBike(bike);
+            return;
+        }
         if (near is null || !held || near.Object.Get<AIVehicle>() is not { } vehicle) return;
         if (vehicle.vehicleStatus == VehicleStatus.Player || near.handleTrigger is null || near.sitPoint is null) return;
         Object.Get<ThirdPersonUserControl>()?.GunHide();
@@ -132,6 +145,7 @@ public sealed partial class DriveVehicle : Behaviour
             case 5:
                 if (Object.Get<HeadLookController>() is { } look) look.Enabled = true;
                 GlobalConstant.isCarInWater = false;
+                if (_stepTime <= dt) SceneSound?.GamePlay(); // once, as the door opens: each frame would restart the song
                 if (T >= 1f) Next(6);
                 else if (T <= 0.3f)
                 {
@@ -184,13 +198,14 @@ public sealed partial class DriveVehicle : Behaviour
     }
 
     /// <summary>Hands the view to the driving camera (and the car to it) or back to the on-foot camera.</summary>
-    private void SwitchCameras(bool driving)
+    private void SwitchCameras(bool driving) => SwitchCameras(driving, carComponents?.cameraViewSetting);
+
+    private void SwitchCameras(bool driving, CameraViewSetting? view)
     {
         var cams = Host.FindBehaviour<AIContoller>(includeInactive: true);
         var vehicleCam = GameControl.manager?.vehicleCamera ?? Host.FindBehaviour<VehicleCamera>(includeInactive: true);
-        if (driving && vehicleCam is not null && carComponents is { } cc && TopParent is not null)
+        if (driving && vehicleCam is not null && view is not null && TopParent is not null)
         {
-            var view = cc.cameraViewSetting;
             vehicleCam.cameraSwitchView = view.cameraViews;
             vehicleCam.distance = view.distance;
             vehicleCam.height = view.height;

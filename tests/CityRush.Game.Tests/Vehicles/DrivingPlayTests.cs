@@ -189,3 +189,71 @@ public class JunctionDrivePlayTests
         Assert.Equal(0, host.FailureCount);
     }
 }
+
+/// <summary>The whole city: onto one of the parked bikes, a ride, and off again.</summary>
+[Collection(SharedStateCollection.Name)]
+public class BikeRidePlayTests
+{
+    [Fact]
+    public void The_player_gets_on_a_parked_bike_rides_it_with_the_bike_song_and_gets_off()
+    {
+        var script = new ScriptedInputSource();
+        SharedState.Reset();
+        CityRush.Game.Audio.SoundManger.Instance = null; // one left by another test's host would keep this scene's from starting
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6 });
+        while (!load.IsDone) host.Step(1 / 60f);
+        host.Input.Source = script;
+        void Run(float seconds) { for (var t = 0f; t < seconds; t += 1 / 60f) host.Step(1 / 60f); }
+        Run(1f);
+
+        var bikes = host.FindBehaviours<BikeComponents>().ToList();
+        Assert.Equal(2, bikes.Count);
+        var bike = bikes[0];
+        var vehicle = bike.aiVechicle!;
+        var player = host.FindWithTag("Player")!;
+        var drive = player.Get<DriveVehicle>()!;
+        player.Transform.Position = bike.handleTrigger!.Position + new Vector3(0.5f, 0f, 0.3f);
+        Run(0.3f);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(3f);
+        Assert.Equal(VehicleStatus.Player, vehicle.vehicleStatus);
+        Assert.True(GlobalConstant.isOnVehicle);
+        Assert.True(GlobalConstant.isOnBike);
+        Assert.False(drive.gettingOnCar);
+        Assert.Same(bike.sitPoint, player.Transform.Parent);
+        var cam = host.FindBehaviour<VehicleCamera>()!;
+        Assert.Same(bike.Transform, cam.target);
+        var music = host.FindBehaviour<CityRush.Game.Audio.SoundManger>()!.sourcePlaying!;
+        Assert.Same(CityRush.Game.Content.Sounds.SoundLibrary.Get(CityRush.Game.Content.Sounds.SoundId.BikeMusic), music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(GameUI.Instance!.IsDriving);
+
+        var start = bike.Transform.Position;
+        script.KeyDown(script.Elapsed, Key.W);
+        Run(3f);
+        script.KeyUp(script.Elapsed, Key.W);
+        Assert.True(Vector3.Distance(start, bike.Transform.Position) > 8f, "the bike did not go");
+        Assert.True(Vector3.Transform(Vector3.UnitY, bike.Transform.Rotation).Y > 0.95f, "the bike fell over");
+
+        script.KeyDown(script.Elapsed, Key.Space);
+        Run(2.5f);
+        script.KeyUp(script.Elapsed, Key.Space);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(3f);
+        Assert.Equal(VehicleStatus.EmptyOn, vehicle.vehicleStatus);
+        Assert.False(GlobalConstant.isOnVehicle);
+        Assert.False(GlobalConstant.isOnBike);
+        Assert.Null(player.Transform.Parent);
+        Assert.False(cam.IsActiveAndEnabled);
+        Assert.NotSame(CityRush.Game.Content.Sounds.SoundLibrary.Get(CityRush.Game.Content.Sounds.SoundId.BikeMusic), music.Clip);
+        Assert.Equal(0, host.FailureCount);
+    }
+}
