@@ -222,7 +222,17 @@ public sealed partial class DriveVehicle : Behaviour
     {
         if (Object.Get<ThirdPersonUserControl>() is { } control) control.Enabled = on;
         if (Object.Get<ThirdPersonCharacter>() is { } character) character.Enabled = on;
-        if (Object.Get<Rigidbody>() is { } rb) rb.IsKinematic = !on;
+        if (Object.Get<Rigidbody>() is { } rb)
+        {
+            // A kinematic body keeps whatever velocity it had: a player who walked up to the door would
+            // otherwise slide on past the handle and never get in.
+            if (!on)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+            rb.IsKinematic = !on;
+        }
         if (Object.Get<CapsuleCollider>() is { } capsule) capsule.Enabled = on;
     }
 

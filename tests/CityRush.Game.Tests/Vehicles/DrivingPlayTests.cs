@@ -84,6 +84,43 @@ public class DrivingPlayTests
     }
 
     [Fact]
+    public void A_player_who_walks_up_to_the_door_still_gets_in()
+    {
+        var script = new ScriptedInputSource();
+        var host = Start(script);
+        Run(host, 1f);
+        var car = GameController.Instance!.OpenWorldCars.Single(c => c.ActiveSelf);
+        var player = host.FindWithTag("Player")!;
+        var parts = car.Get<CarComponents>()!;
+        var handle = parts.handleTrigger!;
+        // Walk toward the handle with the keys (forward and left, as the view faces at the spawn) and press
+        // the get-in key while still walking.
+        var toHandle = handle.Position - player.Transform.Position;
+        var view = Camera.Main(host)!.Transform;
+        script.KeyDown(script.Elapsed, Vector3.Dot(toHandle, view.Forward) >= 0f ? Key.W : Key.S);
+        script.KeyDown(script.Elapsed, Vector3.Dot(toHandle, view.Right) >= 0f ? Key.D : Key.A);
+        var near = false;
+        for (var t = 0f; t < 6f && !near; t += 1 / 60f)
+        {
+            host.Step(1 / 60f);
+            near = Vector3.Distance(player.Transform.Position with { Y = 0 }, handle.Position with { Y = 0 }) < 1.3f;
+        }
+        Assert.True(near, "the walk never reached the door");
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(host, 0.1f);
+        script.KeyUp(script.Elapsed, Key.W);
+        script.KeyUp(script.Elapsed, Key.S);
+        script.KeyUp(script.Elapsed, Key.A);
+        script.KeyUp(script.Elapsed, Key.D);
+        Run(host, 0.1f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(host, 5f);
+        Assert.Equal(VehicleStatus.Player, car.Get<AIVehicle>()!.vehicleStatus);
+        Assert.Same(parts.sitPoint, player.Transform.Parent);
+        Assert.True(Vector3.Distance(player.Transform.Position, parts.sitPoint!.Position) < 0.01f);
+    }
+
+    [Fact]
     public void Traffic_fills_in_on_the_roads_and_its_lights_change()
     {
         var host = Start(new ScriptedInputSource());
