@@ -174,6 +174,7 @@ public sealed partial class DriveVehicle : Behaviour
         {
             SwitchCameras(driving: true);
             v.vehicleStatus = VehicleStatus.Player;
+            SceneSound?.InCarSound(); // the radio comes on with the engine
         }
         if (!GlobalConstant.isTagChanged && TopParent is not null) TopParent.Tag = "P_Vehicle";
         if (!leave) return;

@@ -92,3 +92,45 @@ public class CarDamageTests
         Assert.True(host.Find("Car")!.Transform.Position.Z < 1f);
     }
 }
+
+/// <summary>The police car's siren and the stunt mode's car.</summary>
+[Collection(SharedStateCollection.Name)]
+public class PoliceAndStuntCarTests
+{
+    [Fact]
+    public void A_police_car_wails_only_while_it_chases_the_player()
+    {
+        var f = new CarFixture(VehicleStatus.EmptyOn, style: 3);
+        var siren = f.Car.Get<PoliceSiren>()!.siren!;
+        f.Run(0.2f);
+        Assert.False(siren.IsPlaying);
+        f.Ai.vehicleStatus = VehicleStatus.ChasePlayer;
+        f.Run(0.2f);
+        Assert.True(siren.IsPlaying);
+        Assert.NotNull(f.Car.GetInChildren<PoliceManHandlerInCar>()!.weaponController);
+        f.Ai.vehicleStatus = VehicleStatus.AI;
+        f.Run(0.2f);
+        Assert.False(siren.IsPlaying);
+    }
+
+    [Fact]
+    public void The_stunt_and_cash_mode_puts_its_own_car_on_the_road_by_the_player()
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 7 });
+        while (!load.IsDone) host.Step(1 / 60f);
+        for (var i = 0; i < 120; i++) host.Step(1 / 60f);
+        var car = host.Find("playerCar");
+        Assert.NotNull(car);
+        Assert.NotNull(car!.Get<VehicleControl>());
+        Assert.Equal(VehicleStatus.EmptyOn, car.Get<AIVehicle>()!.vehicleStatus);
+        var player = host.FindWithTag("Player")!;
+        Assert.True(Vector3.Distance(car.Transform.Position, player.Transform.Position) < 40f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y > 0.95f, "the car landed on its side");
+        Assert.Equal(0, host.FailureCount);
+    }
+}

@@ -53,6 +53,9 @@ public class DrivingPlayTests
         Assert.Same(car.Transform, cam.target);
         Assert.False(onFoot!.IsActiveAndEnabled);
         Assert.True(GameUI.Instance!.IsDriving);
+        // The door swung open for the driver and is shut again.
+        Assert.True(Quaternion.Dot(parts.door!.LocalRotation, Quaternion.Identity) is > 0.9999f or < -0.9999f,
+            $"the door is left at {MathUtil.ToEulerDegrees(parts.door.LocalRotation)}");
 
         var start = car.Transform.Position;
         script.KeyDown(script.Elapsed, Key.W);
