@@ -106,7 +106,6 @@ public static partial class OpenWorldScene
         if (host.FindBehaviour<AIContoller>(includeInactive: true) is { } population) population.vehicleCamera = cam;
 
         ParkedBikes(host, city);
-        StuntModeCar(host, city);
 
         var spawner = host.Create("TrafficSpawner").Add<TrafficSpawner>();
         spawner.nodes = roadNodes;
@@ -115,26 +114,6 @@ public static partial class OpenWorldScene
             var style = CarModels.Styles[(int)((uint)seed % CarModels.Styles.Length)];
             return CarFactory.Build(host, style, at, rot, status);
         };
-    }
-
-    /// <summary>The stunt and cash mode's own car: the level controller clones it at the mode's first car spot
-    /// (given one on the road by the spawn when the mode's scene sets none).</summary>
-    private static void StuntModeCar(GameHost host, CityScene city)
-    {
-        if (host.FindBehaviour<GameController>(includeInactive: true) is not { } controller) return;
-        var style = CarModels.Styles[1];
-        controller.playerCar = [new Template("playerCar", h => CarFactory.Build(h, style, Vector3.Zero, Quaternion.Identity, VehicleStatus.EmptyOn, "playerCar"))];
-        var spots = controller.cashModeHandler.PlayerCarPoitions;
-        if (spots.Length > 0 && spots[0] is not null) return;
-        var spawn = city.Layout.SpawnPoint;
-        var node = city.Layout.RoadNetwork.Nodes.Where(n => n.JunctionId < 0)
-            .OrderBy(n => Vector3.DistanceSquared(n.Position, spawn)).FirstOrDefault();
-        if (node is null) return;
-        var along = Vector3.Normalize(node.Direction with { Y = 0 });
-        var side = Vector3.Cross(Vector3.UnitY, along);
-        if (Vector3.Dot(side, spawn - node.Position) < 0) side = -side;
-        var spot = host.Create("PlayerCarPoition", node.Position + side * 4.6f + along * 12f + Vector3.UnitY * 0.05f);
-        controller.cashModeHandler.PlayerCarPoitions = [spot];
     }
 
     /// <summary>Two bikes on the kerb a few steps behind the player's parked car (clear of its way out), anyone's to ride.</summary>

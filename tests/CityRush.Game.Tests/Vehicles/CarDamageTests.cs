@@ -93,9 +93,9 @@ public class CarDamageTests
     }
 }
 
-/// <summary>The police car's siren and the stunt mode's car.</summary>
+/// <summary>The police car's siren and its officer.</summary>
 [Collection(SharedStateCollection.Name)]
-public class PoliceAndStuntCarTests
+public class PoliceCarTests
 {
     [Fact]
     public void A_police_car_wails_only_while_it_chases_the_player()
@@ -111,26 +111,5 @@ public class PoliceAndStuntCarTests
         f.Ai.vehicleStatus = VehicleStatus.AI;
         f.Run(0.2f);
         Assert.False(siren.IsPlaying);
-    }
-
-    [Fact]
-    public void The_stunt_and_cash_mode_puts_its_own_car_on_the_road_by_the_player()
-    {
-        SharedState.Reset();
-        var host = new GameHost();
-        Data.Use(host.Store, host.Log);
-        host.Store.SetInt(DataKeys.Toturial, 1);
-        GameSetup.Configure(host);
-        var load = GameSetup.Start(host, new LaunchOptions { Mode = 7 });
-        while (!load.IsDone) host.Step(1 / 60f);
-        for (var i = 0; i < 120; i++) host.Step(1 / 60f);
-        var car = host.Find("playerCar");
-        Assert.NotNull(car);
-        Assert.NotNull(car!.Get<VehicleControl>());
-        Assert.Equal(VehicleStatus.EmptyOn, car.Get<AIVehicle>()!.vehicleStatus);
-        var player = host.FindWithTag("Player")!;
-        Assert.True(Vector3.Distance(car.Transform.Position, player.Transform.Position) < 40f);
-        Assert.True(Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y > 0.95f, "the car landed on its side");
-        Assert.Equal(0, host.FailureCount);
     }
 }
