@@ -16,6 +16,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --mode N        game mode (default the game's, 6 open world; 7 stunt and cash)
           --crowd F       factor on the pedestrian limits (0 nobody, 1 the normal city)
           --traffic F     factor on the traffic limits (0 no cars, 1 the normal city)
+          --drive         window: the player gets into the parked car and drives it round the city at speed
         """;
 
     /// <summary>Frames of the cold minute: the first 60 s of play at 1/60 s, in a fresh process.</summary>
@@ -26,6 +27,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public int? Mode { get; init; }
     public float? Crowd { get; init; }
     public float? Traffic { get; init; }
+    public bool Drive { get; init; }
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
@@ -42,6 +44,16 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
         for (var i = 1; i < args.Length; i++)
         {
             var name = args[i];
+            if (name == "--drive")
+            {
+                if (headless)
+                {
+                    error = "--drive is for the window benchmark.";
+                    return false;
+                }
+                o = o with { Drive = true };
+                continue;
+            }
             if (i + 1 >= args.Length)
             {
                 error = $"Option {name} needs a value.";
@@ -90,6 +102,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
         if (Mode is { } m) s += string.Create(CultureInfo.InvariantCulture, $" mode={m}");
         if (Crowd is { } c) s += string.Create(CultureInfo.InvariantCulture, $" crowd={c:0.###}");
         if (Traffic is { } t) s += string.Create(CultureInfo.InvariantCulture, $" traffic={t:0.###}");
+        if (Drive) s += " drive=1";
         return s;
     }
 }

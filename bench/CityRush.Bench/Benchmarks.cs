@@ -37,7 +37,7 @@ internal static class Benchmarks
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
         Array.Sort(cold);
         Array.Sort(ms);
-        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} alloc_bytes_per_frame={alloc:0.#} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
+        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} alloc_bytes_per_frame={alloc:0.#} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
         return 0;
     }
 
@@ -49,6 +49,7 @@ internal static class Benchmarks
             return 2;
         }
         if (CreateHost(o) is not { } host) return 2;
+        if (o.Drive && !DriveBench.TakeTheWheel(host)) return 2;
         using var window = new GameWindow(o.Width, o.Height, fullscreen: false, uncapped: true);
         using var drawer = new FrameDrawer(host.Log);
         // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
@@ -69,7 +70,8 @@ internal static class Benchmarks
         });
         var sceneFps = 1000.0 / scene;
         var emptyFps = 1000.0 / empty;
-        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#} cpu_ms={sceneCpu:0.##} empty_cpu_ms={emptyCpu:0.##}"));
+        if (o.Drive) Console.Error.WriteLine(Line($"drove {DriveBench.Distance(host):0} m"));
+        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#} cpu_ms={sceneCpu:0.##} empty_cpu_ms={emptyCpu:0.##}"));
         return 0;
     }
 

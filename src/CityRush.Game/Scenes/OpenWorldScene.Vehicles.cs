@@ -84,7 +84,6 @@ public static partial class OpenWorldScene
                     r.Mesh = lampMeshes[colour];
                     r.Material = glow;
                     r.DrawDistance = 200f;
-                    lamp.SetActive(false);
                     return lamp;
                 }
                 // Just in front of the post's dark lamp faces so they read as lit.
@@ -106,6 +105,8 @@ public static partial class OpenWorldScene
         if (GameControl.manager is { } bridge) bridge.vehicleCamera = follow;
         if (host.FindBehaviour<AIContoller>(includeInactive: true) is { } population) population.vehicleCamera = cam;
 
+        ParkedBikes(host, city);
+
         var spawner = host.Create("TrafficSpawner").Add<TrafficSpawner>();
         spawner.nodes = roadNodes;
         spawner.factory = (status, at, rot, seed) =>
@@ -113,6 +114,26 @@ public static partial class OpenWorldScene
             var style = CarModels.Styles[(int)((uint)seed % CarModels.Styles.Length)];
             return CarFactory.Build(host, style, at, rot, status);
         };
+    }
+
+    /// <summary>Two bikes on the kerb a few steps behind the player's parked car (clear of its way out), anyone's to ride.</summary>
+    private static void ParkedBikes(GameHost host, CityScene city)
+    {
+        var spawn = city.Layout.SpawnPoint;
+        var node = city.Layout.RoadNetwork.Nodes.Where(n => n.JunctionId < 0)
+            .OrderBy(n => Vector3.DistanceSquared(n.Position, spawn)).FirstOrDefault();
+        if (node is null) return;
+        var along = Vector3.Normalize(node.Direction with { Y = 0 });
+        var side = Vector3.Cross(Vector3.UnitY, along);
+        if (Vector3.Dot(side, spawn - node.Position) < 0) side = -side;
+        for (var i = 0; i < BikeFactory.Styles.Length; i++)
+        {
+            var at = node.Position + side * 4.4f - along * (6.5f + 2.2f * i);
+            // Parked at an angle, nose toward the road, as riders leave them.
+            var facing = Vector3.Normalize(along - side * 0.35f);
+            BikeFactory.Build(host, BikeFactory.Styles[i], at with { Y = node.Position.Y + 0.05f }, MathUtil.LookRotation(facing, Vector3.UnitY),
+                VehicleStatus.EmptyOff, $"ParkedBike_{BikeFactory.Styles[i].Name}");
+        }
     }
 
     /// <summary>The player's selectable cars, parked at the kerb by the spawn: the level controller shows the selected one.</summary>

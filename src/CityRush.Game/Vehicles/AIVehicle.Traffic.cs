@@ -12,7 +12,8 @@ public sealed partial class AIVehicle
     {
         _blocked = false;
         var origin = raycastPoint ?? Transform;
-        var rot = origin.Rotation;
+        // Level rays: a car that dips its nose under braking must not take the road ahead for an obstacle.
+        var rot = MathUtil.FromEulerDegrees(0f, MathUtil.ToEulerDegrees(origin.Rotation).Y, 0f);
         float left = 0f, right = 0f;
         for (var i = 0; i < Rays.Length; i++)
         {
@@ -65,7 +66,10 @@ public sealed partial class AIVehicle
     public void AIControl()
     {
         var nose = (raycastPoint ?? Transform).Position;
-        if (nextNode is not null && nextNode != currentNode && Vector3.Distance(nextNode.Transform.Position, nose) < nextNodeDistance)
+        // A car held at a red road end keeps that node until green, so it cannot roll on into the junction
+        // (and forget the light) while it is still braking.
+        if (nextNode is not null && nextNode != currentNode && Vector3.Distance(nextNode.Transform.Position, nose) < nextNodeDistance &&
+            !(currentNode?.Get<Node>() is { } held && HeldAtLight(held)))
             currentNode = nextNode;
         if (currentNode is null) return;
 
@@ -83,12 +87,14 @@ public sealed partial class AIVehicle
         if (currentNode.Get<Node>() is not { } node) return;
         nodeComponenet = node;
         widthDistanceRefrash(node);
-        var opposite = node.nodeState == "NextPoint" && myStatue == "PreviousPoint" || node.nodeState == "PreviousPoint" && myStatue == "NextPoint";
-        if (opposite && node.trafficMode != TrafficMode.Go)
+        if (HeldAtLight(node))
         {
             trafficStop = true;
             AIBrake = true;
             currentFwdSpeed = -1f;
+            // The throttle for this step was worked out before the light was seen: take it back, so the car
+            // stops on its foot brake (every wheel) rather than on the hand brake with the throttle open.
+            AIAccel = currentFwdSpeed / 50f;
         }
         if (wayMove == WayMove.Left)
         {
@@ -101,6 +107,13 @@ public sealed partial class AIVehicle
             if (vehicleStatus != VehicleStatus.ChasePlayer) nextNode = node.nextNode;
         }
         waysActive = false;
+    }
+
+    /// <summary>True when <paramref name="node"/>'s light, for a vehicle going this way, is not green.</summary>
+    private bool HeldAtLight(Node node)
+    {
+        var opposite = node.nodeState == "NextPoint" && myStatue == "PreviousPoint" || node.nodeState == "PreviousPoint" && myStatue == "NextPoint";
+        return opposite && node.trafficMode != TrafficMode.Go;
     }
 
     /// <summary>The way to take at a junction: never back onto the road the vehicle came from (unless it is the only one).</summary>

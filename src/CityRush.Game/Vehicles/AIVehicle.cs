@@ -92,6 +92,9 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
             AIActive = true;
             oneWay = true;
         }
+        // The car controller clears the driver for other statuses each frame, but its first frame may come
+        // after this behaviour's: a parked car must not cast rays and honk once on its first frame.
+        else AIActive = false;
     }
 
     protected override void OnFrame()

@@ -50,20 +50,33 @@ public sealed partial class DriveVehicle : Behaviour
         var held = InteractHeld;
         var pressed = held && !_interactWasHeld;
         _interactWasHeld = held;
-        if (!gettingOnCar)
+        var leave = pressed || GameControl.CurrentMode == ControlMode.touch && !GameControl.driving;
+        if (gettingOnCar)
         {
-            LookForHandle(held);
-            return;
+            _stepTime += Time.DeltaTime;
+            CarStep(leave);
         }
-        _stepTime += Time.DeltaTime;
-        CarStep(pressed || GameControl.CurrentMode == ControlMode.touch && !GameControl.driving);
+        else if (gettingOnBike)
+        {
+            _stepTime += Time.DeltaTime;
+            BikeStep(leave);
+        }
+        else LookForHandle(held);
     }
 
     /// <summary>The door-handle contact: shows the get-in button and starts the sequence on the key.</summary>
     private void LookForHandle(bool held)
     {
         var near = CarComponents.Nearest(Host, Transform.Position, HandleReach);
-        GameControl.manager?.getInVehicle?.SetActive(near is not null);
+        var bike = BikeComponents.Nearest(Host, Transform.Position, HandleReach, out var bikeSq);
+        if (bike is not null && near?.handleTrigger is { } carHandle && Vector3.DistanceSquared(carHandle.Position, Transform.Position) < bikeSq) bike = null;
+        if (bike is not null) near = null;
+        GameControl.manager?.getInVehicle?.SetActive(near is not null || bike is not null);
+        if (bike is not null)
+        {
+            if (held) TakeBike(bike);
+            return;
+        }
         if (near is null || !held || near.Object.Get<AIVehicle>() is not { } vehicle) return;
         if (vehicle.vehicleStatus == VehicleStatus.Player || near.handleTrigger is null || near.sitPoint is null) return;
         Object.Get<ThirdPersonUserControl>()?.GunHide();
@@ -132,6 +145,7 @@ public sealed partial class DriveVehicle : Behaviour
             case 5:
                 if (Object.Get<HeadLookController>() is { } look) look.Enabled = true;
                 GlobalConstant.isCarInWater = false;
+                if (_stepTime <= dt) SceneSound?.GamePlay(); // once, as the door opens: each frame would restart the song
                 if (T >= 1f) Next(6);
                 else if (T <= 0.3f)
                 {
@@ -160,6 +174,7 @@ public sealed partial class DriveVehicle : Behaviour
         {
             SwitchCameras(driving: true);
             v.vehicleStatus = VehicleStatus.Player;
+            SceneSound?.InCarSound(); // the radio comes on with the engine
         }
         if (!GlobalConstant.isTagChanged && TopParent is not null) TopParent.Tag = "P_Vehicle";
         if (!leave) return;
@@ -184,13 +199,14 @@ public sealed partial class DriveVehicle : Behaviour
     }
 
     /// <summary>Hands the view to the driving camera (and the car to it) or back to the on-foot camera.</summary>
-    private void SwitchCameras(bool driving)
+    private void SwitchCameras(bool driving) => SwitchCameras(driving, carComponents?.cameraViewSetting);
+
+    private void SwitchCameras(bool driving, CameraViewSetting? view)
     {
         var cams = Host.FindBehaviour<AIContoller>(includeInactive: true);
         var vehicleCam = GameControl.manager?.vehicleCamera ?? Host.FindBehaviour<VehicleCamera>(includeInactive: true);
-        if (driving && vehicleCam is not null && carComponents is { } cc && TopParent is not null)
+        if (driving && vehicleCam is not null && view is not null && TopParent is not null)
         {
-            var view = cc.cameraViewSetting;
             vehicleCam.cameraSwitchView = view.cameraViews;
             vehicleCam.distance = view.distance;
             vehicleCam.height = view.height;
@@ -207,7 +223,17 @@ public sealed partial class DriveVehicle : Behaviour
     {
         if (Object.Get<ThirdPersonUserControl>() is { } control) control.Enabled = on;
         if (Object.Get<ThirdPersonCharacter>() is { } character) character.Enabled = on;
-        if (Object.Get<Rigidbody>() is { } rb) rb.IsKinematic = !on;
+        if (Object.Get<Rigidbody>() is { } rb)
+        {
+            // A kinematic body keeps whatever velocity it had: a player who walked up to the door would
+            // otherwise slide on past the handle and never get in.
+            if (!on)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+            rb.IsKinematic = !on;
+        }
         if (Object.Get<CapsuleCollider>() is { } capsule) capsule.Enabled = on;
     }
 

@@ -18,14 +18,8 @@ public sealed partial class VehicleControl
             if (carSounds.breakSound is { IsPlaying: false } s) s.Play();
             if (!funnyVehicle && !DriftParticlActive && carParticles.brakeParticlePerfab is { } make)
             {
-                foreach (var at in new[] { BackLeftWheel, BackRightWheel })
-                {
-                    if (at is null) continue;
-                    var holder = Object.CreateChild("DriftParticle");
-                    holder.Transform.Position = at.Transform.Position;
-                    make(holder).Play();
-                    Destroy(holder, 5f);
-                }
+                DriftPuff(BackLeftWheel, make);
+                DriftPuff(BackRightWheel, make);
             }
             DriftParticlActive = true;
         }
@@ -34,6 +28,16 @@ public sealed partial class VehicleControl
             DriftParticlActive = false;
             carSounds.breakSound?.Stop();
         }
+    }
+
+    /// <summary>One skid cloud at a back wheel, left behind for 5 s; made once per drift, not per step.</summary>
+    private void DriftPuff(SceneObject? at, Func<SceneObject, ParticleEmitter> make)
+    {
+        if (at is null) return;
+        var holder = Object.CreateChild("DriftParticle");
+        holder.Transform.Position = at.Transform.Position;
+        make(holder).Play();
+        Destroy(holder, 5f);
     }
 
     /// <summary>Runs once per wheel, so four times a step: the reserve drains and refills four steps' worth.</summary>
@@ -77,13 +81,16 @@ public sealed partial class VehicleControl
 
     private void SetExhaust(float rate)
     {
-        foreach (var p in new[] { carParticles.shiftParticle1, carParticles.shiftParticle2 })
-        {
-            if (p is null) continue;
-            p.Rate = rate;
-            if (rate > 0f && !p.IsPlaying) p.Play();
-            else if (rate == 0f && p.IsPlaying) p.Stop();
-        }
+        SetExhaust(carParticles.shiftParticle1, rate);
+        SetExhaust(carParticles.shiftParticle2, rate);
+    }
+
+    private static void SetExhaust(ParticleEmitter? p, float rate)
+    {
+        if (p is null) return;
+        p.Rate = rate;
+        if (rate > 0f && !p.IsPlaying) p.Play();
+        else if (rate == 0f && p.IsPlaying) p.Stop();
     }
 
     private void WheelModel(WheelComponent w, WheelCollider wc)

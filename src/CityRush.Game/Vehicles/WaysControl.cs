@@ -100,7 +100,31 @@ public sealed class TrafficLight : Behaviour
     public Node? nodeComponent;
     public Transform? player;
 
-    protected override void OnStart() => nodeComponent = currentNode?.Get<Node>();
+    // A lamp with a renderer goes dark by dropping its mesh: switching objects on and off costs the engine
+    // an allocation each time, and every post changes its lamps often.
+    private readonly Lamp[] _lamps = new Lamp[3];
+
+    private struct Lamp
+    {
+        public SceneObject? Object;
+        public MeshRenderer? Renderer;
+        public Mesh? Mesh;
+    }
+
+    protected override void OnStart()
+    {
+        nodeComponent = currentNode?.Get<Node>();
+        Keep(0, greenLight);
+        Keep(1, yellowLight);
+        Keep(2, redLight);
+    }
+
+    private void Keep(int i, SceneObject? lamp)
+    {
+        var r = lamp?.Get<MeshRenderer>();
+        _lamps[i] = new Lamp { Object = lamp, Renderer = r, Mesh = r?.Mesh };
+        Set(i, false);
+    }
 
     protected override void OnFrame()
     {
@@ -108,13 +132,31 @@ public sealed class TrafficLight : Behaviour
         var p = player ?? GameController.Instance?.MainPlayer;
         var near = p is not null && Vector3.Distance(p.Position, Transform.Position) <= VisibleDistance;
         var mode = near ? node.trafficMode : (TrafficMode)0;
-        Set(greenLight, mode == TrafficMode.Go);
-        Set(yellowLight, mode == TrafficMode.Wait);
-        Set(redLight, mode == TrafficMode.Stop);
+        Set(0, mode == TrafficMode.Go);
+        Set(1, mode == TrafficMode.Wait);
+        Set(2, mode == TrafficMode.Stop);
     }
 
-    private static void Set(SceneObject? lamp, bool on)
+    /// <summary>True while <paramref name="lamp"/> (one of this post's three) shows its light.</summary>
+    public bool IsLit(SceneObject? lamp)
     {
-        if (lamp is not null && lamp.ActiveSelf != on) lamp.SetActive(on);
+        for (var i = 0; i < _lamps.Length; i++)
+        {
+            if (_lamps[i].Object != lamp || lamp is null) continue;
+            return _lamps[i].Renderer is { } r ? r.Mesh is not null : lamp.ActiveSelf;
+        }
+        return lamp is { ActiveInHierarchy: true } && lamp.Get<MeshRenderer>() is not { Mesh: null };
+    }
+
+    private void Set(int i, bool on)
+    {
+        ref var lamp = ref _lamps[i];
+        if (lamp.Object is null) return;
+        if (lamp.Renderer is { } r)
+        {
+            var mesh = on ? lamp.Mesh : null;
+            if (r.Mesh != mesh) r.Mesh = mesh;
+        }
+        else if (lamp.Object.ActiveSelf != on) lamp.Object.SetActive(on);
     }
 }

@@ -53,6 +53,9 @@ public class DrivingPlayTests
         Assert.Same(car.Transform, cam.target);
         Assert.False(onFoot!.IsActiveAndEnabled);
         Assert.True(GameUI.Instance!.IsDriving);
+        // The door swung open for the driver and is shut again.
+        Assert.True(Quaternion.Dot(parts.door!.LocalRotation, Quaternion.Identity) is > 0.9999f or < -0.9999f,
+            $"the door is left at {MathUtil.ToEulerDegrees(parts.door.LocalRotation)}");
 
         var start = car.Transform.Position;
         script.KeyDown(script.Elapsed, Key.W);
@@ -84,6 +87,43 @@ public class DrivingPlayTests
     }
 
     [Fact]
+    public void A_player_who_walks_up_to_the_door_still_gets_in()
+    {
+        var script = new ScriptedInputSource();
+        var host = Start(script);
+        Run(host, 1f);
+        var car = GameController.Instance!.OpenWorldCars.Single(c => c.ActiveSelf);
+        var player = host.FindWithTag("Player")!;
+        var parts = car.Get<CarComponents>()!;
+        var handle = parts.handleTrigger!;
+        // Walk toward the handle with the keys (forward and left, as the view faces at the spawn) and press
+        // the get-in key while still walking.
+        var toHandle = handle.Position - player.Transform.Position;
+        var view = Camera.Main(host)!.Transform;
+        script.KeyDown(script.Elapsed, Vector3.Dot(toHandle, view.Forward) >= 0f ? Key.W : Key.S);
+        script.KeyDown(script.Elapsed, Vector3.Dot(toHandle, view.Right) >= 0f ? Key.D : Key.A);
+        var near = false;
+        for (var t = 0f; t < 6f && !near; t += 1 / 60f)
+        {
+            host.Step(1 / 60f);
+            near = Vector3.Distance(player.Transform.Position with { Y = 0 }, handle.Position with { Y = 0 }) < 1.3f;
+        }
+        Assert.True(near, "the walk never reached the door");
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(host, 0.1f);
+        script.KeyUp(script.Elapsed, Key.W);
+        script.KeyUp(script.Elapsed, Key.S);
+        script.KeyUp(script.Elapsed, Key.A);
+        script.KeyUp(script.Elapsed, Key.D);
+        Run(host, 0.1f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(host, 5f);
+        Assert.Equal(VehicleStatus.Player, car.Get<AIVehicle>()!.vehicleStatus);
+        Assert.Same(parts.sitPoint, player.Transform.Parent);
+        Assert.True(Vector3.Distance(player.Transform.Position, parts.sitPoint!.Position) < 0.01f);
+    }
+
+    [Fact]
     public void Traffic_fills_in_on_the_roads_and_its_lights_change()
     {
         var host = Start(new ScriptedInputSource());
@@ -94,7 +134,166 @@ public class DrivingPlayTests
         var lights = host.FindBehaviours<TrafficLight>().ToList();
         Assert.NotEmpty(lights);
         // Near the player some post shows exactly one lamp.
-        Assert.Contains(lights, l => new[] { l.redLight, l.yellowLight, l.greenLight }.Count(o => o!.ActiveSelf) == 1);
+        Assert.Contains(lights, l => new[] { l.redLight, l.yellowLight, l.greenLight }.Count(l.IsLit) == 1);
+        // Every post shows at most one lamp, and one that matches its node's light.
+        Assert.All(lights, l => Assert.True(new[] { l.redLight, l.yellowLight, l.greenLight }.Count(l.IsLit) <= 1));
+        Assert.All(lights.Where(l => l.IsLit(l.greenLight)), l => Assert.Equal(TrafficMode.Go, l.nodeComponent!.trafficMode));
+        Assert.Equal(0, host.FailureCount);
+    }
+}
+
+/// <summary>The whole city: on foot to the parked car, in, through a junction on green, and out again.</summary>
+[Collection(SharedStateCollection.Name)]
+public class JunctionDrivePlayTests
+{
+    [Fact]
+    public void The_player_takes_the_parked_car_through_a_junction_on_green_and_gets_out()
+    {
+        try
+        {
+            Drive();
+        }
+        finally
+        {
+            PopulationDensity.Traffic = 1f; // the launch option is process-wide
+        }
+    }
+
+    private static void Drive()
+    {
+        var script = new ScriptedInputSource();
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6, Traffic = 0 });
+        while (!load.IsDone) host.Step(1 / 60f);
+        host.Input.Source = script;
+        void Run(float seconds) { for (var t = 0f; t < seconds; t += 1 / 60f) host.Step(1 / 60f); }
+        Run(2f);
+
+        var car = GameController.Instance!.OpenWorldCars.Single(c => c.ActiveSelf);
+        var player = host.FindWithTag("Player")!;
+        var parts = car.Get<CarComponents>()!;
+        var vehicle = car.Get<AIVehicle>()!;
+        var body = car.Get<CityRush.Engine.Physics.Rigidbody>()!;
+        player.Transform.Position = parts.handleTrigger!.Position + new Vector3(0.8f, 0f, 0.6f);
+        Run(0.3f);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(5f);
+        Assert.Equal(VehicleStatus.Player, vehicle.vehicleStatus);
+
+        // The nearest junction with lights, and a road end of it: line the car up 30 m out on that road.
+        var junction = host.FindBehaviours<WaysControl>().Where(w => w.TCActive && w.way1 is not null)
+            .OrderBy(w => Vector3.Distance(w.Transform.Position, car.Transform.Position)).First();
+        var way = junction.way1!.Get<Node>()!;
+        var centre = junction.Transform.Position;
+        var heading = Vector3.Normalize((centre - way.Transform.Position) with { Y = 0 });
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        var start = centre - heading * 30f + right * 2.5f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        car.Transform.SetPositionAndRotation(start with { Y = centre.Y + 0.1f }, CityRush.Engine.Core.MathUtil.LookRotation(heading, Vector3.UnitY));
+        Run(1f);
+        while (way.trafficMode != TrafficMode.Go) junction.Advance(1f);
+        junction.TrafficTimer = 60f; // it stays green for the drive
+
+        script.KeyDown(script.Elapsed, Key.W);
+        var passedOnGreen = false;
+        for (var t = 0f; t < 10f && !passedOnGreen; t += 1 / 60f)
+        {
+            host.Step(1 / 60f);
+            var along = Vector3.Dot(car.Transform.Position - centre, heading);
+            if (along > 12f) passedOnGreen = way.trafficMode == TrafficMode.Go;
+        }
+        script.KeyUp(script.Elapsed, Key.W);
+        Assert.True(passedOnGreen, $"the car did not cross the junction (it is {Vector3.Dot(car.Transform.Position - centre, heading):0.0} m past its centre)");
+        Assert.True(MathF.Abs(Vector3.Dot(car.Transform.Position - centre, right)) < 6f, "the car left its road crossing the junction");
+        Assert.True(Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y > 0.95f, "the car tipped over");
+
+        script.KeyDown(script.Elapsed, Key.Space);
+        Run(3f);
+        script.KeyUp(script.Elapsed, Key.Space);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(4f);
+        Assert.Equal(VehicleStatus.EmptyOn, vehicle.vehicleStatus);
+        Assert.False(GlobalConstant.isOnVehicle);
+        Assert.Null(player.Transform.Parent);
+        Assert.True(Vector3.Dot(car.Transform.Position - centre, heading) > 12f, "the car rolled back");
+        Assert.True(Vector3.Distance(player.Transform.Position, car.Transform.Position) < 4f, "the player is not beside the car");
+        Assert.Equal(0, host.FailureCount);
+    }
+}
+
+/// <summary>The whole city: onto one of the parked bikes, a ride, and off again.</summary>
+[Collection(SharedStateCollection.Name)]
+public class BikeRidePlayTests
+{
+    [Fact]
+    public void The_player_gets_on_a_parked_bike_rides_it_with_the_bike_song_and_gets_off()
+    {
+        var script = new ScriptedInputSource();
+        SharedState.Reset();
+        CityRush.Game.Audio.SoundManger.Instance = null; // one left by another test's host would keep this scene's from starting
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6 });
+        while (!load.IsDone) host.Step(1 / 60f);
+        host.Input.Source = script;
+        void Run(float seconds) { for (var t = 0f; t < seconds; t += 1 / 60f) host.Step(1 / 60f); }
+        Run(1f);
+
+        var bikes = host.FindBehaviours<BikeComponents>().ToList();
+        Assert.Equal(2, bikes.Count);
+        var bike = bikes[0];
+        var vehicle = bike.aiVechicle!;
+        var player = host.FindWithTag("Player")!;
+        var drive = player.Get<DriveVehicle>()!;
+        player.Transform.Position = bike.handleTrigger!.Position + new Vector3(0.5f, 0f, 0.3f);
+        Run(0.3f);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(3f);
+        Assert.Equal(VehicleStatus.Player, vehicle.vehicleStatus);
+        Assert.True(GlobalConstant.isOnVehicle);
+        Assert.True(GlobalConstant.isOnBike);
+        Assert.False(drive.gettingOnCar);
+        Assert.Same(bike.sitPoint, player.Transform.Parent);
+        var cam = host.FindBehaviour<VehicleCamera>()!;
+        Assert.Same(bike.Transform, cam.target);
+        var music = host.FindBehaviour<CityRush.Game.Audio.SoundManger>()!.sourcePlaying!;
+        Assert.Same(CityRush.Game.Content.Sounds.SoundLibrary.Get(CityRush.Game.Content.Sounds.SoundId.BikeMusic), music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(GameUI.Instance!.IsDriving);
+
+        var start = bike.Transform.Position;
+        script.KeyDown(script.Elapsed, Key.W);
+        Run(3f);
+        script.KeyUp(script.Elapsed, Key.W);
+        Assert.True(Vector3.Distance(start, bike.Transform.Position) > 8f, "the bike did not go");
+        Assert.True(Vector3.Transform(Vector3.UnitY, bike.Transform.Rotation).Y > 0.95f, "the bike fell over");
+
+        script.KeyDown(script.Elapsed, Key.Space);
+        Run(2.5f);
+        script.KeyUp(script.Elapsed, Key.Space);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(3f);
+        Assert.Equal(VehicleStatus.EmptyOn, vehicle.vehicleStatus);
+        Assert.False(GlobalConstant.isOnVehicle);
+        Assert.False(GlobalConstant.isOnBike);
+        Assert.Null(player.Transform.Parent);
+        Assert.False(cam.IsActiveAndEnabled);
+        Assert.NotSame(CityRush.Game.Content.Sounds.SoundLibrary.Get(CityRush.Game.Content.Sounds.SoundId.BikeMusic), music.Clip);
         Assert.Equal(0, host.FailureCount);
     }
 }

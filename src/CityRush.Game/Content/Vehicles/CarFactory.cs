@@ -153,9 +153,17 @@ public static class CarFactory
         ];
         if (style.Roof == RoofKit.PoliceLightBar)
         {
-            var siren = Source("Siren", SoundId.PoliceSiren, loop: true, 0.6f);
-            siren.Enabled = true;
+            car.AddSiren(Source("Siren", SoundId.PoliceSiren, loop: true, 0.6f));
+            // The officer beside the driver, with a pistol, shoots at the player from the car.
+            var officer = car.CreateChild("PoliceOfficer", new Vector3(style.Width * 0.22f, style.Floor + 0.6f, -0.25f));
+            var gun = officer.Add<PoliceManHandlerInCar>();
+            gun.weaponController = CityRush.Game.Weapons.WeaponSetup.AttachToAi(officer, 0, officer.CreateChild("Muzzle", new Vector3(0, 0.1f, 0.5f)).Transform);
         }
+    }
+
+    private static void AddSiren(this SceneObject car, AudioSource source)
+    {
+        car.Add<PoliceSiren>().siren = source;
     }
 
     private static void AddEffects(SceneObject car, VehicleControl control, AIVehicle ai, CarStyle style)
@@ -228,8 +236,10 @@ public static class CarFactory
         var side = -style.Width / 2;
         // The driver's door hinges at its front edge; the handle stands outside it, facing the car.
         var hinge = car.CreateChild("DoorHinge", new Vector3(side, style.Floor + 0.3f, style.Length * 0.12f));
-        var doorMesh = hinge.CreateChild("Door", new Vector3(-0.02f, 0.2f, -0.55f)).Add<MeshRenderer>();
-        doorMesh.Mesh = CarModels.Lens(new Vector3(0.05f, 0.6f, 1.0f), style.Body);
+        // The panel stays under the window line: a taller one stood up beside the glass like a fin.
+        var doorHeight = style.BodyHeight * 0.8f;
+        var doorMesh = hinge.CreateChild("Door", new Vector3(-0.02f, style.BodyHeight * 0.48f - 0.3f, -0.55f)).Add<MeshRenderer>();
+        doorMesh.Mesh = CarModels.Lens(new Vector3(0.05f, doorHeight, 1.0f), style.Body);
         cc.door = hinge.Transform;
         var handle = car.CreateChild("HandleTrigger", new Vector3(side - 0.7f, 0f, -0.2f));
         handle.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
