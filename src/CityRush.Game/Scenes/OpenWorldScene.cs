@@ -72,10 +72,26 @@ public static partial class OpenWorldScene
                 var trigger = water.Add<BoxCollider>();
                 trigger.IsTrigger = true;
                 trigger.Size = volume.Bounds.Size;
+                if (volume.Deep) AddSinkVolume(water, volume);
             });
         var solids = city.Root.CreateChild("CityColliders");
         solids.Layer = GameLayers.Environment;
         host.Physics.AddStaticBoxes(boxes.ToArray(), GameLayers.Environment, solids);
+    }
+
+    /// <summary>Below a metre under a deep water's surface lies "Water": a car that sinks that far ends the run.</summary>
+    private static void AddSinkVolume(SceneObject water, WaterVolume volume)
+    {
+        var top = volume.SurfaceHeight - 1f;
+        var bottom = volume.Bounds.Center.Y - volume.Bounds.Size.Y / 2f;
+        if (top - bottom < 0.5f) return;
+        var sink = water.CreateChild("Sink");
+        sink.Tag = "Water";
+        sink.Layer = GameLayers.Water;
+        sink.Transform.Position = volume.Bounds.Center with { Y = (top + bottom) / 2f };
+        var trigger = sink.Add<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = volume.Bounds.Size with { Y = top - bottom };
     }
 
     internal static SoundManger BuildSoundManager(GameHost host)

@@ -194,6 +194,13 @@ public sealed partial class VehicleControl
         engine.Volume = MoveTowards(engine.Volume, MathF.Abs(accel) + 0.5f, 0.01f);
     }
 
+    // The sea and the harbour basin are deep water under a trigger: the player's car sinking into it
+    // restarts the level, like touching solid "Water".
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsPlayerCar && other.Object.Tag == "Water") Host.Scenes.Reload();
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (carSounds.crash is { IsPlaying: false } crash)

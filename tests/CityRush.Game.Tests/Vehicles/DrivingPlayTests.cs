@@ -140,6 +140,27 @@ public class DrivingPlayTests
         Assert.All(lights.Where(l => l.IsLit(l.greenLight)), l => Assert.Equal(TrafficMode.Go, l.nodeComponent!.trafficMode));
         Assert.Equal(0, host.FailureCount);
     }
+    [Theory]
+    [InlineData(true, true)]    // the player's car sinks into the sea: the level restarts
+    [InlineData(false, false)]  // a parked car pushed in does not restart anything
+    public void A_car_sinking_into_the_sea_restarts_the_level_only_when_the_player_drives_it(bool playerDrives, bool reloads)
+    {
+        var host = Start(new ScriptedInputSource());
+        Run(host, 1.5f);
+        var car = GameController.Instance!.OpenWorldCars.Single(c => c.ActiveSelf);
+        if (playerDrives) car.Get<AIVehicle>()!.vehicleStatus = VehicleStatus.Player;
+        var sea = host.FindWithTag("pool")!.Transform.Position;
+        var loads = host.Scenes.LoadCount;
+        car.Transform.Position = sea with { Y = 2f };
+        if (car.Get<CityRush.Engine.Physics.Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+        var reloaded = false;
+        for (var t = 0f; t < 6f && !reloaded; t += 1 / 60f)
+        {
+            host.Step(1 / 60f);
+            reloaded = host.Scenes.LoadCount > loads;
+        }
+        Assert.Equal(reloads, reloaded);
+    }
 }
 
 /// <summary>The whole city: on foot to the parked car, in, through a junction on green, and out again.</summary>
@@ -296,4 +317,5 @@ public class BikeRidePlayTests
         Assert.NotSame(CityRush.Game.Content.Sounds.SoundLibrary.Get(CityRush.Game.Content.Sounds.SoundId.BikeMusic), music.Clip);
         Assert.Equal(0, host.FailureCount);
     }
+
 }
