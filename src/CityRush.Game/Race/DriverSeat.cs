@@ -35,7 +35,8 @@ public static class DriverSeat
         if (animator is not null)
         {
             animator.SetBool("DriveCar", true);
-            animator.Play(AnimParams.States.DriveCar);
+            // Straight to the seated pose: the sequence's first state is the door opening, whose arm reaches out of the roof.
+            animator.Play(AnimParams.States.CarSit);
             animator.SetFloat("CarStatus", 4);
         }
         GlobalConstant.inCar = !vehicle.isBike;

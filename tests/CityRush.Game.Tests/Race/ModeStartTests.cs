@@ -39,6 +39,12 @@ public class ModeStartTests
                 Assert.True(host.FindBehaviour<RaceLevel>()!.Seated);
                 break;
         }
+        if (mode is 2 or 4 or 7)
+        {
+            // Seated behind the wheel, not stuck reaching for the door through the roof.
+            var pose = GameController.Instance!.playerObj!.GetInChildren<CityRush.Engine.Animation.Animator>()!.GetActiveStateInfo();
+            Assert.Equal(CityRush.Game.Content.Characters.AnimParams.States.CarSit, pose.Name);
+        }
         Assert.False(GlobalConstant.isGameOver);
         Assert.Equal(0, host.FailureCount);
     }
