@@ -43,6 +43,28 @@ public sealed class GameControl : Behaviour
     /// <summary>The active input source, or keyboard and mouse when the scene has no bridge.</summary>
     public static ControlMode CurrentMode => manager?.controlMode ?? ControlMode.simple;
 
+    /// <summary>
+    /// What the player asks of the car or bike this step: the named axes and keys in keyboard mode, the on-screen
+    /// controls otherwise. The steering eases towards the stick (faster on keys) rather than jumping.
+    /// </summary>
+    public static void ReadDriver(CityRush.Engine.Input.InputSystem input, ref float steer, out float accel, out bool brake, out bool shift)
+    {
+        if (CurrentMode == ControlMode.simple)
+        {
+            steer = MathUtil.MoveTowards(steer, input.GetAxis("Horizontal"), 0.1f);
+            accel = input.GetAxis("Vertical");
+            brake = input.GetButton("Jump");
+            shift = input.GetKey(CityRush.Engine.Input.Key.LeftShift) || input.GetKey(CityRush.Engine.Input.Key.RightShift);
+        }
+        else
+        {
+            accel = accelFwd != 0f ? accelFwd : accelBack;
+            steer = MathUtil.MoveTowards(steer, steerAmount, 0.07f);
+            brake = GameControl.brake;
+            shift = GameControl.shift;
+        }
+    }
+
     protected override void OnCreated()
     {
         shift = false;

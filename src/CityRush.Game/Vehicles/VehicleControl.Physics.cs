@@ -86,21 +86,7 @@ public sealed partial class VehicleControl
                 brake = ai.AIBrake;
                 break;
             case VehicleStatus.Player when HasDrivenAxle:
-                var input = Host.Input;
-                if (GameControl.CurrentMode == ControlMode.simple)
-                {
-                    steer = MoveTowards(steer, input.GetAxis("Horizontal"), 0.1f);
-                    accel = input.GetAxis("Vertical");
-                    brake = input.GetButton("Jump");
-                    shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-                }
-                else
-                {
-                    accel = GameControl.accelFwd != 0f ? GameControl.accelFwd : GameControl.accelBack;
-                    steer = MoveTowards(steer, GameControl.steerAmount, 0.07f);
-                    brake = GameControl.brake;
-                    shift = GameControl.shift;
-                }
+                GameControl.ReadDriver(Host.Input, ref steer, out accel, out brake, out shift);
                 if (!shift && powerShift > 0f) GlobalConstant.isPowerShifting = false;
                 break;
         }
