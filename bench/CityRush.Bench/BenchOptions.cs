@@ -17,6 +17,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --crowd F       factor on the pedestrian limits (0 nobody, 1 the normal city)
           --traffic F     factor on the traffic limits (0 no cars, 1 the normal city)
           --drive         window: the player gets into the parked car and drives it round the city at speed
+          --alloc-types N headless: also list the N types most sampled by the GC's allocation ticks in the warm frames
         """;
 
     /// <summary>Frames of the cold minute: the first 60 s of play at 1/60 s, in a fresh process.</summary>
@@ -28,6 +29,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public float? Crowd { get; init; }
     public float? Traffic { get; init; }
     public bool Drive { get; init; }
+    public int AllocTypes { get; init; }
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
@@ -82,6 +84,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
                 case "--mode": o = o with { Mode = Whole(0, 1000) }; break;
                 case "--crowd": o = o with { Crowd = Factor() }; break;
                 case "--traffic": o = o with { Traffic = Factor() }; break;
+                case "--alloc-types": o = o with { AllocTypes = Whole(0, 1000) ?? 0 }; break;
                 default: problem = $"Unknown option '{name}'."; break;
             }
             if (problem is not null)

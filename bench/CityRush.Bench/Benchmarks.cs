@@ -27,17 +27,24 @@ internal static class Benchmarks
         }
         for (var i = 0; i < o.Warmup; i++) host.Step(Dt);
         var ms = new double[o.Frames];
+        using var sampler = o.AllocTypes > 0 ? new AllocationSampler() : null;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        // Frames that allocate at all: a few spawn frames and a crowd that allocates a little every frame can
+        // average the same bytes, and only the second is a steady-path leak.
+        var allocFrames = 0;
         for (var i = 0; i < o.Frames; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step(Dt);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocFrames++;
         }
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
+        sampler?.Report(o.AllocTypes);
         Array.Sort(cold);
         Array.Sort(ms);
-        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} alloc_bytes_per_frame={alloc:0.#} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
+        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} alloc_bytes_per_frame={alloc:0.#} alloc_frames={allocFrames} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
         return 0;
     }
 

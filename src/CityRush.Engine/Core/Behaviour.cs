@@ -123,7 +123,7 @@ public abstract class Behaviour
     {
         if (Created) return;
         Created = true;
-        Host.Guard(this, nameof(OnCreated), OnCreated);
+        Host.Guard(this, nameof(OnCreated), static b => b.OnCreated());
         UpdateEnabledState();
     }
 
@@ -136,13 +136,13 @@ public abstract class Behaviour
         if (should)
         {
             Host.Index.Started(this);
-            Host.Guard(this, nameof(OnEnabled), OnEnabled);
+            Host.Guard(this, nameof(OnEnabled), static b => b.OnEnabled());
         }
         else
         {
             Host.Index.Stopped(this);
             Host.Sequences.StopAll(this);
-            Host.Guard(this, nameof(OnDisabled), OnDisabled);
+            Host.Guard(this, nameof(OnDisabled), static b => b.OnDisabled());
         }
     }
 
@@ -153,12 +153,12 @@ public abstract class Behaviour
         {
             _isRunningEnabled = false;
             Host.Index.Stopped(this);
-            if (Created) Host.Guard(this, nameof(OnDisabled), OnDisabled);
+            if (Created) Host.Guard(this, nameof(OnDisabled), static b => b.OnDisabled());
         }
         Destroyed = true;
         Host.DelayedCalls.CancelAll(this);
         Host.Sequences.StopAll(this);
-        if (Created) Host.Guard(this, nameof(OnDestroyed), OnDestroyed);
+        if (Created) Host.Guard(this, nameof(OnDestroyed), static b => b.OnDestroyed());
     }
 }
 

@@ -85,7 +85,7 @@ public sealed partial class GameHost
             if (!b.IsActiveAndEnabled) continue;
             b.Started = true;
             any = true;
-            Guard(b, nameof(Behaviour.OnStart), b.OnStart);
+            Guard(b, nameof(Behaviour.OnStart), static s => s.OnStart());
         }
         if (any) _unstarted.RemoveAll(static b => b.Started || b.Destroyed);
     }

@@ -207,6 +207,14 @@ public sealed partial class GameHost
         catch (Exception e) { ReportFailure(b, hook, e); }
     }
 
+    // The lifecycle hooks go through a cached static delegate: a bound one per call made every spawn and every
+    // SetActive allocate one delegate per behaviour.
+    internal void Guard(Behaviour b, string hook, Action<Behaviour> action)
+    {
+        try { action(b); }
+        catch (Exception e) { ReportFailure(b, hook, e); }
+    }
+
     internal void Register(Behaviour b)
     {
         b.RegistrationOrder = ++_registrations;

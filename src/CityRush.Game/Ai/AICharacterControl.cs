@@ -76,6 +76,7 @@ public sealed partial class AICharacterControl : Behaviour
         character ??= Object.Get<ThirdPersonCharacter>();
         status ??= Object.Get<StatusInGame>();
         _body = Object.Get<Rigidbody>();
+        if (status is not null) _fullHp = status.hp;
         isActive = true;
         if (agent is not null)
         {
@@ -130,6 +131,8 @@ public sealed partial class AICharacterControl : Behaviour
             myCouritine?.Cancel();
             return;
         }
+        // Parked in the spawner's stock: the call stays scheduled so coming back costs nothing.
+        if (!Object.ActiveInHierarchy) return;
         try
         {
             if (status is not null && status.hp <= 0f)

@@ -1,4 +1,5 @@
 using CityRush.Engine.Rendering;
+using CityRush.Game.World;
 
 namespace CityRush.Game.Ai;
 
@@ -31,6 +32,49 @@ public sealed class AIContoller : Behaviour, IPlayerCameras
     public float dt;
     public float fps;
     public float updateRate = 10f;
+
+    // People who walked out of range, kept inactive for the spawner to put back on the street: building a person
+    // (body, rig, animator binding, physics shapes) is the only allocation a steady crowd would otherwise make.
+    // Any parked person will do for any template: the despawned mix is the spawned mix.
+    private readonly Stack<DestroyFarObject> _stock = new();
+
+    /// <summary>People parked for reuse.</summary>
+    public int ParkedHumans { get; private set; }
+
+    /// <summary>
+    /// Takes a far pedestrian off the street for reuse instead of destroying it: only the untroubled (see
+    /// <see cref="AICharacterControl.IsUntroubled"/>) and no more than the limit. False: destroy it as usual.
+    /// </summary>
+    public bool Park(DestroyFarObject far)
+    {
+        var root = far.myRoot ?? far.Object;
+        if (ParkedHumans >= maxHumans || !far.human || root.Get<AICharacterControl>() is not { IsUntroubled: true } ai) return false;
+        ai.Park();
+        root.SetActive(false);
+        far.Release();
+        _stock.Push(far);
+        ParkedHumans++;
+        return true;
+    }
+
+    /// <summary>A parked person put back on the street at a point, counted again; null when none is parked.</summary>
+    public SceneObject? Unpark(Vector3 at, Quaternion rotation)
+    {
+        while (_stock.TryPop(out var far))
+        {
+            ParkedHumans--;
+            var root = far.myRoot ?? far.Object;
+            if (root.IsDestroyed) continue;
+            far.Rearm();
+            root.SetActive(true);
+            // Placed once live again, so the body the physics builds for it starts there.
+            root.Transform.Position = at;
+            root.Transform.Rotation = rotation;
+            root.Get<AICharacterControl>()?.Unpark();
+            return root;
+        }
+        return null;
+    }
 
     /// <summary>Scales the limits by the launch's density factors (0 empties the city).</summary>
     public void ApplyDensity(float crowd, float traffic)

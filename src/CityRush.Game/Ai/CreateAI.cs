@@ -2,6 +2,7 @@ using CityRush.Engine.Navigation;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;
+using CityRush.Game.World;
 
 namespace CityRush.Game.Ai;
 
@@ -37,8 +38,11 @@ public sealed class CreateAI : Behaviour
     private readonly Frustum _frustum = new();
     private NavGraph? _graph;
 
-    /// <summary>People cloned so far.</summary>
+    /// <summary>People put on the street so far, cloned or taken back from the parked stock.</summary>
     public int HumansCreated { get; private set; }
+
+    /// <summary>People built from a template so far (the rest came back from the parked stock).</summary>
+    public int HumansCloned { get; private set; }
 
     protected override void OnCreated()
     {
@@ -90,7 +94,11 @@ public sealed class CreateAI : Behaviour
         if (AiUtil.FlatDistance(at, center) < minimumSpawnDistance || InSight(at)) return null;
         AICScript.currentHumans++;
         HumansCreated++;
-        return Host.Clone(AIHuman, at, Quaternion.Identity);
+        if (AICScript.Unpark(at, Quaternion.Identity) is { } back) return back;
+        HumansCloned++;
+        var person = Host.Clone(AIHuman, at, Quaternion.Identity);
+        if (person.Get<DestroyFarObject>() is { } far) far.reusable = true;
+        return person;
     }
 
     /// <summary>True when the main camera would see a person standing there: inside the view and not behind a wall.</summary>

@@ -19,6 +19,9 @@ public sealed class DestroyFarObject : Behaviour
     /// <summary>The object's minimap icon, hidden when it goes; may be absent.</summary>
     public SceneObject? mapIcon;
 
+    /// <summary>Set by the spawner on the people it clones: far and untroubled, they are parked for reuse instead of destroyed.</summary>
+    public bool reusable;
+
     private bool _counted;
 
     protected override void OnFrame()
@@ -26,10 +29,18 @@ public sealed class DestroyFarObject : Behaviour
         var manager = AIContoller.manager;
         if (isAuto || manager?.player is null || isStaticMan) return;
         var d = Vector3.Distance(Transform.Position, manager.player.Position);
-        if (d > clearDistance) Host.Destroy(myRoot ?? Object);
+        if (d <= clearDistance) return;
+        if (reusable && manager.Park(this)) return;
+        Host.Destroy(myRoot ?? Object);
     }
 
-    protected override void OnDestroyed()
+    /// <summary>Counts the object back in when the spawner puts it on the street again.</summary>
+    internal void Rearm() => _counted = false;
+
+    protected override void OnDestroyed() => Release();
+
+    /// <summary>Lowers the head counts and hides the map icon, once per time on the street.</summary>
+    internal void Release()
     {
         if (_counted) return;
         _counted = true;

@@ -85,6 +85,57 @@ public sealed class PopulationTests
     }
 
     [Fact]
+    public void A_far_untroubled_pedestrian_is_parked_and_comes_back_but_a_struck_one_is_destroyed()
+    {
+        var (f, manager, spawner) = City(maxHumans: 3, fill: true);
+        Assert.Equal(3, manager.currentHumans);
+        var cloned = spawner.HumansCloned;
+        spawner.createHumans = false;
+
+        // Walks out of range untouched: off the street and out of the counts, searches and physics, not destroyed.
+        var walker = f.Host.FindBehaviours<AICharacterControl>()[0];
+        walker.Transform.Position = new Vector3(0, 0, 48f);
+        f.P.Run(0.1f);
+        Assert.False(walker.Object.IsDestroyed);
+        Assert.False(walker.Object.ActiveInHierarchy);
+        Assert.Equal(2, manager.currentHumans);
+        Assert.Equal(1, manager.ParkedHumans);
+        Assert.DoesNotContain(walker, AiRegistry.Of(f.Host));
+        Assert.Equal(2, Living(f.Host));
+
+        // A struck one that wanders off is not fit to come back as someone new: it goes for good.
+        var struck = f.Host.FindBehaviours<AICharacterControl>()[0];
+        struck.status!.hp -= 5f;
+        struck.Transform.Position = new Vector3(0, 0, -48f);
+        f.P.Run(0.1f);
+        Assert.True(struck.Object.IsDestroyed);
+        Assert.Equal(1, manager.currentHumans);
+        Assert.Equal(1, manager.ParkedHumans);
+
+        // The spawner puts the parked one back before building anyone, and it walks again.
+        spawner.createHumans = true;
+        f.P.Run(3f);
+        Assert.Equal(3, manager.currentHumans);
+        Assert.Equal(0, manager.ParkedHumans);
+        Assert.Equal(cloned + 1, spawner.HumansCloned);
+        Assert.True(walker.Object.ActiveInHierarchy);
+        Assert.Contains(walker, AiRegistry.Of(f.Host));
+        Assert.Equal(Living(f.Host), manager.currentHumans);
+        f.P.Run(0.2f);
+        Assert.True(walker.agent!.HasPath, "a returned pedestrian has somewhere to go");
+        Assert.True(walker.agent.DesiredVelocity.LengthSquared() > 0.01f, "and sets off for it");
+
+        // The scene ending takes the parked and the walking alike, each lowering the count once at most.
+        spawner.createHumans = false;
+        walker.Transform.Position = new Vector3(0, 0, 48f);
+        f.P.Run(0.1f);
+        Assert.True(manager.ParkedHumans >= 1);
+        foreach (var far in f.Host.FindBehaviours<DestroyFarObject>(includeInactive: true)) f.Host.Destroy(far.Object);
+        f.P.Run(0.1f);
+        Assert.Equal(0, manager.currentHumans);
+    }
+
+    [Fact]
     public void A_police_post_wakes_when_the_player_walks_into_its_zone()
     {
         var f = new AiFixture();
