@@ -115,9 +115,9 @@ internal sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Adds a plain renderer to the batch of its mesh and look; the first one waits as a single.</summary>
-    private void AddToBatch(MeshRenderer r, float nearestSq)
+    private void AddToBatch(MeshRenderer r, Engine.Rendering.Mesh mesh, float nearestSq)
     {
-        var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
+        var batch = BatchOf(mesh, r.Material, r.Object.Name, nearestSq);
         if (batch.Count == 0 && batch.Single is null)
         {
             batch.Single = r;
@@ -139,7 +139,7 @@ internal sealed unsafe partial class RaylibRenderer
     private void GatherBatches()
     {
         foreach (var b in _batchOrder)
-            _opaque.Add(b.Single is { } single && b.Count == 0 ? new(b.NearestSq, single, null) : new(b.NearestSq, null, b));
+            _opaque.Add(b.Single is { } single && b.Count == 0 ? new(b.NearestSq, single, null, b.Key.Mesh) : new(b.NearestSq, null, b, null));
     }
 
     private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, new BufferKey(b.Key, null, _camera!), b.Matrices.AsSpan(0, b.Count), b.Name);

@@ -29,12 +29,12 @@ internal sealed partial class RaylibRenderer
     private sealed record InstanceSet(int Version, Matrix4x4[] Packed, Bounds[] Bounds);
 
     /// <summary>An opaque draw waiting for the front-to-back pass: one renderer, or a batch of copies.</summary>
-    private readonly record struct Opaque(float DistanceSq, MeshRenderer? Mesh, Batch? Batch);
+    private readonly record struct Opaque(float DistanceSq, MeshRenderer? Renderer, Batch? Batch, Engine.Rendering.Mesh? Mesh);
 
     private readonly List<Opaque> _opaque = new(InitialBatches);
 
     /// <summary>A see-through draw waiting for the back-to-front pass.</summary>
-    private readonly record struct Transparent(float DistanceSq, MeshRenderer? Mesh, InstancedMeshRenderer? Instanced);
+    private readonly record struct Transparent(float DistanceSq, MeshRenderer? Renderer, InstancedMeshRenderer? Instanced, Engine.Rendering.Mesh? Mesh);
 
     private void CollectScene(GameHost host)
     {
@@ -80,17 +80,25 @@ internal sealed partial class RaylibRenderer
         foreach (var r in _meshRenderers)
         {
             if (!InMask(mask, r.Object.Layer)) continue;
-            var bounds = r.WorldBounds;
-            if (!r.NeverCull && !IsVisible(bounds, r.DrawDistance, eye))
+            var full = r.WorldBounds;
+            var mesh = r.Mesh!;
+            var bounds = full;
+            if (r.Lods is not null && !ChooseDetail(r, ref mesh, ref bounds, eye))
             {
                 Culled++;
                 Touch(r.Mesh!, r.Material);
                 continue;
             }
-            if (r.BlobShadow && _quality.Shadows) _shadows.Add(bounds);
-            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null));
-            else if (BatchPlainRenderers) AddToBatch(r, NearestSq(bounds, eye));
-            else _opaque.Add(new(NearestSq(bounds, eye), r, null));
+            if (!r.NeverCull && !IsVisible(bounds, r.DrawDistance, eye))
+            {
+                Culled++;
+                Touch(mesh, r.Material);
+                continue;
+            }
+            if (r.BlobShadow && _quality.Shadows) _shadows.Add(full);
+            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null, mesh));
+            else if (BatchPlainRenderers) AddToBatch(r, mesh, NearestSq(bounds, eye));
+            else _opaque.Add(new(NearestSq(bounds, eye), r, null, mesh));
         }
         foreach (var r in _instanced)
         {
@@ -101,7 +109,7 @@ internal sealed partial class RaylibRenderer
                 Touch(r.Mesh!, r.Material);
                 continue;
             }
-            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r));
+            if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(r.WorldBounds.Center, eye), null, r, null));
             else AddToBatch(r, NearestSq(r.WorldBounds, eye));
         }
         GatherBatches();
@@ -111,10 +119,29 @@ internal sealed partial class RaylibRenderer
         foreach (var d in _opaque)
         {
             if (d.Batch is { } batch) DrawBatch(batch);
-            else DrawMeshRenderer(d.Mesh!);
+            else DrawMeshRenderer(d.Renderer!, d.Mesh!);
         }
         EndBatches();
         Mark(Pass.Opaque);
+    }
+
+    /// <summary>
+    /// Picks the level of detail of a renderer for this camera by how many pixels a metre at its centre covers;
+    /// false when the level draws nothing. A stand-in's own bounds replace the full mesh's for culling.
+    /// </summary>
+    private bool ChooseDetail(MeshRenderer r, ref Engine.Rendering.Mesh mesh, ref Bounds bounds, Vector3 eye)
+    {
+        var pixelsPerMetre = _orthographic
+            ? _pixelScale
+            : _pixelScale / MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(bounds.Center, eye), 1e-4f));
+        var chosen = r.MeshAt(pixelsPerMetre);
+        if (chosen is null) return false;
+        if (!ReferenceEquals(chosen, mesh))
+        {
+            mesh = chosen;
+            bounds = chosen.Bounds.Transformed(r.Transform.WorldMatrix);
+        }
+        return true;
     }
 
     /// <summary>Squared distance from the eye to the nearest point of <paramref name="b"/> (0 inside).</summary>
@@ -132,7 +159,7 @@ internal sealed partial class RaylibRenderer
             Rlgl.DisableDepthMask();
             foreach (var t in _transparent)
             {
-                if (t.Mesh is not null) DrawMeshRenderer(t.Mesh);
+                if (t.Renderer is not null) DrawMeshRenderer(t.Renderer, t.Mesh!);
                 else DrawTransparentInstanced(t.Instanced!);
             }
             Rlgl.EnableDepthMask();
@@ -170,9 +197,9 @@ internal sealed partial class RaylibRenderer
 
     private Texture2D TextureOf(Material m) => m.Texture is { } t ? _cache.Texture(t) : _white;
 
-    private void DrawMeshRenderer(MeshRenderer r)
+    private void DrawMeshRenderer(MeshRenderer r, Engine.Rendering.Mesh mesh)
     {
-        if (_cache.Mesh(r.Mesh!) is not { } gpu) return;
+        if (_cache.Mesh(mesh) is not { } gpu) return;
         var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: false);
         DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;

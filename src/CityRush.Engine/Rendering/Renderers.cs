@@ -18,9 +18,33 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Distance past which the renderer skips this mesh (0 = the camera's far plane).</summary>
     public float DrawDistance { get; set; }
 
+    /// <summary>
+    /// Cheaper stand-ins for when the object is small on screen, finest first (null = always the full mesh).
+    /// </summary>
+    public MeshLod[]? Lods { get; set; }
+
     /// <summary>World-space bounds of the mesh, for culling.</summary>
     public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.WorldMatrix);
+
+    /// <summary>
+    /// The mesh to draw where one metre at the object covers <paramref name="pixelsPerMetre"/> pixels: the last
+    /// level whose threshold is above it, else the full mesh. Null means draw nothing.
+    /// </summary>
+    public Mesh? MeshAt(float pixelsPerMetre)
+    {
+        var mesh = Mesh;
+        if (Lods is { } lods)
+            foreach (var lod in lods)
+            {
+                if (pixelsPerMetre >= lod.BelowPixelsPerMetre) break;
+                mesh = lod.Mesh;
+            }
+        return mesh;
+    }
 }
+
+/// <summary>A level of detail: <see cref="Mesh"/> stands in once a metre at the object covers fewer than <see cref="BelowPixelsPerMetre"/> pixels.</summary>
+public sealed record MeshLod(Mesh? Mesh, float BelowPixelsPerMetre);
 
 /// <summary>Draws one mesh many times (trees, lamps, benches) in a single instanced draw.</summary>
 public sealed class InstancedMeshRenderer : Behaviour

@@ -9,20 +9,63 @@ namespace CityRush.Game.Content.Characters;
 internal static class HumanoidMeshes
 {
     private static readonly Dictionary<(CharacterLook, string), Mesh> _cache = new();
+    private static readonly Dictionary<(CharacterLook, string), MeshLod[]> _lods = new();
     private static readonly object _lock = new();
+
+    /// <summary>
+    /// Below this many pixels a metre (a body under about a hundred pixels tall) the coarse parts stand in:
+    /// the rounded parts have fewer facets and the face is made of boxes.
+    /// </summary>
+    public const float CoarseBelowPixelsPerMetre = 56f;
+
+    /// <summary>
+    /// Below this (a body a few pixels tall, and every person on the corner map) one block figure on the hips
+    /// stands for the whole body and the other parts draw nothing.
+    /// </summary>
+    public const float FigureBelowPixelsPerMetre = 4f;
 
     public static Mesh? For(CharacterLook look, string bone)
     {
         lock (_lock)
         {
             if (_cache.TryGetValue((look, bone), out var m)) return m;
-            var mb = new MeshBuilder();
-            BuildPart(mb, look, bone);
-            m = mb.IsEmpty ? null : mb.ToMesh($"{look.Id}:{bone}");
+            m = Build(look, bone, coarse: false);
             if (m is not null) _cache[(look, bone)] = m;
             return m;
         }
     }
+
+    /// <summary>The far stand-ins of one part of one look, for the part's renderer.</summary>
+    public static MeshLod[] LodsFor(CharacterLook look, string bone)
+    {
+        lock (_lock)
+        {
+            if (_lods.TryGetValue((look, bone), out var lods)) return lods;
+            var coarse = Build(look, bone, coarse: true);
+            var figure = bone == HumanoidBones.Hips ? BuildFigure(look) : null;
+            lods = [new MeshLod(coarse, CoarseBelowPixelsPerMetre), new MeshLod(figure, FigureBelowPixelsPerMetre)];
+            _lods[(look, bone)] = lods;
+            return lods;
+        }
+    }
+
+    private static Mesh? Build(CharacterLook look, string bone, bool coarse)
+    {
+        var mb = new MeshBuilder();
+        _coarse = coarse;
+        try { BuildPart(mb, look, bone); }
+        finally { _coarse = false; }
+        return mb.IsEmpty ? null : mb.ToMesh(coarse ? $"{look.Id}:{bone}:coarse" : $"{look.Id}:{bone}");
+    }
+
+    // Set only while the lock is held, for the build under way.
+    private static bool _coarse;
+
+    /// <summary>Rings of a rounded part at the detail being built.</summary>
+    private static int Rings(int full) => _coarse ? Math.Max(3, (full + 1) / 2) : full;
+
+    /// <summary>Segments around a rounded part at the detail being built.</summary>
+    private static int Around(int full) => _coarse ? Math.Max(6, (full + 1) / 2 + 1) : full;
 
     private static void BuildPart(MeshBuilder mb, CharacterLook look, string bone)
     {
@@ -33,7 +76,7 @@ internal static class HumanoidMeshes
             case HumanoidBones.Hips:
                 mb.AddBox(new Vector3(0, -0.02f, 0), new Vector3((look.Female ? 0.34f : 0.32f) * b, 0.2f, 0.2f * b), look.Trousers);
                 // A skirt flares from the waist to the knee, so the silhouette differs and not only the colours.
-                if (look.Skirt) mb.AddCylinder(new Vector3(0, -0.46f, 0), 0.25f * b, 0.5f, look.Trousers.Scale(0.92f), 14, 0.18f * b);
+                if (look.Skirt) mb.AddCylinder(new Vector3(0, -0.46f, 0), 0.25f * b, 0.5f, look.Trousers.Scale(0.92f), Around(14), 0.18f * b);
                 mb.AddBox(new Vector3(0, 0.07f, 0), new Vector3(0.33f * b, 0.035f, 0.21f * b), Color32.FromHex(0x2A1E16));
                 mb.AddBox(new Vector3(0, 0.07f, 0.106f * b), new Vector3(0.04f, 0.03f, 0.008f), Color32.FromHex(0xC8B060));
                 break;
@@ -43,9 +86,9 @@ internal static class HumanoidMeshes
                 break;
             case HumanoidBones.Chest:
                 mb.AddBox(new Vector3(0, 0.13f, 0), new Vector3((look.Female ? 0.33f : 0.37f) * b, 0.27f, 0.22f * b), outer);
-                if (look.Female) mb.AddSphere(new Vector3(0, 0.16f, 0.1f * b), 1f, outer, 6, 10, new Vector3(0.13f * b, 0.06f, 0.05f));
-                mb.AddSphere(new Vector3(-0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
-                mb.AddSphere(new Vector3(0.165f * b, 0.21f, 0), 0.075f * b, outer, 6, 10);
+                if (look.Female) mb.AddSphere(new Vector3(0, 0.16f, 0.1f * b), 1f, outer, Rings(6), Around(10), new Vector3(0.13f * b, 0.06f, 0.05f));
+                mb.AddSphere(new Vector3(-0.165f * b, 0.21f, 0), 0.075f * b, outer, Rings(6), Around(10));
+                mb.AddSphere(new Vector3(0.165f * b, 0.21f, 0), 0.075f * b, outer, Rings(6), Around(10));
                 if (look.Jacket is not null)
                 {
                     mb.AddBox(new Vector3(0, 0.12f, 0.111f * b), new Vector3(0.1f, 0.25f, 0.006f), look.Shirt);
@@ -55,26 +98,26 @@ internal static class HumanoidMeshes
                 else mb.AddBox(new Vector3(0, 0.262f, 0.06f * b), new Vector3(0.12f, 0.02f, 0.1f * b), look.Shirt.Scale(0.85f));
                 break;
             case HumanoidBones.Neck:
-                mb.AddCylinder(new Vector3(0, -0.02f, 0), 0.056f * MathF.Sqrt(b), 0.13f, look.Skin, 10);
+                mb.AddCylinder(new Vector3(0, -0.02f, 0), 0.056f * MathF.Sqrt(b), 0.13f, look.Skin, Around(10));
                 break;
             case HumanoidBones.Head:
                 BuildHead(mb, look);
                 break;
             case HumanoidBones.LeftUpperArm or HumanoidBones.RightUpperArm:
-                mb.AddSphere(Vector3.Zero, 0.058f * b, outer, 6, 10);
-                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.047f * b, 0.28f, outer, 10, 0.056f * b);
+                mb.AddSphere(Vector3.Zero, 0.058f * b, outer, Rings(6), Around(10));
+                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.047f * b, 0.28f, outer, Around(10), 0.056f * b);
                 else
                 {
-                    mb.AddCylinder(new Vector3(0, -0.13f, 0), 0.055f * b, 0.13f, outer, 10, 0.058f * b);
-                    mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.044f * b, 0.16f, look.Skin, 10, 0.049f * b);
+                    mb.AddCylinder(new Vector3(0, -0.13f, 0), 0.055f * b, 0.13f, outer, Around(10), 0.058f * b);
+                    mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.044f * b, 0.16f, look.Skin, Around(10), 0.049f * b);
                 }
                 break;
             case HumanoidBones.LeftLowerArm or HumanoidBones.RightLowerArm:
             {
                 var sleeve = look.Jacket ?? look.Skin;
-                mb.AddSphere(Vector3.Zero, 0.045f * b, sleeve, 6, 10);
-                mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.034f * b, 0.25f, sleeve, 10, 0.043f * b);
-                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.032f * b, 0.035f, look.Skin, 10);
+                mb.AddSphere(Vector3.Zero, 0.045f * b, sleeve, Rings(6), Around(10));
+                mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.034f * b, 0.25f, sleeve, Around(10), 0.043f * b);
+                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.032f * b, 0.035f, look.Skin, Around(10));
                 break;
             }
             case HumanoidBones.LeftHand or HumanoidBones.RightHand:
@@ -96,13 +139,13 @@ internal static class HumanoidMeshes
                 break;
             }
             case HumanoidBones.LeftUpperLeg or HumanoidBones.RightUpperLeg:
-                mb.AddSphere(new Vector3(0, -0.01f, 0), 0.08f * b, look.Trousers, 6, 10);
-                mb.AddCylinder(new Vector3(0, -0.43f, 0), 0.062f * b, 0.43f, look.Trousers, 10, 0.08f * b);
+                mb.AddSphere(new Vector3(0, -0.01f, 0), 0.08f * b, look.Trousers, Rings(6), Around(10));
+                mb.AddCylinder(new Vector3(0, -0.43f, 0), 0.062f * b, 0.43f, look.Trousers, Around(10), 0.08f * b);
                 break;
             case HumanoidBones.LeftLowerLeg or HumanoidBones.RightLowerLeg:
-                mb.AddSphere(Vector3.Zero, 0.062f * b, look.Trousers, 6, 10);
-                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.047f * b, 0.4f, look.Trousers, 10, 0.06f * b);
-                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.052f * b, 0.04f, look.Trousers.Scale(0.8f), 10);
+                mb.AddSphere(Vector3.Zero, 0.062f * b, look.Trousers, Rings(6), Around(10));
+                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.047f * b, 0.4f, look.Trousers, Around(10), 0.06f * b);
+                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.052f * b, 0.04f, look.Trousers.Scale(0.8f), Around(10));
                 break;
             case HumanoidBones.LeftFoot or HumanoidBones.RightFoot:
                 mb.AddBox(new Vector3(0, -0.035f, 0.045f), new Vector3(0.095f * b, 0.07f, 0.25f), look.Shoes);
@@ -121,18 +164,29 @@ internal static class HumanoidMeshes
     {
         var skin = look.Skin;
         var hair = look.Hair;
-        mb.AddSphere(new Vector3(0, 0.1f, 0.005f), 1f, skin, 10, 14, new Vector3(0.098f, 0.118f, 0.108f));
+        mb.AddSphere(new Vector3(0, 0.1f, 0.005f), 1f, skin, Rings(10), Around(14), new Vector3(0.098f, 0.118f, 0.108f));
         // Jaw and chin give the face a less egg-like outline.
-        mb.AddSphere(new Vector3(0, 0.04f, 0.03f), 1f, skin, 6, 10, new Vector3(0.072f, 0.05f, 0.075f));
-        // Ears.
-        mb.AddSphere(new Vector3(-0.099f, 0.1f, -0.005f), 1f, skin.Scale(0.95f), 5, 8, new Vector3(0.012f, 0.026f, 0.02f));
-        mb.AddSphere(new Vector3(0.099f, 0.1f, -0.005f), 1f, skin.Scale(0.95f), 5, 8, new Vector3(0.012f, 0.026f, 0.02f));
+        mb.AddSphere(new Vector3(0, 0.04f, 0.03f), 1f, skin, Rings(6), Around(10), new Vector3(0.072f, 0.05f, 0.075f));
+        // Ears; far away a few pixels of face need no round eyes or ears, so boxes stand in.
+        foreach (var x in new[] { -0.099f, 0.099f })
+        {
+            if (_coarse) mb.AddBox(new Vector3(x, 0.1f, -0.005f), new Vector3(0.02f, 0.045f, 0.034f), skin.Scale(0.95f));
+            else mb.AddSphere(new Vector3(x, 0.1f, -0.005f), 1f, skin.Scale(0.95f), 5, 8, new Vector3(0.012f, 0.026f, 0.02f));
+        }
         // Eyes: whites, irises, brows.
         var iris = Color32.FromHex(0x2A1A10);
         foreach (var x in new[] { -0.037f, 0.037f })
         {
-            mb.AddSphere(new Vector3(x, 0.118f, 0.1f), 0.0145f, Color32.FromHex(0xF4F4F0), 5, 8);
-            mb.AddSphere(new Vector3(x, 0.118f, 0.1115f), 0.0078f, iris, 4, 8);
+            if (_coarse)
+            {
+                mb.AddBox(new Vector3(x, 0.118f, 0.106f), new Vector3(0.026f, 0.022f, 0.012f), Color32.FromHex(0xF4F4F0));
+                mb.AddBox(new Vector3(x, 0.118f, 0.113f), new Vector3(0.013f, 0.013f, 0.004f), iris);
+            }
+            else
+            {
+                mb.AddSphere(new Vector3(x, 0.118f, 0.1f), 0.0145f, Color32.FromHex(0xF4F4F0), 5, 8);
+                mb.AddSphere(new Vector3(x, 0.118f, 0.1115f), 0.0078f, iris, 4, 8);
+            }
             mb.AddBox(new Vector3(x, 0.146f, 0.104f), new Vector3(0.032f, 0.008f, 0.012f), hair.Scale(0.9f));
         }
         // Nose and mouth.
@@ -142,21 +196,21 @@ internal static class HumanoidMeshes
         switch (look.HairStyle)
         {
             case HairStyle.Short:
-                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale);
+                mb.AddSphere(HairCentre, 1f, hair, Rings(8), Around(14), HairScale);
                 break;
             case HairStyle.Buzz:
-                mb.AddSphere(new Vector3(0, 0.13f, -0.01f), 1f, hair, 8, 14, new Vector3(0.1f, 0.095f, 0.108f));
+                mb.AddSphere(new Vector3(0, 0.13f, -0.01f), 1f, hair, Rings(8), Around(14), new Vector3(0.1f, 0.095f, 0.108f));
                 break;
             case HairStyle.Long:
-                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale * 1.02f);
+                mb.AddSphere(HairCentre, 1f, hair, Rings(8), Around(14), HairScale * 1.02f);
                 mb.AddBox(new Vector3(0, 0.02f, -0.07f), new Vector3(0.2f, 0.2f, 0.08f), hair);
                 mb.AddBox(new Vector3(-0.095f, 0.06f, 0f), new Vector3(0.03f, 0.14f, 0.1f), hair);
                 mb.AddBox(new Vector3(0.095f, 0.06f, 0f), new Vector3(0.03f, 0.14f, 0.1f), hair);
                 break;
             case HairStyle.Ponytail:
-                mb.AddSphere(HairCentre, 1f, hair, 8, 14, HairScale);
-                mb.AddSphere(new Vector3(0, 0.14f, -0.125f), 0.032f, hair, 5, 8);
-                mb.AddSphere(new Vector3(0, 0.07f, -0.14f), 1f, hair, 6, 8, new Vector3(0.03f, 0.075f, 0.03f));
+                mb.AddSphere(HairCentre, 1f, hair, Rings(8), Around(14), HairScale);
+                mb.AddSphere(new Vector3(0, 0.14f, -0.125f), 0.032f, hair, Rings(5), Around(8));
+                mb.AddSphere(new Vector3(0, 0.07f, -0.14f), 1f, hair, Rings(6), Around(8), new Vector3(0.03f, 0.075f, 0.03f));
                 break;
             case HairStyle.Bald:
                 break;
@@ -164,9 +218,25 @@ internal static class HumanoidMeshes
 
         if (look.Cap is { } cap)
         {
-            mb.AddCylinder(new Vector3(0, 0.165f, -0.012f), 0.108f, 0.05f, cap, 14, 0.104f);
-            mb.AddSphere(new Vector3(0, 0.212f, -0.012f), 1f, cap, 6, 14, new Vector3(0.104f, 0.035f, 0.11f));
+            mb.AddCylinder(new Vector3(0, 0.165f, -0.012f), 0.108f, 0.05f, cap, Around(14), 0.104f);
+            mb.AddSphere(new Vector3(0, 0.212f, -0.012f), 1f, cap, Rings(6), Around(14), new Vector3(0.104f, 0.035f, 0.11f));
             mb.AddBox(new Vector3(0, 0.17f, 0.13f), new Vector3(0.16f, 0.012f, 0.1f), cap.Scale(0.85f));
         }
+    }
+
+    /// <summary>
+    /// The whole body as a few blocks in the hips' space (legs, body, head, hair), for people only a few pixels
+    /// tall: one draw instead of one per part.
+    /// </summary>
+    private static Mesh BuildFigure(CharacterLook look)
+    {
+        var b = look.Build;
+        var mb = new MeshBuilder();
+        mb.AddBox(new Vector3(0, -0.5f, 0.01f), new Vector3(0.3f * b, 0.98f, 0.18f * b), look.Trousers);
+        mb.AddBox(new Vector3(0, 0.27f, 0), new Vector3((look.Female ? 0.34f : 0.38f) * b, 0.54f, 0.22f * b), look.Outer);
+        mb.AddBox(new Vector3(0, 0.7f, 0.01f), new Vector3(0.19f, 0.22f, 0.21f), look.Skin);
+        var top = look.Cap ?? (look.HairStyle == HairStyle.Bald ? look.Skin : look.Hair);
+        mb.AddBox(new Vector3(0, 0.815f, -0.005f), new Vector3(0.2f, 0.05f, 0.22f), top);
+        return mb.ToMesh($"{look.Id}:figure");
     }
 }

@@ -80,7 +80,7 @@ public sealed class HumanoidRig : Behaviour
     {
         Look = look;
         foreach (var (name, t) in _bones)
-            if (t.Object.Get<MeshRenderer>() is { } r) r.Mesh = HumanoidMeshes.For(look, name);
+            if (t.Object.Get<MeshRenderer>() is { } r) (r.Mesh, r.Lods) = (HumanoidMeshes.For(look, name), HumanoidMeshes.LodsFor(look, name));
     }
 
     /// <summary>
@@ -134,7 +134,7 @@ public sealed class HumanoidRig : Behaviour
     private SceneObject Bone(SceneObject parent, string name, Vector3 localPosition, CharacterLook look)
     {
         var obj = parent.CreateChild(name, localPosition);
-        obj.Add(new MeshRenderer { Mesh = HumanoidMeshes.For(look, name) });
+        obj.Add(new MeshRenderer { Mesh = HumanoidMeshes.For(look, name), Lods = HumanoidMeshes.LodsFor(look, name) });
         _bones[name] = obj.Transform;
         return obj;
     }
