@@ -53,10 +53,46 @@ internal static class HumanoidMeshes
     {
         var mb = new MeshBuilder();
         _coarse = coarse;
-        try { BuildPart(mb, look, bone); }
+        try
+        {
+            if (!coarse) BuildPart(mb, look, bone);
+            else if (!FoldedAway(bone))
+            {
+                BuildPart(mb, look, bone);
+                // Far away the end parts ride on their parent bone: a wrist, ankle or neck bend is a pixel at
+                // most there, and each part left out saves a draw per person.
+                foreach (var (child, offset) in Folded(bone))
+                {
+                    mb.Matrix = Matrix4x4.CreateTranslation(offset);
+                    BuildPart(mb, look, child);
+                }
+                mb.Matrix = Matrix4x4.Identity;
+            }
+        }
         finally { _coarse = false; }
         return mb.IsEmpty ? null : mb.ToMesh(coarse ? $"{look.Id}:{bone}:coarse" : $"{look.Id}:{bone}");
     }
+
+    /// <summary>Parts the coarse body draws with their parent bone's mesh.</summary>
+    private static bool FoldedAway(string bone) => bone is HumanoidBones.Neck or HumanoidBones.Head
+        or HumanoidBones.LeftHand or HumanoidBones.RightHand or HumanoidBones.LeftFoot or HumanoidBones.RightFoot;
+
+    // Where the folded parts' bones sit in their parent's space at rest (as the rig places them).
+    private static readonly (string, Vector3)[] ChestFolds = [(HumanoidBones.Neck, new(0, 0.27f, 0)), (HumanoidBones.Head, new(0, 0.35f, 0))];
+    private static readonly (string, Vector3)[] LeftArmFolds = [(HumanoidBones.LeftHand, new(0, -0.25f, 0))];
+    private static readonly (string, Vector3)[] RightArmFolds = [(HumanoidBones.RightHand, new(0, -0.25f, 0))];
+    private static readonly (string, Vector3)[] LeftLegFolds = [(HumanoidBones.LeftFoot, new(0, -0.4f, 0))];
+    private static readonly (string, Vector3)[] RightLegFolds = [(HumanoidBones.RightFoot, new(0, -0.4f, 0))];
+
+    private static (string Bone, Vector3 Offset)[] Folded(string bone) => bone switch
+    {
+        HumanoidBones.Chest => ChestFolds,
+        HumanoidBones.LeftLowerArm => LeftArmFolds,
+        HumanoidBones.RightLowerArm => RightArmFolds,
+        HumanoidBones.LeftLowerLeg => LeftLegFolds,
+        HumanoidBones.RightLowerLeg => RightLegFolds,
+        _ => [],
+    };
 
     // Set only while the lock is held, for the build under way.
     private static bool _coarse;

@@ -39,16 +39,19 @@ public class HumanoidDetailTests
         {
             Assert.NotNull(r.Lods);
             full += r.Mesh!.TriangleCount;
-            var c = r.MeshAt(HumanoidMeshes.CoarseBelowPixelsPerMetre - 1f);
-            Assert.NotNull(c);
-            coarse += c!.TriangleCount;
-            coarseParts.Add((c, r.Transform.WorldMatrix));
+            if (r.MeshAt(HumanoidMeshes.CoarseBelowPixelsPerMetre - 1f) is { } c)
+            {
+                coarse += c.TriangleCount;
+                coarseParts.Add((c, r.Transform.WorldMatrix));
+            }
             Assert.Same(r.Mesh, r.MeshAt(HumanoidMeshes.CoarseBelowPixelsPerMetre + 1f));
             var far = r.MeshAt(HumanoidMeshes.FigureBelowPixelsPerMetre - 0.5f);
             if (r.Object.Name == HumanoidBones.Hips) (figure, hips) = (far, r.Transform.WorldMatrix);
             else Assert.Null(far);
         }
         Assert.True(coarse * 2 < full, $"coarse body {coarse} triangles against {full}");
+        // Hands, feet, neck and head ride on their parents far away: fewer draws per person.
+        Assert.InRange(coarseParts.Count, 1, renderers.Count - 6);
 
         // Both stand-ins cover the body they replace: same feet, same head height, same width, within a few centimetres.
         var (fullMin, fullMax) = Extent(renderers.Select(r => (r.Mesh!, r.Transform.WorldMatrix)));
