@@ -180,7 +180,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     /// <summary>A spot in the atlas a block's width away from every glyph, searched from the bottom right where packing leaves room.</summary>
-    private static (int X, int Y)? FindWhiteBlock(Font font)
+    internal static (int X, int Y)? FindWhiteBlock(Font font)
     {
         var tex = font.Texture;
         const int margin = WhiteBlock;
