@@ -13,50 +13,41 @@ internal readonly record struct LightingState(Vector3 SunDirection, Vector3 SunC
 /// <summary>
 /// The one lit shader: vertex colour × material colour × texture, a directional sun, ambient, emission and
 /// linear distance fog. Software GL pays for every instruction of every pixel, so the light (the same across
-/// a face of our flat-shaded meshes) is worked out per vertex, and materials without a texture use a fragment
+/// a face of our flat-shaded meshes) and the fog amount (a distance that hardly bends across one triangle of our
+/// finely cut ground) are worked out per vertex, and materials without a texture use a fragment
 /// stage that samples none. Four programs: plain and instanced, each with and without a texture.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string FragmentTextured = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float fogOn;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float d = length(fragPosition - viewPos);
-            float f = fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * fragLight, fogColor, f), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
         }
         """;
 
     private const string FragmentUntextured = """
         #version 330
-        in vec3 fragPosition;
         in vec4 fragColor;
         in vec3 fragLight;
+        in float fragFog;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform float fogOn;
         out vec4 finalColor;
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            float d = length(fragPosition - viewPos);
-            float f = fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(base.rgb * fragLight, fogColor, f), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
         }
         """;
 
@@ -67,6 +58,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform float unlit;
         uniform float emission;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        float fogAt(vec3 world)
+        {
+            float d = length(world - viewPos);
+            return fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        }
         vec3 lightAt(vec3 n)
         {
             float diffuse = max(dot(n, -sunDir), 0.0);
@@ -84,14 +83,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
+        out float fragFog;
         """ + LightFunction + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragFog = fogAt(vec3(matModel * vec4(vertexPosition, 1.0)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLight = lightAt(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
@@ -108,15 +107,15 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
+        out float fragFog;
         """ + LightFunction + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragFog = fogAt(world.xyz);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLight = lightAt(normalize(mat3(instanceTransform) * vertexNormal));
