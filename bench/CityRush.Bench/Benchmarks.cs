@@ -61,6 +61,8 @@ internal static class Benchmarks
         using var drawer = new FrameDrawer(host.Log);
         // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
         drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
+        // CITYRUSH_DETAIL_LEVELS=0 draws every renderer at full detail, to see what the far stand-ins save.
+        drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
 
         var (scene, alloc, sceneCpu) = Measure(o, () =>
         {

@@ -32,6 +32,8 @@ internal static partial class FrameProfile
         using var drawer = new FrameDrawer(host.Log);
         // CITYRUSH_PLAIN_BATCHES=0 draws every plain renderer on its own, to see what batching saves.
         drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
+        // CITYRUSH_DETAIL_LEVELS=0 draws every renderer at full detail, to see what the far stand-ins save.
+        drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
 
         // Each pass is named by its camera and pass ("main/opaque", "minimap/clear"); a camera that draws only
         // every few frames (the corner map) shows in how many frames it ran and what it costs on average.

@@ -59,6 +59,9 @@ internal sealed partial class RaylibRenderer
     /// <summary>Plain renderers that share a mesh and look are drawn as one instanced batch (off only to measure what it saves).</summary>
     internal bool BatchPlainRenderers { get; set; } = true;
 
+    /// <summary>Renderers with levels of detail draw their stand-ins when small on screen (off only to measure what they save).</summary>
+    internal bool UseDetailLevels { get; set; } = true;
+
     private void DrawOpaque(Camera cam, float fogEnd, float viewportHeight)
     {
         // Pixels per world unit (orthographic) or per unit at one metre (perspective), for the size cull.
@@ -83,7 +86,7 @@ internal sealed partial class RaylibRenderer
             var full = r.WorldBounds;
             var mesh = r.Mesh!;
             var bounds = full;
-            if (r.Lods is not null && !ChooseDetail(r, ref mesh, ref bounds, eye))
+            if (r.Lods is not null && UseDetailLevels && !ChooseDetail(r, ref mesh, ref bounds, eye))
             {
                 Culled++;
                 Touch(r.Mesh!, r.Material);
@@ -138,6 +141,8 @@ internal sealed partial class RaylibRenderer
         if (chosen is null) return false;
         if (!ReferenceEquals(chosen, mesh))
         {
+            // The full mesh stays uploaded for when the object comes near again.
+            _cache.Touch(mesh);
             mesh = chosen;
             bounds = chosen.Bounds.Transformed(r.Transform.WorldMatrix);
         }
