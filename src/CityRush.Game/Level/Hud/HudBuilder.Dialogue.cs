@@ -24,7 +24,8 @@ public static partial class HudBuilder
         var screen = UiKit.Screen(canvas, "guidPannel", guide.btnClick);
         screen.FocusNavigation = false;
         var card = HudStyle.CardPanel(screen, "GuideCard", new Vector2(1000, 210));
-        card.Place(UiAnchor.Bottom, new Vector2(0, -28), new Vector2(1000, 210));
+        // Above the bottom banner strip, so an ad never covers the speaker's lines or the CONTINUE button.
+        card.Place(UiAnchor.Bottom, new Vector2(0, -92), new Vector2(1000, 210));
         card.GradientBottom = HudStyle.CardBottom;
         var who = UiKit.Text(card, "Speaker", "VINNIE", 24f, UiAnchor.Left).Place(UiAnchor.TopLeft, new Vector2(28, 14), new Vector2(300, 32));
         who.Color = HudStyle.Gold;
