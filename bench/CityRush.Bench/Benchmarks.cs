@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using CityRush.Desktop;
 using CityRush.Desktop.Platform;
+using CityRush.Desktop.Rendering;
 using CityRush.Engine.Core;
 using CityRush.Engine.Platform;
 using CityRush.Game;
@@ -64,12 +65,19 @@ internal static class Benchmarks
         // CITYRUSH_DETAIL_LEVELS=0 draws every renderer at full detail, to see what the far stand-ins save.
         drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
 
+        // The game's own frame: drawn and handed to GL, then the next step while GL shades it, then shown.
+        var pacer = new FramePacer(0);
+        // CITYRUSH_OVERLAP_STEP=0 steps before drawing, as a loop without the overlap would.
+        var overlap = Environment.GetEnvironmentVariable("CITYRUSH_OVERLAP_STEP") != "0";
         var (scene, alloc, sceneCpu) = Measure(o, () =>
         {
-            host.Step(Dt);
+            if (!overlap) host.Step(Dt);
             BeginDrawing();
             drawer.Draw(host);
-            EndDrawing();
+            GlFlush.Now();
+            FramePacer.ReadInput();
+            if (overlap) host.Step(Dt);
+            pacer.Present();
         });
         var (empty, _, emptyCpu) = Measure(o, () =>
         {

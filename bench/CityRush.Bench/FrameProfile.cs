@@ -115,7 +115,9 @@ internal static partial class FrameProfile
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{key,-22} frames={a.Length,5} median_ms={a[a.Length / 2]:0.000} mean_ms={a.Average():0.000} per_frame_ms={a.Sum() / o.Frames:0.000}"));
         }
-        foreach (var (name, d) in draws.OrderByDescending(kv => kv.Value.Ms).Take(40))
+        // CITYRUSH_PROFILE_DRAWS_TOP=N lists more than the 40 dearest draws (to add up triangles by kind).
+        var top = int.TryParse(Environment.GetEnvironmentVariable("CITYRUSH_PROFILE_DRAWS_TOP"), out var n) && n > 0 ? n : 40;
+        foreach (var (name, d) in draws.OrderByDescending(kv => kv.Value.Ms).Take(top))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-48} ms/frame={d.Ms / o.Frames:0.000} tris/frame={d.Tris / o.Frames} draws/frame={d.Count / (double)o.Frames:0.0}"));
         var t = total.ToArray();
         Array.Sort(t);

@@ -132,16 +132,21 @@ internal static class DesktopApp
 
         var frames = 0;
         var reportedReady = false;
-        while (!window.CloseRequested && !host.Services.Lifetime.QuitRequested)
+        var pacer = new FramePacer(window.FrameRate);
+        while (true)
         {
-            window.HandleKeys();
-            if (script is null) window.ApplyPointerCapture(host.Services.CapturePointer);
-            host.Step(options.FixedDt ? FixedStep : GetFrameTime());
-            display.Apply(host.Services.Display);
-            audio.Update(host.Audio);
+            // The frame of the last step goes to GL first; the next step runs while it is being shaded.
             BeginDrawing();
             frame.Draw(host, load.IsDone ? null : load.Progress);
-            EndDrawing();
+            GlFlush.Now();
+            FramePacer.ReadInput();
+            if (window.CloseRequested || host.Services.Lifetime.QuitRequested) break;
+            if (script is null) window.ApplyPointerCapture(host.Services.CapturePointer);
+            host.Step(options.FixedDt ? FixedStep : pacer.FrameSeconds);
+            audio.Update(host.Audio);
+            pacer.Present();
+            window.HandleKeys();
+            display.Apply(host.Services.Display);
             if (load.IsDone && !reportedReady)
             {
                 reportedReady = true;
@@ -173,6 +178,9 @@ internal sealed class FrameDrawer : IDisposable
     public RaylibRenderer Renderer { get; }
     public RaylibUiPainter Painter { get; }
 
+    /// <summary>Flush the world before the UI is built (see <see cref="GlFlush"/>); off only to measure it.</summary>
+    public bool FlushWorld { get; set; } = Environment.GetEnvironmentVariable("CITYRUSH_FLUSH_WORLD") != "0";
+
     /// <summary>
     /// Draws the host's scene and UI, covered by the loading screen when <paramref name="loading"/> (the
     /// build's progress) is given; call between BeginDrawing and EndDrawing.
@@ -180,6 +188,7 @@ internal sealed class FrameDrawer : IDisposable
     public void Draw(GameHost host, float? loading = null)
     {
         Renderer.Render(host);
+        if (FlushWorld) GlFlush.Now();
         UiRenderer.Draw(host, Painter);
         foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(Painter);
         Painter.EndFrame();

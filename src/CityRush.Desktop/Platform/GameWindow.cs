@@ -25,9 +25,12 @@ internal sealed class GameWindow : IDisposable
         if (!uncapped)
         {
             var rate = GetMonitorRefreshRate(GetCurrentMonitor());
-            SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
+            FrameRate = rate is >= 30 and <= 500 ? rate : 60;
         }
     }
+
+    /// <summary>The frame rate to hold (the display's), or 0 when the window draws as fast as it can.</summary>
+    public int FrameRate { get; }
 
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
