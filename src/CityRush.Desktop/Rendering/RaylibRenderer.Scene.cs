@@ -62,6 +62,12 @@ internal sealed partial class RaylibRenderer
     /// <summary>Renderers with levels of detail draw their stand-ins when small on screen (off only to measure what they save).</summary>
     internal bool UseDetailLevels { get; set; } = true;
 
+    /// <summary>
+    /// Opaque draws between flushes (0: none). Software GL bins a whole frame before its threads shade any of it;
+    /// handing it over in parts lets them shade the near objects while the far ones are still being sent.
+    /// </summary>
+    internal int FlushEveryDraws { get; set; } = 32;
+
     private void DrawOpaque(Camera cam, float fogEnd, float viewportHeight)
     {
         // Pixels per world unit (orthographic) or per unit at one metre (perspective), for the size cull.
@@ -119,10 +125,12 @@ internal sealed partial class RaylibRenderer
 
         // Nearest first: the depth test then rejects hidden pixels before they are shaded.
         _opaque.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
+        var n = 0;
         foreach (var d in _opaque)
         {
             if (d.Batch is { } batch) DrawBatch(batch);
             else DrawMeshRenderer(d.Renderer!, d.Mesh!);
+            if (FlushEveryDraws > 0 && ++n % FlushEveryDraws == 0) GlFlush.Now();
         }
         EndBatches();
         Mark(Pass.Opaque);
