@@ -13,46 +13,41 @@ internal readonly record struct LightingState(Vector3 SunDirection, Vector3 SunC
 /// <summary>
 /// The one lit shader: vertex colour × material colour × texture, a directional sun, ambient, emission and
 /// linear distance fog. Software GL pays for every instruction of every pixel, so the light (the same across
-/// a face of our flat-shaded meshes) and the fog amount (a distance that hardly bends across one triangle of our
-/// finely cut ground) are worked out per vertex, and materials without a texture use a fragment
-/// stage that samples none. Four programs: plain and instanced, each with and without a texture.
+/// a face of our flat-shaded meshes) and the fog (a distance that hardly bends across one triangle of our
+/// finely cut ground) are worked out per vertex, and materials without a texture only pass on the finished
+/// colour. Four programs: plain and instanced, each with and without a texture.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Software GL interpolates every varying at every pixel, so the vertex stage hands over as little as it
+    // can: without a texture the finished, fogged colour; with one, the lit colour and the fog to add.
     private const string FragmentTextured = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        in vec3 fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(t.rgb * fragColor.rgb + fragFog, t.a * fragColor.a);
         }
         """;
 
     private const string FragmentUntextured = """
         #version 330
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight, fogColor, fragFog), base.a);
+            finalColor = fragColor;
         }
         """;
 
     // Sky light from above, a little less from below, so shapes read without a second light.
     private const string LightFunction = """
+        uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -61,6 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform float fogOn;
+        uniform vec3 fogColor;
         float fogAt(vec3 world)
         {
             float d = length(world - viewPos);
@@ -74,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Vertex = """
+    private const string PlainInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -83,23 +79,16 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
-        """ + LightFunction + """
-        void main()
-        {
-            fragFog = fogAt(vec3(matModel * vec4(vertexPosition, 1.0)));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLight = lightAt(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
+        """;
+
+    private const string PlainBody = """
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
         """;
 
     // raylib 5.5 feeds instance matrices to the attribute it finds at the model-matrix location.
-    private const string InstancedVertex = """
+    private const string InstancedInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -107,21 +96,42 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        """;
+
+    private const string InstancedBody = """
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        """;
+
+    private const string TexturedOutputs = """
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
-        """ + LightFunction + """
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragFog = fogAt(world.xyz);
+        out vec3 fragFog;
+        """;
+
+    private const string TexturedFinish = """
+            vec4 lit = colDiffuse * vertexColor * vec4(lightAt(n), 1.0);
+            float fog = fogAt(world.xyz);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLight = lightAt(normalize(mat3(instanceTransform) * vertexNormal));
-            gl_Position = mvp * world;
+            fragColor = vec4(lit.rgb * (1.0 - fog), lit.a);
+            fragFog = fogColor * fog;
         }
         """;
+
+    private const string UntexturedOutputs = """
+        out vec4 fragColor;
+        """;
+
+    private const string UntexturedFinish = """
+            vec4 lit = colDiffuse * vertexColor * vec4(lightAt(n), 1.0);
+            fragColor = vec4(mix(lit.rgb, fogColor, fogAt(world.xyz)), lit.a);
+        }
+        """;
+
+    private static string VertexShader(bool instanced, bool textured) =>
+        (instanced ? InstancedInputs : PlainInputs) + (textured ? TexturedOutputs : UntexturedOutputs) + LightFunction
+        + "void main()\n{\n" + (instanced ? InstancedBody : PlainBody) + (textured ? TexturedFinish : UntexturedFinish);
 
     private readonly Program _plain;
     private readonly Program _instanced;
@@ -130,10 +140,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        _plain = new Program(LoadShaderFromMemory(Vertex, FragmentUntextured), instanced: false);
-        _instanced = new Program(LoadShaderFromMemory(InstancedVertex, FragmentUntextured), instanced: true);
-        _plainTextured = new Program(LoadShaderFromMemory(Vertex, FragmentTextured), instanced: false);
-        _instancedTextured = new Program(LoadShaderFromMemory(InstancedVertex, FragmentTextured), instanced: true);
+        _plain = new Program(LoadShaderFromMemory(VertexShader(false, false), FragmentUntextured), instanced: false);
+        _instanced = new Program(LoadShaderFromMemory(VertexShader(true, false), FragmentUntextured), instanced: true);
+        _plainTextured = new Program(LoadShaderFromMemory(VertexShader(false, true), FragmentTextured), instanced: false);
+        _instancedTextured = new Program(LoadShaderFromMemory(VertexShader(true, true), FragmentTextured), instanced: true);
     }
 
     /// <summary>True when every program compiled (a driver without GL 3.3 falls back to raylib's default shader).</summary>
