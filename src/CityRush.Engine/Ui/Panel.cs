@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityRush.Engine.Core;
 
 namespace CityRush.Engine.Ui;
@@ -32,6 +33,23 @@ public sealed class Panel : Widget
             if (CornerRadius > 0f) p.FillRoundedRect(r, CornerRadius * ctx.Scale, Color);
             else p.FillRect(r, Color);
         }
-        if (BorderThickness > 0f) p.DrawRectOutline(r, MathF.Max(1f, BorderThickness * ctx.Scale), BorderColor);
+        if (BorderThickness <= 0f) return;
+        var t = MathF.Max(1f, BorderThickness * ctx.Scale);
+        if (CornerRadius > 0f) DrawRoundedOutline(p, r, MathF.Min(CornerRadius * ctx.Scale, MathF.Min(r.Width, r.Height) * 0.5f), t, BorderColor);
+        else p.DrawRectOutline(r, t, BorderColor);
+    }
+
+    /// <summary>A border that follows the rounded corners: four straight strips and four quarter rings.</summary>
+    private static void DrawRoundedOutline(IUiPainter p, RectF r, float radius, float t, Color32 color)
+    {
+        var inner = MathF.Max(radius - t, 0f);
+        p.FillRect(new RectF(r.X + radius, r.Y, r.Width - 2 * radius, t), color);
+        p.FillRect(new RectF(r.X + radius, r.Bottom - t, r.Width - 2 * radius, t), color);
+        p.FillRect(new RectF(r.X, r.Y + radius, t, r.Height - 2 * radius), color);
+        p.FillRect(new RectF(r.Right - t, r.Y + radius, t, r.Height - 2 * radius), color);
+        p.FillSector(new Vector2(r.X + radius, r.Y + radius), inner, radius, 270f, 360f, color);
+        p.FillSector(new Vector2(r.Right - radius, r.Y + radius), inner, radius, 0f, 90f, color);
+        p.FillSector(new Vector2(r.Right - radius, r.Bottom - radius), inner, radius, 90f, 180f, color);
+        p.FillSector(new Vector2(r.X + radius, r.Bottom - radius), inner, radius, 180f, 270f, color);
     }
 }

@@ -18,7 +18,15 @@ public static class CarFactory
     public const float CarHealth = 2000f;
 
     private static readonly Dictionary<string, Mesh> Bodies = new();
+    private static readonly Dictionary<string, MeshLod[]> BodyLods = new();
     private static readonly Dictionary<float, Mesh> Wheels = new();
+    private static readonly Dictionary<float, MeshLod[]> WheelLods = new();
+
+    /// <summary>
+    /// Pixels per metre below which a car draws its coarse body and wheels (about 20 m away in a 720-line
+    /// window), and below which the wheels, a few pixels by then and half hidden in their arches, are left out.
+    /// </summary>
+    public const float CoarseBelowPixelsPerMetre = 32f, NoWheelsBelowPixelsPerMetre = 7f;
     private static readonly Lock MeshLock = new();
     private static readonly Mesh BrakeLens = CarModels.Lens(new Vector3(0.34f, 0.12f, 0.05f), Color32.FromHex(0xFF2A1A));
     private static readonly Mesh ReverseLens = CarModels.Lens(new Vector3(0.14f, 0.1f, 0.05f), Color32.FromHex(0xFFFFF0));
@@ -32,12 +40,33 @@ public static class CarFactory
         }
     }
 
+    private static MeshLod[] BodyDetail(CarStyle s)
+    {
+        lock (MeshLock)
+        {
+            if (!BodyLods.TryGetValue(s.Name, out var lods))
+                BodyLods[s.Name] = lods = [new MeshLod(CarModels.Build(s, coarse: true), CoarseBelowPixelsPerMetre)];
+            return lods;
+        }
+    }
+
     private static Mesh WheelMesh(float radius)
     {
         lock (MeshLock)
         {
             if (!Wheels.TryGetValue(radius, out var m)) Wheels[radius] = m = CarModels.Wheel(radius);
             return m;
+        }
+    }
+
+    private static MeshLod[] WheelDetail(float radius)
+    {
+        lock (MeshLock)
+        {
+            if (!WheelLods.TryGetValue(radius, out var lods))
+                WheelLods[radius] = lods = [new MeshLod(CarModels.Wheel(radius, coarse: true), CoarseBelowPixelsPerMetre),
+                    new MeshLod(null, NoWheelsBelowPixelsPerMetre)];
+            return lods;
         }
     }
 
@@ -52,6 +81,7 @@ public static class CarFactory
         var body = car.CreateChild("Body");
         var r = body.Add<MeshRenderer>();
         r.Mesh = BodyMesh(style);
+        r.Lods = BodyDetail(style);
         r.BlobShadow = true;
         var chassis = car.Add<BoxCollider>();
         chassis.Center = new Vector3(0, style.Floor + 0.55f, 0);
@@ -81,6 +111,7 @@ public static class CarFactory
             var holder = w.CreateChild("Tyre");
             var wr = holder.Add<MeshRenderer>();
             wr.Mesh = WheelMesh(style.WheelRadius);
+            wr.Lods = WheelDetail(style.WheelRadius);
             // The spinning, steering model is the wheel object; the tyre mesh is centred on it.
             return w;
         }

@@ -45,25 +45,30 @@ public static class CarModels
     public static readonly Color32 Glass = Color32.FromHex(0x23364A);
     public static readonly Color32 Trim = Color32.FromHex(0x1E1E22);
 
-    /// <summary>The body (no wheels, no lamp lenses that switch) with the origin on the ground, facing +Z.</summary>
-    public static Mesh Build(CarStyle s)
+    /// <summary>
+    /// The body (no wheels, no lamp lenses that switch) with the origin on the ground, facing +Z. The coarse body
+    /// stands in far away: the same shapes with a quarter of the facets.
+    /// </summary>
+    public static Mesh Build(CarStyle s, bool coarse = false)
     {
         var mb = new MeshBuilder();
+        // Rings and segments of the rounded parts.
+        var (rings, segments, lidRings) = coarse ? (4, 8, 3) : (8, 16, 6);
         var floor = s.Floor;
         var h = s.BodyHeight;
         var top = floor + h;
         // Lower body: a slab with rounded nose, tail and flanks (ellipsoids blended into the box).
         mb.AddBox(new Vector3(0, floor + h * 0.45f, 0), new Vector3(s.Width * 0.96f, h * 0.9f, s.Length * 0.84f), s.Body);
-        mb.AddSphere(new Vector3(0, floor + h * 0.5f, s.Length * 0.34f), 1f, s.Body, 8, 16, new Vector3(s.Width * 0.5f, h * 0.5f, s.Length * 0.17f));
-        mb.AddSphere(new Vector3(0, floor + h * 0.5f, -s.Length * 0.34f), 1f, s.Body, 8, 16, new Vector3(s.Width * 0.5f, h * 0.5f, s.Length * 0.17f));
+        mb.AddSphere(new Vector3(0, floor + h * 0.5f, s.Length * 0.34f), 1f, s.Body, rings, segments, new Vector3(s.Width * 0.5f, h * 0.5f, s.Length * 0.17f));
+        mb.AddSphere(new Vector3(0, floor + h * 0.5f, -s.Length * 0.34f), 1f, s.Body, rings, segments, new Vector3(s.Width * 0.5f, h * 0.5f, s.Length * 0.17f));
         // Bonnet and boot lids sloping into the glass house.
-        mb.AddSphere(new Vector3(0, top - 0.05f, s.Length * 0.22f), 1f, s.Body.Scale(1.04f), 6, 16, new Vector3(s.Width * 0.47f, 0.12f, s.Length * 0.25f));
-        mb.AddSphere(new Vector3(0, top - 0.05f, -s.Length * 0.25f), 1f, s.Body.Scale(1.04f), 6, 16, new Vector3(s.Width * 0.47f, 0.1f, s.Length * 0.2f));
+        mb.AddSphere(new Vector3(0, top - 0.05f, s.Length * 0.22f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.12f, s.Length * 0.25f));
+        mb.AddSphere(new Vector3(0, top - 0.05f, -s.Length * 0.25f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.1f, s.Length * 0.2f));
         // Glass house: a tinted dome with a body-coloured roof cap, raked screens front and back.
         var cabinZ = s.Sporty ? -0.25f : -0.12f;
         var cabinLength = s.Length * (s.Sporty ? 0.42f : 0.5f);
-        mb.AddSphere(new Vector3(0, top, cabinZ), 1f, Glass, 8, 18, new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, cabinLength * 0.62f));
-        mb.AddSphere(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), 1f, s.Body, 6, 16, new Vector3(s.Width * 0.4f, 0.1f, cabinLength * 0.4f));
+        mb.AddSphere(new Vector3(0, top, cabinZ), 1f, Glass, rings, segments + 2, new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, cabinLength * 0.62f));
+        mb.AddSphere(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), 1f, s.Body, lidRings, segments, new Vector3(s.Width * 0.4f, 0.1f, cabinLength * 0.4f));
         // Bumpers and a dark sill between the wheel arches.
         mb.AddBox(new Vector3(0, floor + 0.1f, s.Length / 2 - 0.02f), new Vector3(s.Width * 0.92f, 0.2f, 0.16f), Trim);
         mb.AddBox(new Vector3(0, floor + 0.1f, -s.Length / 2 + 0.02f), new Vector3(s.Width * 0.92f, 0.2f, 0.16f), Trim);
@@ -101,12 +106,22 @@ public static class CarModels
                             k % 2 == 0 ? Color32.FromHex(0x111111) : Color32.White);
                 break;
         }
-        return mb.ToMesh($"car {s.Name}");
+        return mb.ToMesh(coarse ? $"car {s.Name} far" : $"car {s.Name}");
     }
 
-    /// <summary>A wheel around its centre, axle along X: tyre, rim and five spokes, so its spin shows.</summary>
-    public static Mesh Wheel(float radius)
+    /// <summary>
+    /// A wheel around its centre, axle along X: tyre, rim and five spokes, so its spin shows. The coarse wheel,
+    /// for far away, is an eight-sided tyre with a flat rim.
+    /// </summary>
+    public static Mesh Wheel(float radius, bool coarse = false)
     {
+        if (coarse)
+        {
+            var far = new MeshBuilder { Matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2) };
+            far.AddCylinder(new Vector3(0, -0.12f, 0), radius, 0.24f, Trim, 8);
+            far.AddCylinder(new Vector3(0, -0.125f, 0), radius * 0.62f, 0.25f, Color32.FromHex(0xB8BCC4), 6);
+            return far.ToMesh("wheel far");
+        }
         var mb = new MeshBuilder();
         mb.Matrix = Matrix4x4.CreateRotationZ(MathF.PI / 2);
         mb.AddCylinder(new Vector3(0, -0.12f, 0), radius, 0.24f, Trim, 16);

@@ -91,7 +91,8 @@ public static partial class HudBuilder
 
     private static void BuildTachometer(GameUI ui, UiScreen main)
     {
-        var tacho = UiKit.Panel(main, "tachometer", new Color32(8, 10, 16, 210), 110f).Place(UiAnchor.Bottom, new Vector2(0, -20), new Vector2(220, 220));
+        // The dial and the radio sit above the bottom banner strip, so an ad never covers them.
+        var tacho = UiKit.Panel(main, "tachometer", new Color32(8, 10, 16, 210), 110f).Place(UiAnchor.Bottom, new Vector2(0, -76), new Vector2(220, 220));
         tacho.BorderThickness = 3f;
         tacho.BorderColor = new Color32(255, 255, 255, 70);
         ui.panels.tachometer = tacho.Object;
@@ -119,8 +120,8 @@ public static partial class HudBuilder
 
         var music = UiKit.Group(main, "musicPannel");
         ui.vehicleUI.musicPannel = music.Object;
-        var off = HudStyle.StyledButton(music, "btnChangeMusicOff", "RADIO ON", HudStyle.Grey, 22f).Place(UiAnchor.Bottom, new Vector2(200, -30), new Vector2(140, 56));
-        var on = HudStyle.StyledButton(music, "btnChangeMusic", "NEXT SONG", HudStyle.Blue, 22f).Place(UiAnchor.Bottom, new Vector2(200, -30), new Vector2(140, 56));
+        var off = HudStyle.StyledButton(music, "btnChangeMusicOff", "RADIO ON", HudStyle.Grey, 22f).Place(UiAnchor.Bottom, new Vector2(200, -82), new Vector2(140, 56));
+        var on = HudStyle.StyledButton(music, "btnChangeMusic", "NEXT SONG", HudStyle.Blue, 22f).Place(UiAnchor.Bottom, new Vector2(200, -82), new Vector2(140, 56));
         ui.vehicleUI.musicOffbtn = off.Object;
         ui.vehicleUI.musicOnbtn = on.Object;
         on.Object.SetActive(false);

@@ -196,8 +196,9 @@ public static partial class HudBuilder
         cam.ClearColor = new Color32(40, 60, 48);
         cam.Near = 0.5f;
         cam.Far = 400f;
-        // A map has no use for street furniture, which costs real frame time.
-        cam.CullingMask = ~(1u << Content.GameLayers.Props);
+        // A map has no use for street furniture or people (a pixel each from up there; the ones that matter have
+        // icons), which cost real frame time.
+        cam.CullingMask = ~(1u << Content.GameLayers.Props | 1u << Content.GameLayers.Human);
     }
 
     /// <summary>A flat arrow the map cameras see over the player; lying in the local XY plane, it faces up once tilted by 90.</summary>
