@@ -108,10 +108,27 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Adds the copies CullInstances gathered for <paramref name="r"/> to the batch it belongs to.</summary>
     private void AddToBatch(InstancedMeshRenderer r, float nearestSq)
     {
-        var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
-        Reserve(batch, _visibleCount);
         var set = _visibleSet!;
-        for (var i = 0; i < _visibleCount; i++) batch.Matrices[batch.Count++] = set.Packed[_visibleIndices[i]];
+        if (r.Lods is not { } lods || !UseDetailLevels)
+        {
+            var batch = BatchOf(r.Mesh!, r.Material, r.Object.Name, nearestSq);
+            Reserve(batch, _visibleCount);
+            for (var i = 0; i < _visibleCount; i++) batch.Matrices[batch.Count++] = set.Packed[_visibleIndices[i]];
+            return;
+        }
+        // Each copy goes to the batch of the detail its own size on screen asks for; the full mesh stays
+        // uploaded for when the copies come near again.
+        _cache.Touch(r.Mesh!);
+        for (var i = 0; i < _visibleCount; i++)
+        {
+            var index = _visibleIndices[i];
+            var distanceSq = Vector3.DistanceSquared(set.Bounds[index].Center, _eye);
+            var pixelsPerMetre = _orthographic ? _pixelScale : _pixelScale / MathF.Sqrt(MathF.Max(distanceSq, 1e-4f));
+            if (MeshLod.Pick(r.Mesh, lods, pixelsPerMetre) is not { } mesh) continue;
+            var batch = BatchOf(mesh, r.Material, r.Object.Name, distanceSq);
+            Reserve(batch, 1);
+            batch.Matrices[batch.Count++] = set.Packed[index];
+        }
     }
 
     /// <summary>Adds a plain renderer to the batch of its mesh and look; the first one waits as a single.</summary>

@@ -30,10 +30,17 @@ public sealed class MeshRenderer : Behaviour
     /// The mesh to draw where one metre at the object covers <paramref name="pixelsPerMetre"/> pixels: the last
     /// level whose threshold is above it, else the full mesh. Null means draw nothing.
     /// </summary>
-    public Mesh? MeshAt(float pixelsPerMetre)
+    public Mesh? MeshAt(float pixelsPerMetre) => MeshLod.Pick(Mesh, Lods, pixelsPerMetre);
+}
+
+/// <summary>A level of detail: <see cref="Mesh"/> stands in once a metre at the object covers fewer than <see cref="BelowPixelsPerMetre"/> pixels.</summary>
+public sealed record MeshLod(Mesh? Mesh, float BelowPixelsPerMetre)
+{
+    /// <summary>The last of <paramref name="lods"/> (finest first) whose threshold is above <paramref name="pixelsPerMetre"/>, else <paramref name="full"/>.</summary>
+    public static Mesh? Pick(Mesh? full, MeshLod[]? lods, float pixelsPerMetre)
     {
-        var mesh = Mesh;
-        if (Lods is { } lods)
+        var mesh = full;
+        if (lods is not null)
             foreach (var lod in lods)
             {
                 if (pixelsPerMetre >= lod.BelowPixelsPerMetre) break;
@@ -42,9 +49,6 @@ public sealed class MeshRenderer : Behaviour
         return mesh;
     }
 }
-
-/// <summary>A level of detail: <see cref="Mesh"/> stands in once a metre at the object covers fewer than <see cref="BelowPixelsPerMetre"/> pixels.</summary>
-public sealed record MeshLod(Mesh? Mesh, float BelowPixelsPerMetre);
 
 /// <summary>Draws one mesh many times (trees, lamps, benches) in a single instanced draw.</summary>
 public sealed class InstancedMeshRenderer : Behaviour
@@ -57,6 +61,9 @@ public sealed class InstancedMeshRenderer : Behaviour
 
     /// <summary>Distance past which copies are not drawn (0 = the camera's far plane).</summary>
     public float DrawDistance { get; set; }
+
+    /// <summary>Cheaper stand-ins, chosen per copy by how small it is on screen, finest first (null = always the full mesh).</summary>
+    public MeshLod[]? Lods { get; set; }
 
     /// <summary>World matrices of the copies (the object's own transform is not applied).</summary>
     public IReadOnlyList<Matrix4x4> Instances => _instances;

@@ -69,6 +69,7 @@ public static class CityBuilder
                 obj.Layer = PropLayer;
                 var r = obj.Add<InstancedMeshRenderer>();
                 r.Mesh = meshes.Props[kind];
+                r.Lods = meshes.PropLods[kind];
                 r.DrawDistance = DrawDistanceOf(kind);
                 foreach (var m in group) r.AddInstance(m);
             }

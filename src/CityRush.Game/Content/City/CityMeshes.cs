@@ -14,6 +14,9 @@ public sealed class CityMeshSet
 {
     public List<CityChunkMesh> Chunks { get; } = new();
     public Dictionary<string, Mesh> Props { get; } = new();
+
+    /// <summary>The far stand-ins of each prop kind, for its instanced renderers.</summary>
+    public Dictionary<string, MeshLod[]> PropLods { get; } = new();
     public Dictionary<CityMaterial, Material> Materials { get; } = new();
     public TextureData[] Facades { get; init; } = [];
 
@@ -64,7 +67,11 @@ public static partial class CityMeshes
             foreach (var mesh in builder.ToMeshes($"city_{cx}_{cz}_{mat}"))
                 set.Chunks.Add(new CityChunkMesh(cx, cz, mat, mesh));
 
-        foreach (var kind in PropKinds.All) set.Props[kind] = PropMeshes.Create(kind);
+        foreach (var kind in PropKinds.All)
+        {
+            set.Props[kind] = PropMeshes.Create(kind);
+            set.PropLods[kind] = [new MeshLod(PropMeshes.Create(kind, coarse: true), PropMeshes.CoarseBelowPixelsPerMetre)];
+        }
         return set;
     }
 
