@@ -180,6 +180,80 @@ public static partial class CityMeshes
             if (b.RoofDetail == 1) roof.AddBox(c + new Vector3(f.Size.X * 0.15f, 1.1f, -f.Size.Z * 0.1f), new Vector3(3.5f, 2.2f, 2.5f), RoofDetail);
             else if (b.RoofDetail == 2) roof.AddCylinder(c + new Vector3(-f.Size.X * 0.2f, 0, f.Size.Z * 0.15f), 1.3f, 2.6f, RoofDetail.Scale(0.85f), 10);
             if (b.Role.Length > 0) AddShopFront(roof, b);
+            else
+                for (var i = 0; i < 4; i++) AddStorefront(roof, b, i, corners[i], corners[(i + 1) % 4]);
+        }
+    }
+
+    private static readonly Color32[] AwningColors =
+    [
+        new(196, 58, 48), new(40, 110, 170), new(46, 140, 84), new(230, 170, 40), new(120, 70, 150), new(30, 36, 44),
+    ];
+
+    /// <summary>
+    /// Most long walls get a shop at street level, so the ground floor is not the same grid of windows as the
+    /// storeys above: a lit or dark shop window with mullions and a door, an awning, a sign board. Flat faces
+    /// where a box would show only one side, to keep the triangles few.
+    /// </summary>
+    private static void AddStorefront(MeshBuilder mb, Building b, int side, Vector3 p0, Vector3 p1)
+    {
+        var length = Vector3.Distance(p0, p1);
+        var hash = (b.Id * 7919 + side * 104729) & 0x7fffffff;
+        if (length < 9f || hash % 10 >= 6) return;
+        var along = (p1 - p0) / length;
+        var outward = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+        var mid = (p0 + p1) * 0.5f;
+        var y0 = b.Footprint.Min.Y;
+        var width = MathF.Min(length - 2f, 11f);
+        var lit = hash / 10 % 3 != 0;
+        var glass = lit ? new Color32(214, 170, 100) : new Color32(64, 98, 128);
+        var frame = new Color32(38, 38, 42);
+
+        // A face on the wall, from a to b along it, between two heights, held off the wall by `off`. A glowing
+        // face takes the normal of open ground, which the sun lights fully whatever way the wall faces.
+        void Face(float a, float bEnd, float yLow, float yHigh, float off, Color32 c, bool glow = false)
+        {
+            var s = mid + along * a + outward * off;
+            var e = mid + along * bEnd + outward * off;
+            var n = glow ? Vector3.UnitY : outward;
+            var i0 = mb.AddVertex(s with { Y = y0 + yLow }, n, c);
+            var i1 = mb.AddVertex(s with { Y = y0 + yHigh }, n, c);
+            var i2 = mb.AddVertex(e with { Y = y0 + yHigh }, n, c);
+            var i3 = mb.AddVertex(e with { Y = y0 + yLow }, n, c);
+            mb.AddTriangle(i0, i1, i2);
+            mb.AddTriangle(i0, i2, i3);
+        }
+
+        var half = width * 0.5f;
+        Face(-half, half, 0f, 0.35f, 0.05f, new Color32(70, 70, 76));
+        Face(-half, half, 0.35f, 2.6f, 0.05f, glass, glow: lit);
+        Face(-half, half, 2.6f, 2.75f, 0.06f, frame);
+        var panes = Math.Max(2, (int)(width / 2.6f));
+        for (var k = 0; k <= panes; k++)
+        {
+            var at = -half + width * k / panes;
+            Face(at - 0.06f, at + 0.06f, 0.35f, 2.6f, 0.07f, frame);
+        }
+        var doorAt = hash / 30 % 2 == 0 ? -half + 1.4f : half - 1.4f;
+        Face(doorAt - 0.55f, doorAt + 0.55f, 0f, 2.3f, 0.08f, new Color32(46, 34, 26));
+
+        // Awning over the window with a hanging valance, and a sign board above it.
+        var awning = AwningColors[hash / 60 % AwningColors.Length];
+        var depth = 1.3f;
+        var center = mid + outward * (depth * 0.5f) + new Vector3(0, y0 + 2.95f, 0);
+        var size = MathF.Abs(along.X) > 0.5f ? new Vector3(width + 0.3f, 0.12f, depth) : new Vector3(depth, 0.12f, width + 0.3f);
+        mb.AddBox(center, size, awning.Scale(0.85f), awning);
+        Face(-half - 0.15f, half + 0.15f, 2.62f, 2.9f, depth + 0.01f, Color32.White.Scale(0.92f));
+        var signHalf = MathF.Min(half * 0.7f, 3.2f);
+        Face(-signHalf, signHalf, 3.15f, 3.75f, 0.1f, awning.Scale(0.7f));
+        Face(-signHalf + 0.15f, signHalf - 0.15f, 3.25f, 3.65f, 0.11f, new Color32(250, 244, 226), glow: true);
+        // A name on the board: blocks of letters in the awning's colour.
+        var letters = 3 + hash / 7 % 4;
+        var pitch = (signHalf * 2f - 0.6f) / letters;
+        for (var k = 0; k < letters; k++)
+        {
+            var at = -signHalf + 0.3f + pitch * k;
+            Face(at + pitch * 0.15f, at + pitch * 0.85f, 3.33f, 3.57f, 0.12f, awning.Scale(0.8f));
         }
     }
 
