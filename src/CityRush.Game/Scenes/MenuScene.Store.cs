@@ -88,6 +88,33 @@ public static partial class MenuScene
         store.outfits.errorText = store.errorText;
 
         screen.Object.SetActive(false);
+        BuildShowcase(menu, camera);
+    }
+
+    /// <summary>
+    /// The start screen's showcase: the first three characters of the store take turns on a stand at the right,
+    /// while the start screen shows.
+    /// </summary>
+    private static void BuildShowcase(MainMenu menu, SceneObject camera)
+    {
+        var root = camera.CreateChild("CharacterShowcase", new Vector3(4.9f, -3.2f, 9f));
+        root.Transform.LocalRotation = MathUtil.FromEulerDegrees(0, -12f, 0);
+        var mb = new MeshBuilder();
+        mb.AddCylinder(new Vector3(0, -0.12f, 0), 1.1f, 0.12f, Color32.FromHex(0x2A3550), 32);
+        mb.AddCylinder(new Vector3(0, -0.13f, 0), 1.15f, 0.03f, HudStyle.Gold, 32);
+        root.CreateChild("Stand").Add<MeshRenderer>().Mesh = mb.ToMesh("showcase-stand");
+        var controller = new AnimatorController("Showcase");
+        controller.BaseLayer.AddState("Idle", HumanoidClips.All["Idle"]);
+        var showcase = root.Add<UpdateCharacter>();
+        showcase.Characters = new SceneObject?[Math.Min(3, CharacterLooks.Players.Count)];
+        for (var i = 0; i < showcase.Characters.Length; i++)
+        {
+            var person = Turning(root, "ShowcaseCharacter" + i, 2.3f);
+            HumanoidRig.Build(person.CreateChild("Body"), CharacterLooks.Players[i], controller).Animator.Play("Idle", 0, 0.2f * i);
+            showcase.Characters[i] = person;
+        }
+        root.SetActive(false);
+        if (menu.mainMenu is { } start) start.Add<ShowWithPanel>().target = root;
     }
 
     /// <summary>The shooting range's gun list, opened from the chase levels' "CHOOSE GUN" button.</summary>

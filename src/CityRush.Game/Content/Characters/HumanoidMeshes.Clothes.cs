@@ -69,7 +69,7 @@ internal static partial class HumanoidMeshes
             case TopStyle.Tank:
                 // Bare skin between the straps and the arms, and a low neckline.
                 foreach (var x in (ReadOnlySpan<float>)[-1f, 1f])
-                    mb.AddBox(new Vector3(x * 0.13f * b, 0.25f, 0), new Vector3(0.115f * b, 0.036f, size.Z + 2f * PrintLift), look.Skin);
+                    mb.AddBox(new Vector3(x * 0.1425f * b, 0.25f, 0), new Vector3(0.095f * b, 0.036f, size.Z + 2f * PrintLift), look.Skin);
                 mb.AddBox(new Vector3(0, 0.235f, size.Z / 2f + PrintLift), new Vector3(0.1f, 0.06f, 0.004f), look.Skin);
                 break;
             case TopStyle.Hoodie:
