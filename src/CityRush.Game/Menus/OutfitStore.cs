@@ -133,6 +133,9 @@ public sealed class OutfitStore : Behaviour
         }
         var row = glows[(int)list];
         for (var i = 0; i < row.Length; i++) row[i]?.SetActive(i == index);
+        // Stepping with the arrows keeps the row in sight.
+        if (At(row, index)?.Transform.Parent?.Object.Get<Widget>() is { } item && lists[(int)list]?.Get<ScrollList>() is { } scroll)
+            scroll.ScrollIntoView(item);
         if (itemName is not null) itemName.Value = OutfitCatalogue.NameOf(list, index);
         preview?.ApplyLook(Trying(list, index));
         if (sound) soundManager?.BtnClickSound();

@@ -75,10 +75,10 @@ public static class OutfitStoreUi
         return list.Object;
     }
 
-    /// <summary>The price card at the bottom right of a store screen: name, price or state, BUY and EQUIP.</summary>
-    public static Panel BuildPriceCard(Behaviour screen, OutfitStore store)
+    /// <summary>The price card at the bottom right of a store screen (<paramref name="lift"/> above the edge): name, price or state, BUY and EQUIP.</summary>
+    public static Panel BuildPriceCard(Behaviour screen, OutfitStore store, float lift = 30f)
     {
-        var price = UiKit.Panel(screen, "outfitPricePannel", HudStyle.Card, 18f).Place(UiAnchor.BottomRight, new Vector2(-30, -30), new Vector2(560, 190));
+        var price = UiKit.Panel(screen, "outfitPricePannel", HudStyle.Card, 18f).Place(UiAnchor.BottomRight, new Vector2(-30, -lift), new Vector2(560, 190));
         price.BorderThickness = 2f;
         price.BorderColor = new Color32(255, 255, 255, 40);
         var name = UiKit.Text(price, "outfitName", "", 34f, UiAnchor.Left).Place(UiAnchor.TopLeft, new Vector2(24, 14), new Vector2(320, 44));
@@ -111,6 +111,8 @@ public static class OutfitStoreUi
         controller.BaseLayer.AddState("Idle", HumanoidClips.All["Idle"]);
         var rig = HumanoidRig.Build(turning.CreateChild("Body"), CharacterLooks.Players[0], controller);
         rig.Animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        // A stand in the air has no ground for the contact shadow to fall on.
+        if (rig.Bone(HumanoidBones.Hips)?.Object.Get<MeshRenderer>() is { } hips) hips.BlobShadow = false;
         rig.Animator.Play("Idle", 0, 0.3f);
         rig.Animator.Update(0f);
         store.preview = rig;

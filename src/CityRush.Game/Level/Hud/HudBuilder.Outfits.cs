@@ -9,9 +9,10 @@ namespace CityRush.Game.Level.Hud;
 public static partial class HudBuilder
 {
     // Where the dressed body stands in front of the player's camera: the menu stand's place and size, scaled
-    // down to well inside the camera's reach so no wall or passer-by comes between.
+    // down so the whole fitting room, wall included, is nearer than the player, a wall or a passer-by can be.
     private static readonly Vector3 OutfitStand = new(0.69f, -0.27f, 2.1f);
     private const float OutfitScale = 0.48f;
+    private const float FittingRoomScale = 0.55f;
 
     /// <summary>
     /// The store's OUTFIT screen: the lists at the left, the player's body turning at the right in front of a
@@ -33,11 +34,13 @@ public static partial class HudBuilder
         card.BorderThickness = 2f;
         card.BorderColor = new Color32(255, 255, 255, 40);
         OutfitStoreUi.BuildLists(card, outfits, 20f, 420f);
-        var price = OutfitStoreUi.BuildPriceCard(screen, outfits);
+        // Clear of the bottom banner's strip, like the rest of the HUD.
+        var price = OutfitStoreUi.BuildPriceCard(screen, outfits, lift: 72f);
         HudStyle.StyledButton(screen, "btnPrevItem", "<", HudStyle.Grey, 34f).Place(UiAnchor.Right, new Vector2(-620, -40), new Vector2(64, 64));
         HudStyle.StyledButton(screen, "btnNextItem", ">", HudStyle.Grey, 34f).Place(UiAnchor.Right, new Vector2(-30, -40), new Vector2(64, 64));
-        HudStyle.StyledButton(screen, "btnOutfitBack", "BACK", HudStyle.Grey, 26f).Place(UiAnchor.BottomLeft, new Vector2(30, -24), new Vector2(220, 64));
-        HudStyle.StyledButton(screen, "btnCloseStore", "CLOSE", HudStyle.Grey, 26f).Place(UiAnchor.BottomLeft, new Vector2(270, -24), new Vector2(220, 64));
+        // Both left of the bottom banner's strip.
+        HudStyle.StyledButton(screen, "btnOutfitBack", "BACK", HudStyle.Grey, 26f).Place(UiAnchor.BottomLeft, new Vector2(30, -24), new Vector2(170, 64));
+        HudStyle.StyledButton(screen, "btnCloseStore", "CLOSE", HudStyle.Grey, 26f).Place(UiAnchor.BottomLeft, new Vector2(210, -24), new Vector2(170, 64));
 
         var notice = HudStyle.CardPanel(screen, "outfitNoCoins", new Vector2(520, 240));
         notice.Color = new Color32(24, 32, 48, 250);
@@ -51,6 +54,7 @@ public static partial class HudBuilder
         if (options.MainCamera is { } camera)
         {
             var stand = camera.CreateChild("OutfitModels");
+            stand.Transform.LocalScale = new Vector3(FittingRoomScale);
             AddOutfitBackdrop(stand);
             var preview = OutfitStoreUi.BuildPreview(stand, outfits, OutfitStand, OutfitScale);
             preview.SetActive(true);
