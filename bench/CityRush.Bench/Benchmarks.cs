@@ -129,6 +129,13 @@ internal static class Benchmarks
         // so the frames measured are the ones of play, looking every way, not one still picture.
         var store = new CityRush.Engine.Storage.MemoryKeyValueStore();
         store.SetInt("Toturial", 1);
+        // CITYRUSH_OUTFIT=SKIN.SHIRT.TROUSERS dresses the player in that saved outfit, to see what its pieces cost.
+        if (Environment.GetEnvironmentVariable("CITYRUSH_OUTFIT")?.Split('.') is [var skin, var shirt, var pent])
+        {
+            store.SetInt("selectedSkine", int.Parse(skin, System.Globalization.CultureInfo.InvariantCulture));
+            store.SetInt("selectedShirt", int.Parse(shirt, System.Globalization.CultureInfo.InvariantCulture));
+            store.SetInt("selectedPent", int.Parse(pent, System.Globalization.CultureInfo.InvariantCulture));
+        }
         var host = DesktopApp.CreateHost(options, log, store);
         host.Input.Source = CityRush.Engine.Input.ScriptedInputSource.Parse("0 key down W\n0 look 1 0\n", "bench walk");
         if (DesktopApp.Validate(options, host) is { } problem)

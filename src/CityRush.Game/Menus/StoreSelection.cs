@@ -25,7 +25,7 @@ public sealed partial class ObjectSelection : Behaviour
     public static event Action<GameHost>? Opened;
 
     public StoreItemClass vehicle = new(), guns = new(), charaters = new();
-    public SceneObject?[] highlitedBgBtn = new SceneObject?[3];
+    public SceneObject?[] highlitedBgBtn = new SceneObject?[4];
     public Text? g_priceText;
     public SceneObject? buyPannel, equippedButton, pricePannel, errorPannel;
     public Text? errorText, moneyText, itemName, videoText;
@@ -39,6 +39,10 @@ public sealed partial class ObjectSelection : Behaviour
     public IRewardedVideo? rewardedVideo;
 
     public bool isVehiclePannel = true, isGunsPannel, isCharaterPannel;
+
+    /// <summary>The fourth tab: skin, shirt and trousers, with its own lists, price card and preview.</summary>
+    public OutfitStore? outfits;
+    public bool isOutfitPannel;
     public int buttonIndex = -1;
     public int id;
     public int WatchVideoIndex;
@@ -96,8 +100,10 @@ public sealed partial class ObjectSelection : Behaviour
     /// <summary>The store's button handler; unknown names do nothing.</summary>
     public void BtnClick(string name)
     {
+        if (isOutfitPannel && outfits is not null && outfits.OnButton(name)) return;
         switch (name)
         {
+            case "btnOutfit": OpenOutfitTab(); return;
             case "btnCar": OpenTabOf(StoreTab.Vehicles); return;
             case "btnGuns": OpenTabOf(StoreTab.Guns); return;
             case "btnCharacter": OpenTabOf(StoreTab.Characters); return;
@@ -142,8 +148,27 @@ public sealed partial class ObjectSelection : Behaviour
         isVehiclePannel = tab == StoreTab.Vehicles;
         isGunsPannel = tab == StoreTab.Guns;
         isCharaterPannel = tab == StoreTab.Characters;
+        isOutfitPannel = false;
+        outfits?.Object.SetActive(false);
         Show(tab, SelectedOf(tab), sound: false);
         pricePannel?.SetActive(true);
+    }
+
+    /// <summary>Opens the outfit tab: the item tabs' lists, previews and price area give way to the outfit section's.</summary>
+    public void OpenOutfitTab()
+    {
+        if (outfits is null) return;
+        for (var i = 0; i < highlitedBgBtn.Length; i++) highlitedBgBtn[i]?.SetActive(i == highlitedBgBtn.Length - 1);
+        foreach (var c in new[] { vehicle, guns, charaters })
+        {
+            c.scrollView?.SetActive(false);
+            foreach (var m in c.Mesh) m?.SetActive(false);
+        }
+        pricePannel?.SetActive(false);
+        isVehiclePannel = isGunsPannel = isCharaterPannel = false;
+        isOutfitPannel = true;
+        outfits.Object.SetActive(true);
+        soundManager?.BtnClickSound();
     }
 
     private void Show(StoreTab tab, int index, bool sound = true)

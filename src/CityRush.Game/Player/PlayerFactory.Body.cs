@@ -16,6 +16,10 @@ public static partial class PlayerFactory
     private static BodyParts BuildBody(SceneObject player, int look)
     {
         var rig = HumanoidRig.Build(player, CharacterLooks.Player(look), PlayerAnimatorController.Create());
+        // Dressed as it is built, so not even the first frame shows the character's own clothes over a saved outfit.
+        var outfit = player.Add<Menus.CharaterUpgradeController>();
+        outfit.rig = rig;
+        outfit.UpdateCloth();
         rig.Model.Layer = player.Layer;
         foreach (var bone in rig.Bones.Values) bone.Object.Layer = player.Layer;
         rig.TagStrikingParts(StrikingTag);

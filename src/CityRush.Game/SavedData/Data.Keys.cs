@@ -56,6 +56,27 @@ public sealed partial class Data
 
     public int GetSelectedPents() => GetInt(DataKeys.SelectedPent);
 
+    /// <summary>Written by the outfit store's equip button, like the three selections above it.</summary>
+    public void SetSelectedSkin(int index) => SetInt(DataKeys.SelectedSkin, index);
+
+    public void SetSelectedShirts(int index) => SetInt(DataKeys.SelectedShirt, index);
+
+    public void SetSelectedPents(int index) => SetInt(DataKeys.SelectedPent, index);
+
+    // Bought outfit pieces start empty: the free pieces are owned by their price, not by a list entry.
+
+    public int[] GetPurchaseSkinList() => GetList(DataKeys.PurchasedSkin, 0);
+
+    public void SetPurchaseSkinList(IReadOnlyList<int> list) => SetList(DataKeys.PurchasedSkin, list);
+
+    public int[] GetPurchaseShirtList() => GetList(DataKeys.PurchasedShirt, 0);
+
+    public void SetPurchaseShirtList(IReadOnlyList<int> list) => SetList(DataKeys.PurchasedShirt, list);
+
+    public int[] GetPurchasePentList() => GetList(DataKeys.PurchasedPent, 0);
+
+    public void SetPurchasePentList(IReadOnlyList<int> list) => SetList(DataKeys.PurchasedPent, list);
+
     // Rewarded videos watched towards unlocking an item
 
     public int GetTotalWatchVideoVehicle(int index) => GetInt(Indexed(DataKeys.TotalWatchVideoVehiclePrefix, index));

@@ -22,6 +22,10 @@ public static class DataKeys
     public const string SelectedSkin = "selectedSkine";
     public const string SelectedShirt = "selectedShirt";
     public const string SelectedPent = "selectedPent";
+    /// <summary>Outfit pieces bought in the store's outfit lists (free pieces are owned without being listed).</summary>
+    public const string PurchasedSkin = "PurchasedSkin";
+    public const string PurchasedShirt = "PurchasedShirt";
+    public const string PurchasedPent = "PurchasedPent";
     public const string TotalWatchVideoVehiclePrefix = "TotalWatchVideoVehicle";
     public const string TotalWatchVideoGunPrefix = "TotalWatchVideoGun";
     public const string TotalWatchVideoCharacterPrefix = "TotalWatchVideoCharacter";
@@ -122,6 +126,9 @@ public static class DataKeys
             [SelectedSkin] = KeyKind.Integer,
             [SelectedShirt] = KeyKind.Integer,
             [SelectedPent] = KeyKind.Integer,
+            [PurchasedSkin] = KeyKind.IntegerList,
+            [PurchasedShirt] = KeyKind.IntegerList,
+            [PurchasedPent] = KeyKind.IntegerList,
             [UnlockLevelModeChase] = KeyKind.Integer,
             [UnlockLevelModShoot] = KeyKind.Integer,
             [UnlockLevelModFight] = KeyKind.Integer,

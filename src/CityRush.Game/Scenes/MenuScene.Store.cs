@@ -41,11 +41,11 @@ public static partial class MenuScene
         var card = UiKit.Panel(screen, "StoreCard", HudStyle.Card, 18f).Place(UiAnchor.Left, new Vector2(30, 10), new Vector2(470, 540));
         card.BorderThickness = 2f;
         card.BorderColor = new Color32(255, 255, 255, 40);
-        var tabs = new (string Name, string Label)[] { ("btnCar", "CARS"), ("btnGuns", "GUNS"), ("btnCharacter", "PEOPLE") };
+        var tabs = new (string Name, string Label)[] { ("btnCar", "CARS"), ("btnGuns", "GUNS"), ("btnCharacter", "PEOPLE"), ("btnOutfit", "OUTFIT") };
         for (var i = 0; i < tabs.Length; i++)
         {
-            var b = Btn(card, tabs[i].Name, tabs[i].Label, HudStyle.Grey, UiAnchor.TopLeft, new Vector2(20 + i * 146, 20), new Vector2(136, 56), 24f);
-            var glow = UiKit.Panel(b, "Highlight", HudStyle.Gold, 3f).Place(UiAnchor.Bottom, new Vector2(0, -4), new Vector2(110, 6));
+            var b = Btn(card, tabs[i].Name, tabs[i].Label, HudStyle.Grey, UiAnchor.TopLeft, new Vector2(20 + i * 108, 20), new Vector2(100, 56), 22f);
+            var glow = UiKit.Panel(b, "Highlight", HudStyle.Gold, 3f).Place(UiAnchor.Bottom, new Vector2(0, -4), new Vector2(80, 6));
             store.highlitedBgBtn[i] = glow.Object;
         }
         store.vehicle.scrollView = ItemList(card, "vehicleList", StoreTab.Vehicles, store.vehicle);
@@ -71,6 +71,8 @@ public static partial class MenuScene
         Btn(buy, "btnWatchUnlock", "WATCH VIDEO", HudStyle.Blue, UiAnchor.BottomRight, new Vector2(-24, -22), new Vector2(240, 72), 24f);
         store.equippedButton = Btn(price, "btnEquip", "EQUIP", HudStyle.Green, UiAnchor.Bottom, new Vector2(0, -22), new Vector2(300, 72), 30f).Object;
 
+        BuildOutfitTab(screen, card, store);
+
         Btn(screen, "btnPrevItem", "<", HudStyle.Grey, UiAnchor.Right, new Vector2(-620, -40), new Vector2(64, 64), 34f);
         Btn(screen, "btnNextItem", ">", HudStyle.Grey, UiAnchor.Right, new Vector2(-30, -40), new Vector2(64, 64), 34f);
         Btn(screen, "BtnStoreback", "BACK", HudStyle.Grey, UiAnchor.BottomLeft, new Vector2(30, -24), new Vector2(220, 64), 26f);
@@ -82,8 +84,37 @@ public static partial class MenuScene
         Line(errorCard, "Offer", "Watch a short video for 100 coins?", 24f, UiAnchor.Top, new Vector2(0, 180), new Vector2(540, 40));
         Btn(errorCard, "btnErrorVideo", "WATCH VIDEO", HudStyle.Green, UiAnchor.Bottom, new Vector2(-140, -28), new Vector2(250, 72), 24f);
         Btn(errorCard, "btnErrorCancel", "CANCEL", HudStyle.Grey, UiAnchor.Bottom, new Vector2(140, -28), new Vector2(250, 72), 24f);
+        store.outfits!.errorPannel = store.errorPannel;
+        store.outfits.errorText = store.errorText;
 
         screen.Object.SetActive(false);
+        BuildShowcase(menu, camera);
+    }
+
+    /// <summary>
+    /// The start screen's showcase: the first three characters of the store take turns on a stand at the right,
+    /// while the start screen shows.
+    /// </summary>
+    private static void BuildShowcase(MainMenu menu, SceneObject camera)
+    {
+        var root = camera.CreateChild("CharacterShowcase", new Vector3(4.9f, -3.2f, 9f));
+        root.Transform.LocalRotation = MathUtil.FromEulerDegrees(0, -12f, 0);
+        var mb = new MeshBuilder();
+        mb.AddCylinder(new Vector3(0, -0.12f, 0), 1.1f, 0.12f, Color32.FromHex(0x2A3550), 32);
+        mb.AddCylinder(new Vector3(0, -0.13f, 0), 1.15f, 0.03f, HudStyle.Gold, 32);
+        root.CreateChild("Stand").Add<MeshRenderer>().Mesh = mb.ToMesh("showcase-stand");
+        var controller = new AnimatorController("Showcase");
+        controller.BaseLayer.AddState("Idle", HumanoidClips.All["Idle"]);
+        var showcase = root.Add<UpdateCharacter>();
+        showcase.Characters = new SceneObject?[Math.Min(3, CharacterLooks.Players.Count)];
+        for (var i = 0; i < showcase.Characters.Length; i++)
+        {
+            var person = Turning(root, "ShowcaseCharacter" + i, 2.3f);
+            HumanoidRig.Build(person.CreateChild("Body"), CharacterLooks.Players[i], controller).Animator.Play("Idle", 0, 0.2f * i);
+            showcase.Characters[i] = person;
+        }
+        root.SetActive(false);
+        if (menu.mainMenu is { } start) start.Add<ShowWithPanel>().target = root;
     }
 
     /// <summary>The shooting range's gun list, opened from the chase levels' "CHOOSE GUN" button.</summary>
@@ -133,6 +164,22 @@ public static partial class MenuScene
 
         if (menu.chaseModePannel?.Get<UiScreen>() is { } chase)
             Btn(chase, "btnRangeGun", "CHOOSE GUN", HudStyle.Accent, UiAnchor.BottomRight, new Vector2(-40, -30), new Vector2(260, 72), 26f);
+    }
+
+    /// <summary>The OUTFIT tab: its lists in the card, its price card where the items' one sits, its preview on the same stand.</summary>
+    private static void BuildOutfitTab(UiScreen screen, Panel card, ObjectSelection store)
+    {
+        var tab = UiKit.Group(card, "outfitTab");
+        var outfits = tab.Object.Add<OutfitStore>();
+        outfits.soundManager = store.soundManager;
+        outfits.MainCam = store.MainCam;
+        OutfitStoreUi.BuildLists(tab, outfits, 92f, 370f);
+        var price = OutfitStoreUi.BuildPriceCard(screen, outfits);
+        var preview = OutfitStoreUi.BuildPreview(store.previewRoot!, outfits, Vector3.Zero, 1.6f);
+        outfits.sections = [price.Object, preview];
+        price.Object.SetActive(false);
+        tab.Object.SetActive(false);
+        store.outfits = outfits;
     }
 
     private static SceneObject ItemList(Panel card, string name, StoreTab tab, StoreItemClass items)

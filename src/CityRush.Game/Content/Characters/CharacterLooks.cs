@@ -6,12 +6,22 @@ public enum HairStyle { Short, Long, Buzz, Bald, Ponytail }
 /// <summary>What a character carries in its hands.</summary>
 public enum Carry { None, Bag, Phone }
 
+/// <summary>How the top is cut: sleeve length, and a hood for the hoodie.</summary>
+public enum TopStyle { Tee, LongSleeve, Tank, Hoodie }
+
+/// <summary>What is printed on the top, in its trim colour.</summary>
+public enum ShirtPattern { Plain, Stripes, Band }
+
+/// <summary>How the trousers are cut.</summary>
+public enum LegStyle { Long, Shorts, Track, Cargo }
+
 /// <summary>What a character role is used for in the game.</summary>
 public enum CharacterRole { Player, Pedestrian, Police, Enemy }
 
 /// <summary>
 /// One character's appearance: colours of skin, hair and clothes, optional cap and jacket, and build.
 /// <see cref="Build"/> widens the torso and limbs (1 = average); <see cref="Height"/> scales the whole rig.
+/// The cut of the top and trousers and their trim colours are what the outfit store changes.
 /// </summary>
 public sealed record CharacterLook(
     string Id,
@@ -29,10 +39,21 @@ public sealed record CharacterLook(
     float Height = 1f,
     bool Female = false,
     Carry Carry = Carry.None,
-    bool Skirt = false)
+    bool Skirt = false,
+    TopStyle Top = TopStyle.Tee,
+    ShirtPattern Pattern = ShirtPattern.Plain,
+    Color32? ShirtTrim = null,
+    LegStyle Legs = LegStyle.Long,
+    Color32? LegTrim = null)
 {
     /// <summary>Colour of the upper arms and torso shell: the jacket when worn, else the shirt.</summary>
     public Color32 Outer => Jacket ?? Shirt;
+
+    /// <summary>True when the sleeves reach the wrist: a jacket, a long-sleeved top or a hoodie.</summary>
+    public bool LongSleeves => Jacket is not null || Top is TopStyle.LongSleeve or TopStyle.Hoodie;
+
+    /// <summary>True for a top with bare shoulders (a tank top worn without a jacket).</summary>
+    public bool Sleeveless => Jacket is null && Top == TopStyle.Tank;
 }
 
 /// <summary>
@@ -47,6 +68,9 @@ public static class CharacterLooks
     // Skin tones, light to dark.
     private static readonly Color32 Fair = C(0xF1C8A8), Light = C(0xE0AC86), Olive = C(0xC68B5E), Tan = C(0xA8704A),
         Brown = C(0x8A5636), Deep = C(0x5E3A24);
+
+    /// <summary>The skin tones the looks use, light to dark (the outfit store offers them too).</summary>
+    public static readonly IReadOnlyList<Color32> SkinTones = [Fair, Light, Olive, Tan, Brown, Deep];
 
     /// <summary>Characters the player can pick in the store, in item order.</summary>
     public static readonly IReadOnlyList<CharacterLook> Players =

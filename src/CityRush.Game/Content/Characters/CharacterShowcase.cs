@@ -23,9 +23,12 @@ public static class CharacterShowcase
     /// <summary>Builds the line-up; <paramref name="animate"/> false holds every pose still (for screenshots).</summary>
     public static void Build(GameHost host) => Build(host, Poses, animate: false);
 
-    /// <summary>Builds a line-up of the given poses; the camera backs off to frame them all.</summary>
+    /// <summary>
+    /// Builds a line-up of the given poses; the camera backs off to frame them all. The characters wear the
+    /// table's looks in turn from <paramref name="firstLook"/>, or <paramref name="looks"/> when given (outfits, say).
+    /// </summary>
     public static void Build(GameHost host, IReadOnlyList<(string Clip, float Time)> poses, bool animate, int firstLook = 0, float? facing = null,
-        (Vector3 Position, Vector3 Target)? camera = null)
+        (Vector3 Position, Vector3 Target)? camera = null, IReadOnlyList<CharacterLook>? looks = null)
     {
         var floor = host.Create("Floor");
         var mb = new MeshBuilder();
@@ -38,7 +41,7 @@ public static class CharacterShowcase
         sun.Transform.EulerAngles = new Vector3(50, 150, 0);
         sun.Add<Light>();
 
-        var looks = CharacterLooks.All.ToList();
+        looks ??= CharacterLooks.All.ToList();
         var controller = new AnimatorController("Showcase");
         foreach (var clip in HumanoidClips.All.Values) controller.BaseLayer.AddState(clip.Name, clip);
         var count = poses.Count;

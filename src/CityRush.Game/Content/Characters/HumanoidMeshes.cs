@@ -6,7 +6,7 @@ namespace CityRush.Game.Content.Characters;
 /// The body-part meshes of the humanoid rig, one per bone and look, built once and shared by every
 /// character wearing that look. Each mesh is in its bone's space: limbs hang down -Y from the joint.
 /// </summary>
-internal static class HumanoidMeshes
+internal static partial class HumanoidMeshes
 {
     private static readonly Dictionary<(CharacterLook, string), Mesh> _cache = new();
     private static readonly Dictionary<(CharacterLook, string), MeshLod[]> _lods = new();
@@ -106,7 +106,6 @@ internal static class HumanoidMeshes
     private static void BuildPart(MeshBuilder mb, CharacterLook look, string bone)
     {
         var b = look.Build;
-        var outer = look.Outer;
         switch (bone)
         {
             case HumanoidBones.Hips:
@@ -117,21 +116,10 @@ internal static class HumanoidMeshes
                 mb.AddBox(new Vector3(0, 0.07f, 0.106f * b), new Vector3(0.04f, 0.03f, 0.008f), Color32.FromHex(0xC8B060));
                 break;
             case HumanoidBones.Spine:
-                mb.AddBox(new Vector3(0, 0.085f, 0), new Vector3(0.3f * b, 0.19f, 0.19f * b), outer);
-                if (look.Jacket is not null) mb.AddBox(new Vector3(0, 0.085f, 0.096f * b), new Vector3(0.09f, 0.19f, 0.006f), look.Shirt);
+                BuildWaist(mb, look);
                 break;
             case HumanoidBones.Chest:
-                mb.AddBox(new Vector3(0, 0.13f, 0), new Vector3((look.Female ? 0.33f : 0.37f) * b, 0.27f, 0.22f * b), outer);
-                if (look.Female) mb.AddSphere(new Vector3(0, 0.16f, 0.1f * b), 1f, outer, Rings(6), Around(10), new Vector3(0.13f * b, 0.06f, 0.05f));
-                mb.AddSphere(new Vector3(-0.165f * b, 0.21f, 0), 0.075f * b, outer, Rings(6), Around(10));
-                mb.AddSphere(new Vector3(0.165f * b, 0.21f, 0), 0.075f * b, outer, Rings(6), Around(10));
-                if (look.Jacket is not null)
-                {
-                    mb.AddBox(new Vector3(0, 0.12f, 0.111f * b), new Vector3(0.1f, 0.25f, 0.006f), look.Shirt);
-                    mb.AddBox(new Vector3(-0.06f, 0.23f, 0.1f * b), new Vector3(0.05f, 0.05f, 0.03f), outer.Scale(0.85f));
-                    mb.AddBox(new Vector3(0.06f, 0.23f, 0.1f * b), new Vector3(0.05f, 0.05f, 0.03f), outer.Scale(0.85f));
-                }
-                else mb.AddBox(new Vector3(0, 0.262f, 0.06f * b), new Vector3(0.12f, 0.02f, 0.1f * b), look.Shirt.Scale(0.85f));
+                BuildChest(mb, look);
                 break;
             case HumanoidBones.Neck:
                 mb.AddCylinder(new Vector3(0, -0.02f, 0), 0.056f * MathF.Sqrt(b), 0.13f, look.Skin, Around(10));
@@ -140,22 +128,11 @@ internal static class HumanoidMeshes
                 BuildHead(mb, look);
                 break;
             case HumanoidBones.LeftUpperArm or HumanoidBones.RightUpperArm:
-                mb.AddSphere(Vector3.Zero, 0.058f * b, outer, Rings(6), Around(10));
-                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.047f * b, 0.28f, outer, Around(10), 0.056f * b);
-                else
-                {
-                    mb.AddCylinder(new Vector3(0, -0.13f, 0), 0.055f * b, 0.13f, outer, Around(10), 0.058f * b);
-                    mb.AddCylinder(new Vector3(0, -0.28f, 0), 0.044f * b, 0.16f, look.Skin, Around(10), 0.049f * b);
-                }
+                BuildUpperArm(mb, look);
                 break;
             case HumanoidBones.LeftLowerArm or HumanoidBones.RightLowerArm:
-            {
-                var sleeve = look.Jacket ?? look.Skin;
-                mb.AddSphere(Vector3.Zero, 0.045f * b, sleeve, Rings(6), Around(10));
-                mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.034f * b, 0.25f, sleeve, Around(10), 0.043f * b);
-                if (look.Jacket is not null) mb.AddCylinder(new Vector3(0, -0.25f, 0), 0.032f * b, 0.035f, look.Skin, Around(10));
+                BuildLowerArm(mb, look);
                 break;
-            }
             case HumanoidBones.LeftHand or HumanoidBones.RightHand:
             {
                 var inward = bone == HumanoidBones.LeftHand ? 1f : -1f;
@@ -175,13 +152,10 @@ internal static class HumanoidMeshes
                 break;
             }
             case HumanoidBones.LeftUpperLeg or HumanoidBones.RightUpperLeg:
-                mb.AddSphere(new Vector3(0, -0.01f, 0), 0.08f * b, look.Trousers, Rings(6), Around(10));
-                mb.AddCylinder(new Vector3(0, -0.43f, 0), 0.062f * b, 0.43f, look.Trousers, Around(10), 0.08f * b);
+                BuildUpperLeg(mb, look, bone == HumanoidBones.LeftUpperLeg ? -1f : 1f);
                 break;
             case HumanoidBones.LeftLowerLeg or HumanoidBones.RightLowerLeg:
-                mb.AddSphere(Vector3.Zero, 0.062f * b, look.Trousers, Rings(6), Around(10));
-                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.047f * b, 0.4f, look.Trousers, Around(10), 0.06f * b);
-                mb.AddCylinder(new Vector3(0, -0.4f, 0), 0.052f * b, 0.04f, look.Trousers.Scale(0.8f), Around(10));
+                BuildLowerLeg(mb, look, bone == HumanoidBones.LeftLowerLeg ? -1f : 1f);
                 break;
             case HumanoidBones.LeftFoot or HumanoidBones.RightFoot:
                 mb.AddBox(new Vector3(0, -0.035f, 0.045f), new Vector3(0.095f * b, 0.07f, 0.25f), look.Shoes);

@@ -14,6 +14,7 @@ public static partial class HudBuilder
     {
         var video = BuildVideoStore(ui, canvas);
         BuildGamePlayStore(ui, canvas, video);
+        BuildOutfitStore(ui, canvas, options);
         BuildTrophies(ui, canvas, main);
         BuildGunShop(ui, canvas, options, touch, video);
         canvas.Object.Add<AchievementTracker>();
@@ -106,8 +107,9 @@ public static partial class HudBuilder
             priceText!.Value = price.ToString(CultureInfo.InvariantCulture);
         }
 
-        HudStyle.StyledButton(card, "BtnWatchVideoPannel", "FREE COINS", HudStyle.Green, 26f).Place(UiAnchor.Bottom, new Vector2(-150, -24), new Vector2(260, 72));
-        HudStyle.StyledButton(card, "btnCloseStore", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(150, -24), new Vector2(260, 72));
+        HudStyle.StyledButton(card, "BtnWatchVideoPannel", "FREE COINS", HudStyle.Green, 26f).Place(UiAnchor.Bottom, new Vector2(-290, -24), new Vector2(260, 72));
+        HudStyle.StyledButton(card, "btnOutfitStore", "OUTFIT", HudStyle.Accent, 26f).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(260, 72));
+        HudStyle.StyledButton(card, "btnCloseStore", "CLOSE", HudStyle.Grey).Place(UiAnchor.Bottom, new Vector2(290, -24), new Vector2(260, 72));
         store.purchaseMsg = Notice(card, "purchaseMsg", "Done! Enjoy.", "btnContinue", "OK");
         store.notEnoghMoneyPannel = Notice(card, "notEnoghMoneyPannel", "Not enough coins for that.", "btnNotNow", "OK");
         store.playerHeatlhNofiy = Notice(card, "playerHeatlhNofiy", "Your health is already that high.", "btnOk", "OK");

@@ -1,0 +1,44 @@
+using System.Globalization;
+using CityRush.Game.Content.Characters;
+using CityRush.Game.Level;
+
+namespace CityRush.Game.Menus;
+
+/// <summary>
+/// Dresses the player's body in the saved outfit: as the player is built at the start of a level, and again
+/// each time the in-game store closes (a piece equipped there shows at once).
+/// </summary>
+public sealed class CharaterUpgradeController : Behaviour, IClothingController
+{
+    public IReadOnlyList<OutfitPiece> skins = Outfits.Skins, shirts = Outfits.Shirts, pents = Outfits.Pents;
+
+    /// <summary>The body the outfit goes on.</summary>
+    public HumanoidRig? rig;
+
+    /// <summary>The character as it comes, which piece 0 of every list keeps; taken from the rig on first use.</summary>
+    public CharacterLook? baseLook;
+
+    private SavedOutfitReader? _reader;
+
+    /// <summary>Shows the saved skin, shirt and trousers; a saved index the lists do not have wears piece 0.</summary>
+    public void UpdateCloth()
+    {
+        if (rig is null) return;
+        baseLook ??= rig.Look;
+        _reader ??= new SavedOutfitReader(Host.Log);
+        var skin = _reader.Selected(OutfitSlot.Skin, skins.Count);
+        var shirt = _reader.Selected(OutfitSlot.Shirt, shirts.Count);
+        Host.Log.Info(shirt.ToString(CultureInfo.InvariantCulture) + "Shirt");
+        var pent = _reader.Selected(OutfitSlot.Pent, pents.Count);
+        var look = Outfits.Dress(baseLook, skins, shirts, pents, skin, shirt, pent);
+        if (!Equals(look, rig.Look)) rig.ApplyLook(look);
+    }
+
+    public void RefreshClothes() => UpdateCloth();
+
+    // The HUD looks for the clothing controller when it starts; a player spawned after that still gets the store's refresh.
+    protected override void OnStart()
+    {
+        if (GameUI.Instance is { } ui && ui.updateCharacter is null) ui.updateCharacter = this;
+    }
+}
