@@ -98,7 +98,16 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
     /// <inheritdoc />
     public void BeforeSolve(float dt)
     {
-        if (_body is null || !_body.IsActiveAndEnabled || _body.IsKinematic) return;
+        if (_body is null || !_body.IsActiveAndEnabled) return;
+        if (_body.IsKinematic)
+        {
+            // A held body's tyres roll with it and nothing else: a car stopped and held at full spin would
+            // otherwise keep that spin and leap off at the speed it had the moment it is let go.
+            var heading = Vector3.Transform(Vector3.UnitZ, _body.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f)));
+            _omega = Vector3.Dot(_body.Velocity, heading) / MathF.Max(1e-3f, Radius);
+            AdvanceSpin(dt);
+            return;
+        }
         // A parked car that came to rest stays asleep until someone drives or pushes it.
         if (_body.IsSleeping && MotorTorque == 0f) return;
         Step(dt);

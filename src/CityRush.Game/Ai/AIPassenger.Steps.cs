@@ -19,8 +19,9 @@ public sealed partial class AIPassenger
                 if (triggerHandle is null) return;
                 Transform.Position = MoveTowards(Transform.Position, triggerHandle.Position, MoveSpeed * dt);
                 Transform.Rotation = RotateTowards(Transform.Rotation, triggerHandle.Rotation, TurnSpeed * dt);
-                if (Transform.Position == triggerHandle.Position && Transform.Rotation == triggerHandle.Rotation)
+                if (OnSpot(triggerHandle))
                 {
+                    Transform.SetPositionAndRotation(triggerHandle.Position, triggerHandle.Rotation);
                     RestartClip();
                     playerCarStatus = PlayerCarStatus.OpenDoor;
                 }
@@ -63,6 +64,15 @@ public sealed partial class AIPassenger
                 break;
         }
     }
+
+    /// <summary>
+    /// Standing on the spot and facing like it. Under a seat of a car that stands at any angle in the city, a pose
+    /// written in world space reads back a few millionths off (the car's matrix turned there and back), so "equal"
+    /// is to a millimetre and a sixth of a degree (both far finer than a step of the walk or the turn).
+    /// </summary>
+    private bool OnSpot(Transform spot) =>
+        Vector3.DistanceSquared(Transform.Position, spot.Position) <= 1e-6f &&
+        MathF.Abs(Quaternion.Dot(Transform.Rotation, spot.Rotation)) >= 1f - 1e-6f;
 
     private void Seated()
     {

@@ -52,6 +52,8 @@ public sealed partial class AIPassenger : Behaviour
         if (rigidBody is not null) rigidBody.IsKinematic = false;
         // Our car clips never move the body themselves (the steps below do), so there is no root motion to hand over.
         if (!GlobalConstant.passengerInCar) return;
+        _planned = false;
+        _pathWalked = false;
         if (navMeshAgent is not null) navMeshAgent.Enabled = true;
         animator?.SetBool("walk", true);
     }
@@ -68,21 +70,6 @@ public sealed partial class AIPassenger : Behaviour
         if (navMeshAgent is not null) navMeshAgent.Enabled = false;
         if (capsule is not null) capsule.Enabled = false;
         GetinCar();
-    }
-
-    private void WalkToDoor()
-    {
-        var door = doorPoint!.Position;
-        var agent = navMeshAgent;
-        // A path that has nothing left to walk (it ends at the kerb) hands over to the straight steps below.
-        if (agent is { Enabled: true } && agent.SetDestination(door) && agent.HasPath && agent.RemainingDistance > agent.StoppingDistance + 0.05f) return;
-        // The pavement ends at the kerb: the last steps to the door are straight across.
-        var pos = Transform.Position;
-        var to = new Vector3(door.X - pos.X, 0f, door.Z - pos.Z);
-        if (to.LengthSquared() < 1e-4f) return;
-        var dir = Vector3.Normalize(to);
-        Transform.Position = pos + dir * MathF.Min(to.Length(), StrollSpeed * Time.DeltaTime);
-        Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -158,6 +158,8 @@ public sealed partial class GuideText : Behaviour
         {
             carBody.IsKinematic = true;
             carBody.Velocity = Vector3.Zero;
+            // A held body keeps turning at the rate it had: a car braking into the point would tip slowly onto its nose.
+            carBody.AngularVelocity = Vector3.Zero;
         }
         particle?.SetActive(false);
         DisableTrigger();
