@@ -85,6 +85,29 @@ public sealed class WheelColliderTests
         Assert.True(Tilt(rb) < 3f);
     }
 
+    [Fact]
+    public void A_car_held_still_at_speed_stops_its_wheels_and_stays_put_when_let_go()
+    {
+        var host = PhysicsTestKit.NewHost();
+        host.StaticBox(new Vector3(0, -0.5f, 150), new Vector3(40, 1, 400), "road");
+        var (rb, wheels) = Car(host, new Vector3(0, 0.55f, 0));
+        host.Run(1f);
+        foreach (var w in wheels[2..]) w.MotorTorque = 600f;
+        host.Run(4f);
+        Assert.True(wheels[2].Rpm > 100f);
+        // Held where it is (a game stopping the car at a mark), then let go with the throttle off.
+        foreach (var w in wheels) w.MotorTorque = 0f;
+        rb.IsKinematic = true;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        host.Run(1f);
+        Assert.All(wheels, w => Assert.Equal(0f, w.Rpm, 3));
+        var held = rb.Transform.Position;
+        rb.IsKinematic = false;
+        host.Run(2f);
+        Assert.True(Vector3.Distance(held, rb.Transform.Position) < 0.2f, $"rolled {Vector3.Distance(held, rb.Transform.Position)} m once let go");
+    }
+
     [Theory]
     [InlineData(10f, 25f)]
     [InlineData(20f, 10f)]
