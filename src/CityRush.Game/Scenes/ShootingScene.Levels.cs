@@ -8,11 +8,12 @@ namespace CityRush.Game.Scenes;
 
 public static partial class ShootingScene
 {
-    /// <summary>One range level: static boards, moving boards, bottles, coins (+10) and stars (+50), and the reserve.</summary>
-    public sealed record RangeLevel(int Boards, int Movers, int Bottles, int Coins, int Stars, int Reserve)
+    /// <summary>One range level: static boards, moving boards, bottles, coins (+10) and stars (+50), the reserve,
+    /// and the melons of a melon act (held by a man <paramref name="ActDistance"/> metres down the range).</summary>
+    public sealed record RangeLevel(int Boards, int Movers, int Bottles, int Coins, int Stars, int Reserve, int Melons = 0, float ActDistance = 18f)
     {
-        /// <summary>Scoring hits the level asks for: every board and bottle (coins and stars are a bonus on top).</summary>
-        public int Targets => Boards + Movers + Bottles;
+        /// <summary>Scoring hits the level asks for: every board, bottle and melon (coins and stars are a bonus on top).</summary>
+        public int Targets => Boards + Movers + Bottles + Melons;
     }
 
     /// <summary>The level table, easiest first. Past the last row a random layout is shown.</summary>
@@ -22,12 +23,12 @@ public static partial class ShootingScene
         new(3, 1, 0, 1, 0, 5),
         new(2, 2, 1, 1, 0, 5),
         new(3, 2, 1, 1, 1, 10),
-        new(2, 3, 2, 2, 0, 10),
+        new(0, 0, 0, 0, 0, 5, Melons: 3), // the melon act
         new(3, 3, 2, 1, 1, 10),
         new(2, 4, 2, 2, 1, 10),
         new(3, 4, 3, 1, 1, 15),
         new(2, 5, 3, 2, 1, 15),
-        new(3, 5, 3, 2, 1, 15),
+        new(2, 2, 0, 1, 0, 10, Melons: 3, ActDistance: 27f), // the act again, further off, among moving boards
         new(2, 6, 4, 2, 1, 15),
         new(3, 6, 4, 2, 2, 20),
         new(2, 6, 5, 2, 2, 20),
@@ -49,6 +50,7 @@ public static partial class ShootingScene
             for (var b = 0; b < row.Bottles; b++) Bottle(host, layout, Spot(random, lane++) with { Y = 1.1f });
             for (var c = 0; c < row.Coins; c++) Bonus(host, layout, Spot(random, lane++) with { Y = 2.4f }, "bonus");
             for (var s = 0; s < row.Stars; s++) Bonus(host, layout, Spot(random, lane++) with { Y = 3.2f }, "bonus1");
+            if (row.Melons > 0) BuildMelonAct(host, layout, row.Melons, row.ActDistance);
             layout.SetActive(false);
             manager.Levels.Add(layout);
             manager.TotalBullets.Add(row.Reserve);

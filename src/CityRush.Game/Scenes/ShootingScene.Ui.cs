@@ -48,6 +48,7 @@ public static partial class ShootingScene
             stars.Add(star);
         }
         range.Stars = stars.ToArray();
+        WireMelonActs(host, canvas, range);
     }
 
     private static SceneObject Panel(Canvas canvas, PlayerControl range, string name, string title, (string Name, string Label, Color32 Color)[] buttons, out Panel card)

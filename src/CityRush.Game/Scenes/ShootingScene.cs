@@ -25,6 +25,10 @@ public static partial class ShootingScene
 
     public static IEnumerable<float> Build(GameHost host)
     {
+        // The range has no level controller to clear the last level's end: a win left over from the streets
+        // would have the melon man clapping before a shot is fired.
+        GlobalConstant.isGameSuccess = false;
+        GlobalConstant.isGameOver = false;
         host.Render.SkyTop = Color32.FromHex(0x5B9BE0);
         host.Render.Ambient = Color32.FromHex(0x737A88);
         var sun = host.Create("Sun");

@@ -150,9 +150,13 @@ public sealed partial class PlayerControl : Behaviour
         }
         WriteCounter();
         ScoreHit(hit.Object, hit.Point);
+        // A hit that ended the attempt (the melon man shot) leaves nothing to reload or complete.
+        if (!CanControl) return;
 
         if (TargetsToKill == 0)
         {
+            // The level is won: what stands on the range (the melon man's clapping) reacts to the shared flag.
+            GlobalConstant.isGameSuccess = true;
             After(1.5f, completeDelay);
             CanControl = false;
             CanFire = false;
@@ -182,13 +186,20 @@ public sealed partial class PlayerControl : Behaviour
 
     private bool Online() => Host.Services.Reachability.Reachability == Engine.Platform.NetworkReachability.Reachable;
 
+    /// <summary>A shot hit the figure tagged "man" (the melon act): installed by the range's scene.</summary>
+    public Action<SceneObject>? manShot;
+
     private void ScoreHit(SceneObject obj, Vector3 point)
     {
+        // The nearest tagged object up from what the ray met decides: a melon in the man's hand is a melon.
         var tagged = obj;
         for (var t = obj.Transform; t is not null; t = t.Parent)
-            if (t.Object.Tag is "Bottle" or "targetPoint" or "bonus" or "bonus1") { tagged = t.Object; break; }
+            if (t.Object.Tag is "Bottle" or "targetPoint" or "bonus" or "bonus1" or "man") { tagged = t.Object; break; }
         switch (tagged.Tag)
         {
+            case "man":
+                manShot?.Invoke(tagged);
+                break;
             case "Bottle":
                 BottleEffectController.Blast(tagged);
                 Scored(5);

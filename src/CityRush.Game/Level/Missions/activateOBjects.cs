@@ -21,6 +21,13 @@ public sealed class activateOBjects : Behaviour
 
     protected override void OnStart() => After(2f, () => StartSequence(Reveal()));
 
+    /// <summary>The man was hit: he falls, and the act sees him down from this frame on.</summary>
+    public void ManDown()
+    {
+        man?.SetBool("die", true);
+        isAlive = false;
+    }
+
     private IEnumerator Reveal()
     {
         yield return Wait.Seconds(1f);
@@ -40,7 +47,9 @@ public sealed class activateOBjects : Behaviour
         foreach (var melon in WatermelonObjects)
         {
             if (melon is null || melon.IsDestroyed) continue;
-            if (melon.Get<Rigidbody>() is null) melon.Add<Rigidbody>();
+            // A melon held by a kinematic body (so that it moves with his hands) must be let go as well to fall.
+            var body = melon.Get<Rigidbody>() ?? melon.Add<Rigidbody>();
+            body.IsKinematic = false;
             if (melon.Transform.Parent is not null) melon.Transform.SetParent(null);
         }
         if (_failScheduled) return;
