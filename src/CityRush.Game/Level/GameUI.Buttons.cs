@@ -145,6 +145,19 @@ public sealed partial class GameUI
             case 1: limit = LevelSelection.totalChaseLevel; break;
             case 3: limit = LevelSelection.totalShootingLevel; break;
             case 7: limit = LevelSelection.totalStuntLevel; break;
+            // Races and fights have level lists that open as they are won, like the others: NEXT plays the one
+            // just opened rather than doing nothing under the player's finger.
+            case 4: limit = MenuContent.Default.RaceLevels - 1; break;
+            case 5: limit = MenuContent.Default.FightLevels - 1; break;
+            case 2:
+                // The drive list is one mega ramp per vehicle: NEXT takes the next ramp.
+                if (GlobalConstant.vehicleType < Stunts.StuntLevels.MegaRamps.Length - 1)
+                {
+                    GlobalConstant.vehicleType++;
+                    Host.Scenes.Reload();
+                }
+                else LoadMenu();
+                return;
             default: return;
         }
         if (GlobalConstant.currentLevel < limit)
