@@ -295,7 +295,9 @@ public static class CarFactory
         var handle = car.CreateChild("HandleTrigger2", new Vector3(side + 0.7f, 0f, -0.5f));
         handle.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, -90f, 0f);
         cc.handleTrigger2 = handle.Transform;
-        var seat = car.CreateChild("SitPoint2", new Vector3(style.Width * 0.22f, style.Floor - 0.05f, -0.6f));
+        // The glass house slopes down toward the boot and in toward the sides: the back seat sits lower, further in
+        // and a little forward of the driver's, so a passenger's head stays under the roof and his shoulder inside the glass.
+        var seat = car.CreateChild("SitPoint2", new Vector3(style.Width * 0.16f, style.Floor - 0.17f, -0.5f));
         seat.Transform.LocalRotation = Quaternion.Identity;
         cc.sitPoint2 = seat.Transform;
         var zone = car.CreateChild("PassengerSitPoint", new Vector3(side + 0.7f, 0.9f, -0.5f));
