@@ -36,7 +36,9 @@ public sealed class ShootingLevelManager : Behaviour
         range.TotalBullets = At(TotalBullets, level);
         range.BulletsLeft = PlayerControl.ClipSize;
         if (range.BullterCounterText is not null) range.BullterCounterText.Value = range.BulletsLeft + " / " + range.TotalBullets;
-        range.TargetsToKill = At(TargetsToShoot, level);
+        // The hits asked for are those of the layout on show: a random layout with the count of another level
+        // could never be finished (or would finish at once).
+        range.TargetsToKill = At(TargetsToShoot, layout);
     }
 
     private static int At(List<int> list, int i) => list.Count == 0 ? 0 : list[Math.Clamp(i, 0, list.Count - 1)];

@@ -168,4 +168,19 @@ public class ShootingSceneTests
         Assert.Equal(3, r.Control.TargetsToKill);
         Assert.Equal(0, r.Host.FailureCount);
     }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(20)]
+    public void A_level_past_the_table_asks_for_the_hits_of_the_layout_it_shows(int level)
+    {
+        var r = new Range(level);
+        r.Run(0.3f);
+        var manager = ShootingLevelManager.Instance!;
+        Assert.InRange(manager.LayoutIndex, 0, manager.Levels.Count - 1);
+        Assert.True(manager.Levels[manager.LayoutIndex].ActiveSelf);
+        Assert.Equal(ShootingScene.LevelTable[manager.LayoutIndex].Targets, r.Control.TargetsToKill);
+        Assert.True(r.Control.TotalBullets + r.Control.BulletsLeft >= r.Control.TargetsToKill, "enough bullets for every target");
+    }
 }
