@@ -180,9 +180,30 @@ public static partial class CityMeshes
             if (b.RoofDetail == 1) roof.AddBox(c + new Vector3(f.Size.X * 0.15f, 1.1f, -f.Size.Z * 0.1f), new Vector3(3.5f, 2.2f, 2.5f), RoofDetail);
             else if (b.RoofDetail == 2) roof.AddCylinder(c + new Vector3(-f.Size.X * 0.2f, 0, f.Size.Z * 0.15f), 1.3f, 2.6f, RoofDetail.Scale(0.85f), 10);
             if (b.Role.Length > 0) AddShopFront(roof, b);
-            else
-                for (var i = 0; i < 4; i++) AddStorefront(roof, b, i, corners[i], corners[(i + 1) % 4]);
+            else if (BlockOf(layout, f.Center) is { } area)
+                for (var i = 0; i < 4; i++)
+                    if (FacesStreet(area, corners[i], corners[(i + 1) % 4])) AddStorefront(roof, b, i, corners[i], corners[(i + 1) % 4]);
         }
+    }
+
+    private static Bounds? BlockOf(CityLayout layout, Vector3 at)
+    {
+        foreach (var block in layout.Blocks)
+            if (at.X >= block.Area.Min.X && at.X <= block.Area.Max.X && at.Z >= block.Area.Min.Z && at.Z <= block.Area.Max.Z)
+                return block.Area;
+        return null;
+    }
+
+    /// <summary>True when the wall from p0 to p1 stands at the block's pavement, not in a yard between buildings.</summary>
+    private static bool FacesStreet(Bounds block, Vector3 p0, Vector3 p1)
+    {
+        var outward = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, p1 - p0));
+        var mid = (p0 + p1) * 0.5f;
+        var gap = outward.X > 0.5f ? block.Max.X - mid.X
+            : outward.X < -0.5f ? mid.X - block.Min.X
+            : outward.Z > 0.5f ? block.Max.Z - mid.Z
+            : mid.Z - block.Min.Z;
+        return gap < SidewalkWidth + 1.5f;
     }
 
     private static readonly Color32[] AwningColors =
@@ -228,7 +249,7 @@ public static partial class CityMeshes
         Face(-half, half, 0f, 0.35f, 0.05f, new Color32(70, 70, 76));
         Face(-half, half, 0.35f, 2.6f, 0.05f, glass, glow: lit);
         Face(-half, half, 2.6f, 2.75f, 0.06f, frame);
-        var panes = Math.Max(2, (int)(width / 2.6f));
+        var panes = Math.Clamp((int)(width / 3.2f), 2, 3);
         for (var k = 0; k <= panes; k++)
         {
             var at = -half + width * k / panes;
@@ -248,7 +269,7 @@ public static partial class CityMeshes
         Face(-signHalf, signHalf, 3.15f, 3.75f, 0.1f, awning.Scale(0.7f));
         Face(-signHalf + 0.15f, signHalf - 0.15f, 3.25f, 3.65f, 0.11f, new Color32(250, 244, 226), glow: true);
         // A name on the board: blocks of letters in the awning's colour.
-        var letters = 3 + hash / 7 % 4;
+        var letters = 3 + hash / 7 % 2;
         var pitch = (signHalf * 2f - 0.6f) / letters;
         for (var k = 0; k < letters; k++)
         {
