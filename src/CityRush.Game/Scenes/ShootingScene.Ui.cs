@@ -31,7 +31,8 @@ public static partial class ShootingScene
         fly.Color = HudStyle.Gold;
         fly.Object.SetActive(false);
         range.ScoreFly = fly.Object;
-        UiKit.Text(hud, "Hint", "HOLD TO AIM - RELEASE TO SHOOT", 22f).Place(UiAnchor.Bottom, new Vector2(0, -24), new Vector2(700, 34)).Color = HudStyle.Soft;
+        // Above the banner strip, which sits along the bottom edge during play.
+        UiKit.Text(hud, "Hint", "HOLD TO AIM - RELEASE TO SHOOT", 22f).Place(UiAnchor.Bottom, new Vector2(0, -84), new Vector2(700, 34)).Color = HudStyle.Soft;
 
         range.PauseScreen = Panel(canvas, range, "PauseScreen", "PAUSED", [("Resume", "RESUME", HudStyle.Green), ("Restart", "RESTART", HudStyle.Blue), ("Home", "MENU", HudStyle.Grey)], out _);
         range.WatchVideoPanel = Panel(canvas, range, "WatchVideoPanel", "OUT OF BULLETS", [("Watch", "WATCH A VIDEO: +5", HudStyle.Green), ("Okay", "NO THANKS", HudStyle.Grey)], out _);

@@ -148,4 +148,22 @@ public sealed class LevelEndAdTests
         for (var i = 0; i < AdNetworks.Count; i++)
             if (AdNetworks.Get(i) is LocalAdNetwork n) yield return n.ShownCount;
     }
+
+    [Theory]
+    [InlineData(1)] // the range's gun and hint
+    [InlineData(6)] // on foot in the city
+    [InlineData(7)] // behind the wheel: the dial and the radio buttons
+    public void Nothing_the_player_reads_or_presses_in_play_lies_under_the_banner_strip(int mode)
+    {
+        var host = Start(mode);
+        var banner = host.Find(BannerStrip.ObjectName)!.GetInChildren<Engine.Ui.Panel>()!.ScreenRect;
+        var covered = new List<string>();
+        foreach (var w in host.FindBehaviours<Engine.Ui.Widget>())
+        {
+            if (w is not (Engine.Ui.Button or Engine.Ui.Text) || w.Object.GetInParent<Engine.Ui.Canvas>()?.Object.Name == BannerStrip.ObjectName) continue;
+            var r = w.ScreenRect;
+            if (r.X < banner.Right && r.Right > banner.X && r.Y < banner.Bottom && r.Bottom > banner.Y) covered.Add($"{w.Object.Name} {r}");
+        }
+        Assert.Empty(covered);
+    }
 }
