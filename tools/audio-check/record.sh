@@ -33,7 +33,9 @@ rm -rf "$save"
 
 parecord --device=cityrush.monitor --file-format=wav --format=float32le --rate=44100 --channels=2 "$out/played.wav" &
 rec=$!
-start=$(date +%s.%N)
+# The monitor streams even in silence: time zero of the segments is when the first tenth of a second is in.
+for _ in $(seq 100); do (( $(stat -c %s "$out/played.wav" 2>/dev/null || echo 0) > 35324 )) && break; sleep 0.02; done
+start=$(echo "$(date +%s.%N) - 0.1" | bc)
 segments="$out/segments.tsv"
 printf 'name\tstart_s\tend_s\n' >"$segments"
 # --fixed-dt: every run takes the same path (the stunt car the same line); the sound still plays in real time.
