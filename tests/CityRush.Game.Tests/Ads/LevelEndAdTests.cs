@@ -13,10 +13,10 @@ public sealed class LevelEndAdTests
 {
     private const float Dt = 1f / 60f;
 
-    public enum End { Won, Lost, StuntDone, Paused }
+    public enum End { Won, Lost, StuntDone, Paused, ActFailed }
 
     /// <summary>A launch straight into a mode's first level, online through a fake connection, with the networks' first loads done.</summary>
-    private static GameHost Start(int mode, bool interstitials = true)
+    private static GameHost Start(int mode, bool interstitials = true, int level = 0)
     {
         SharedState.Reset();
         var host = new GameHost();
@@ -26,7 +26,7 @@ public sealed class LevelEndAdTests
         host.Services.Pinger = new FakePinger();
         PlayerSettings.SetInterstitials(host, interstitials);
         GameSetup.Configure(host);
-        var load = GameSetup.Start(host, new LaunchOptions { Mode = mode, Crowd = 0f, Traffic = 0f });
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = mode, Level = level, Crowd = 0f, Traffic = 0f });
         while (!load.IsDone) host.Step(Dt);
         Run(host, 2f);
         return host;
@@ -50,8 +50,10 @@ public sealed class LevelEndAdTests
         }
         if (mode == 1)
         {
-            // The range's own screens: the end screen after the last target, the failed screen after the video offer.
+            // The range's own screens: the end screen after the last target, the failed screen after the video
+            // offer, and the melon act's card after a shot on the man.
             if (end == End.Won) PlayerControl.Instance!.completeDelay();
+            else if (end == End.ActFailed) PlayerControl.Instance!.manShot!(host.FindWithTag("man")!);
             else PlayerControl.Instance!.Okay();
             return;
         }
@@ -68,6 +70,7 @@ public sealed class LevelEndAdTests
     [InlineData(1, End.Won)]
     [InlineData(1, End.Lost)]
     [InlineData(1, End.Paused)]
+    [InlineData(1, End.ActFailed, 4)]
     [InlineData(2, End.Lost)]
     [InlineData(3, End.Won)]
     [InlineData(4, End.Won)]
@@ -75,13 +78,13 @@ public sealed class LevelEndAdTests
     [InlineData(6, End.Won)]
     [InlineData(6, End.Paused)]
     [InlineData(7, End.StuntDone)]
-    public void Every_modes_level_end_and_pause_shows_an_interstitial(int mode, End end)
+    public void Every_modes_level_end_and_pause_shows_an_interstitial(int mode, End end, int level = 0)
     {
-        var host = Start(mode);
+        var host = Start(mode, level: level);
         Assert.Equal(0, Interstitials(host));
 
         Finish(host, mode, end);
-        Run(host, 5f);
+        Run(host, end == End.ActFailed ? 7f : 5f);
 
         Assert.Equal(1, Interstitials(host));
         if (end == End.Paused) Assert.Equal(0f, host.Time.TimeScale);
