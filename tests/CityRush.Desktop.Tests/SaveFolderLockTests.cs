@@ -96,8 +96,17 @@ public sealed class SaveFolderLockTests : IDisposable
             Assert.True(code == 2, $"exit code {code}:\n{second}");
             Assert.Contains("is already running with the save folder", second);
 
-            var (listCode, listed) = Exe.Run(["save", "list", "--save-dir", _dir.FullName], underXvfb: false);
-            Assert.True(listCode == 0, $"save list beside a running game: exit code {listCode}:\n{listed}");
+            // The first open-world frame after "ready" pays the one-time coins; on a busy machine that frame can
+            // trail the log line, so list until it has (the game keeps running all along).
+            var listDeadline = DateTime.UtcNow.AddSeconds(20);
+            int listCode;
+            string listed;
+            do
+            {
+                (listCode, listed) = Exe.Run(["save", "list", "--save-dir", _dir.FullName], underXvfb: false);
+                Assert.True(listCode == 0, $"save list beside a running game: exit code {listCode}:\n{listed}");
+            }
+            while (!listed.Contains("coins = 500") && DateTime.UtcNow < listDeadline && !game.HasExited);
             Assert.Contains("coins = 500", listed);
         }
         finally

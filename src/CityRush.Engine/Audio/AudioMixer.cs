@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityRush.Engine.Core;
+using CityRush.Engine.Rendering;
 
 namespace CityRush.Engine.Audio;
 
@@ -55,17 +56,23 @@ public sealed partial class AudioMixer
     /// <summary>Sources currently enabled (playing or not).</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    /// <summary>The listener 3D sources are heard from: the first enabled one, or null (then the world origin, facing +Z).</summary>
+    /// <summary>The first enabled listener, or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
+
+    /// <summary>
+    /// Where 3D sources are heard from: the first enabled listener; without one, the running main camera (a switch
+    /// to a camera that carries none, such as a car's follow camera, would otherwise put the ears at the world
+    /// origin, out of earshot of the player's own car); with neither, the origin facing +Z.
+    /// </summary>
+    public Transform? Ears => Listener?.Transform ?? (_host is { } host ? Camera.Main(host)?.Transform : null);
 
     /// <summary>Per-frame bookkeeping: listener pose and source gains; advances playback when no device drives the mix.</summary>
     internal void Update()
     {
-        var listener = Listener;
-        if (listener is not null)
+        if (Ears is { } ears)
         {
-            _listenerPosition = listener.Transform.Position;
-            _listenerRight = listener.Transform.Right;
+            _listenerPosition = ears.Position;
+            _listenerRight = ears.Right;
         }
         else
         {

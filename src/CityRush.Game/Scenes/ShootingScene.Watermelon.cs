@@ -146,6 +146,8 @@ public static partial class ShootingScene
         var fail = Panel(canvas, range, "Missionfail", "MISSION FAILED", [("Restart", "TRY AGAIN", HudStyle.Blue), ("Home", "MENU", HudStyle.Grey)], out var card);
         UiKit.Text(card, "Reason", "You hit the man, not the melons.", 28f).Place(UiAnchor.Top, new Vector2(0, 150), new Vector2(520, 44)).Color = HudStyle.Soft;
         UiKit.Text(card, "Tip", "Aim for the fruit. He trusts you.", 24f).Place(UiAnchor.Top, new Vector2(0, 200), new Vector2(520, 40)).Color = HudStyle.Soft;
+        // A level end like the range's other two: the level-end ad cascade runs when the card comes up.
+        fail.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.GameEnd;
         foreach (var act in acts) act.Missionfail = fail;
         range.manShot = man =>
         {

@@ -96,6 +96,44 @@ public sealed class AudioMixerTests
         Assert.Same(second, rig.Mixer.Listener);
     }
 
+    /// <summary>
+    /// Getting into a car switches to a follow camera without a listener of its own; the ears then stayed at the
+    /// world origin, so the player's own engine (far from it) went silent under the radio.
+    /// </summary>
+    [Fact]
+    public void Without_a_listener_sources_are_heard_from_the_main_camera_and_a_listener_takes_precedence()
+    {
+        var rig = new AudioRig();
+        var cameraObj = rig.Host.Create("follow", new Vector3(200f, 0f, 0f));
+        cameraObj.Tag = "MainCamera";
+        cameraObj.Add<CityRush.Engine.Rendering.Camera>();
+        var engine = rig.Source(AudioRig.Constant(0.5f), new Vector3(200f, 0f, 2f), spatialBlend: 1f);
+        engine.MaxDistance = 60f;
+        engine.Loop = true;
+        engine.Play();
+
+        var near = rig.MixSettled(256);
+        Assert.Same(cameraObj.Transform, rig.Mixer.Ears);
+        Assert.All(near, s => Assert.InRange(s, 0.2f, 0.6f));
+
+        var listener = rig.Listener(Vector3.Zero);
+        Assert.Same(listener.Transform, rig.Mixer.Ears);
+        Assert.All(rig.MixSettled(256), s => Assert.Equal(0f, s, 0.001f));
+
+        listener.Object.SetActive(false);
+        var buffer = new float[512];
+        rig.Mixer.Update();
+        rig.Mixer.Mix(buffer);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Mixer.Update();
+            rig.Mixer.Mix(buffer);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(buffer[^1], 0.2f, 0.6f);
+    }
+
     [Fact]
     public void Without_a_sound_device_playback_follows_the_frame_clock_even_when_the_game_is_paused()
     {

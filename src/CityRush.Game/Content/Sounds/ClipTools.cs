@@ -37,17 +37,18 @@ internal static class ClipTools
     }
 
     /// <summary>
-    /// The music's mastering tilt: about 8 dB off below ~150 Hz and a lift above ~2.5 kHz, so the melody and hats
-    /// carry over the kick and bass. A loop's filters start from the state its end leaves, so the seam stays clean.
+    /// The music's mastering tilt: by default about 8 dB off below ~150 Hz and 4 dB up above ~2.5 kHz, so the melody
+    /// and hats carry over the kick and bass; darker songs ask for more <paramref name="presence"/>, bass-heavy ones
+    /// for more <paramref name="lowCut"/>. A loop's filters start from the state its end leaves, so the seam stays clean.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Brighten(float[] left, float[] right, bool loop)
+    public static void Brighten(float[] left, float[] right, bool loop, float presence = 0.6f, float lowCut = 0.6f)
     {
-        Tilt(left, loop);
-        Tilt(right, loop);
+        Tilt(left, loop, presence, lowCut);
+        Tilt(right, loop, presence, lowCut);
     }
 
-    private static void Tilt(float[] buffer, bool loop)
+    private static void Tilt(float[] buffer, bool loop, float presence, float lowCut)
     {
         var low = Biquad.LowPass(150f, 0.6f);
         var high = Biquad.HighPass(2500f, 0.6f);
@@ -64,7 +65,7 @@ internal static class ClipTools
         for (var i = 0; i < buffer.Length; i++)
         {
             var x = buffer[i];
-            buffer[i] = dc.Process(x - 0.6f * low.Process(x) + 0.6f * high.Process(x));
+            buffer[i] = dc.Process(x - lowCut * low.Process(x) + presence * high.Process(x));
         }
     }
 

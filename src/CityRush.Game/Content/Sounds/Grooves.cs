@@ -27,7 +27,10 @@ internal sealed record GrooveStyle(
     uint Seed,
     float ReverbWet = 0.18f,
     int Bars = 16,
-    int BarsPerChord = 2);
+    int BarsPerChord = 2,
+    float Presence = 0.6f,
+    float LowCut = 0.6f,
+    float Kick = 1f);
 
 /// <summary>
 /// Builds the looping grooves (gameplay, club, race and the car radio) from a style: the same band, the same
@@ -59,13 +62,13 @@ internal static class Grooves
     [
         // G major: G, D/F#, Em7, Cadd9.
         new(104f, [43, 42, 40, 48], [[59, 62, 67, 71], [57, 62, 66, 69], [59, 62, 64, 67], [55, 60, 62, 64]],
-            DrumFeel.Backbeat, Keys, 9301, ReverbWet: 0.2f, Bars: 8, BarsPerChord: 1),
+            DrumFeel.Backbeat, Keys, 9301, ReverbWet: 0.2f, Bars: 8, BarsPerChord: 1, Presence: 1.4f),
         // Eb major, slow: Ebmaj7, Cm7, Abmaj7, Bb7.
         new(88f, [39, 48, 44, 46], [[55, 58, 62, 63], [55, 58, 60, 63], [55, 60, 63, 67], [56, 58, 62, 65]],
-            DrumFeel.Backbeat, Flute, 9302, ReverbWet: 0.26f, Bars: 8, BarsPerChord: 1),
+            DrumFeel.Backbeat, Flute, 9302, ReverbWet: 0.26f, Bars: 8, BarsPerChord: 1, Presence: 1.8f),
         // E minor, driving: Em, C, G, D.
         new(120f, [40, 48, 43, 50], [[59, 64, 67, 71], [60, 64, 67, 72], [59, 62, 67, 71], [57, 62, 66, 69]],
-            DrumFeel.FourOnTheFloor, Pluck, 9303, ReverbWet: 0.16f, Bars: 8, BarsPerChord: 1),
+            DrumFeel.FourOnTheFloor, Pluck, 9303, ReverbWet: 0.16f, Bars: 8, BarsPerChord: 1, Presence: 0.9f, LowCut: 0.75f, Kick: 0.6f),
     ];
 
     public static AudioClip Build(string name, GrooveStyle style)
@@ -77,7 +80,7 @@ internal static class Grooves
             var at = bar * 4f;
             var chord = (bar / style.BarsPerChord) % style.Roots.Length;
             var voicing = style.Voicings[chord];
-            Drums(song, style.Feel, at, fill: bar % 8 == 7, light: bar < 2);
+            Drums(song, style.Feel, at, fill: bar % 8 == 7, light: bar < 2, KickLevel * style.Kick);
             // Presence: a shaker on the sixteenths once the groove is under way, busier in the second half.
             if (bar >= 2)
                 for (var s16 = 0; s16 < 16; s16++)
@@ -91,19 +94,19 @@ internal static class Grooves
         }
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, style.ReverbWet, 0.6f, 0.5f);
-        ClipTools.Brighten(left, right, loop: true);
+        ClipTools.Brighten(left, right, loop: true, style.Presence, style.LowCut);
         return ClipTools.Loop(name, left, right, 0.55f);
     }
 
     // The kick sits under the band rather than on top of it: it sets the peaks the whole loop is scaled to.
     private const float KickLevel = 0.65f;
 
-    private static void Drums(NoteSequencer song, DrumFeel feel, float at, bool fill, bool light)
+    private static void Drums(NoteSequencer song, DrumFeel feel, float at, bool fill, bool light, float kick)
     {
         switch (feel)
         {
             case DrumFeel.FourOnTheFloor:
-                for (var beat = 0; beat < 4; beat++) song.Hit(Kick, at + beat, KickLevel * (beat % 2 == 0 ? 0.75f : 0.68f));
+                for (var beat = 0; beat < 4; beat++) song.Hit(Kick, at + beat, kick * (beat % 2 == 0 ? 0.75f : 0.68f));
                 song.Hit(Clap, at + 1f, 0.55f, -0.05f);
                 song.Hit(Clap, at + 3f, 0.55f, -0.05f);
                 for (var beat = 0; beat < 4; beat++)
@@ -114,19 +117,19 @@ internal static class Grooves
                 }
                 break;
             case DrumFeel.Drive:
-                song.Hit(Kick, at, KickLevel * (0.75f));
-                song.Hit(Kick, at + 1.5f, KickLevel * (0.5f));
-                song.Hit(Kick, at + 2f, KickLevel * (0.7f));
-                if (!light) song.Hit(Kick, at + 2.75f, KickLevel * (0.45f));
+                song.Hit(Kick, at, kick * (0.75f));
+                song.Hit(Kick, at + 1.5f, kick * (0.5f));
+                song.Hit(Kick, at + 2f, kick * (0.7f));
+                if (!light) song.Hit(Kick, at + 2.75f, kick * (0.45f));
                 song.Hit(Snare, at + 1f, 0.75f, 0.05f);
                 song.Hit(Snare, at + 3f, 0.8f, 0.05f);
                 for (var s = 0; s < 16; s++) song.Hit(ClosedHat, at + s * 0.25f, s % 4 == 0 ? 0.42f : s % 2 == 0 ? 0.3f : 0.18f, 0.35f);
                 break;
             default:
-                song.Hit(Kick, at, KickLevel * (0.75f));
-                if (!light) song.Hit(Kick, at + 0.75f, KickLevel * (0.4f));
-                song.Hit(Kick, at + 2f, KickLevel * (0.7f));
-                if (!light) song.Hit(Kick, at + 2.5f, KickLevel * (0.45f));
+                song.Hit(Kick, at, kick * (0.75f));
+                if (!light) song.Hit(Kick, at + 0.75f, kick * (0.4f));
+                song.Hit(Kick, at + 2f, kick * (0.7f));
+                if (!light) song.Hit(Kick, at + 2.5f, kick * (0.45f));
                 song.Hit(Snare, at + 1f, 0.7f, 0.05f);
                 song.Hit(Clap, at + 1f, 0.3f, -0.1f);
                 song.Hit(Snare, at + 3f, 0.75f, 0.05f);
@@ -148,7 +151,7 @@ internal static class Grooves
         if (feel == DrumFeel.FourOnTheFloor)
         {
             // Off-beat bass under a four-to-the-floor kick, so the two don't fight.
-            for (var beat = 0; beat < 4; beat++) song.Note(Bass, at + beat + 0.5f, 0.4f, root + (beat == 3 && answer ? 7 : 0), 0.6f);
+            for (var beat = 0; beat < 4; beat++) song.Note(Bass, at + beat + 0.5f, 0.4f, root + (beat == 3 && answer ? 7 : 0), 0.45f);
             return;
         }
         song.Note(Bass, at, 0.5f, root, 0.68f);

@@ -42,7 +42,7 @@ internal static class Music
         }
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, 0.3f, 0.75f, 0.45f);
-        ClipTools.Brighten(left, right, loop: true);
+        ClipTools.Brighten(left, right, loop: true, presence: 2f);
         return ClipTools.Loop("music-menu", left, right, 0.55f);
     }
 
@@ -62,10 +62,15 @@ internal static class Music
             song.Note(Bass, beat, length * 0.9f, root, 0.5f);
         }
         (float Beat, float Length, int Note)[] line = [(0f, 1f, 76), (1f, 1f, 74), (2f, 1.5f, 72), (3.5f, 0.5f, 71), (4f, 1f, 69), (5f, 1f, 68), (6f, 2f, 69)];
-        foreach (var (beat, length, note) in line) song.Note(Flute, beat, length, note, 0.7f, 0.15f);
+        foreach (var (beat, length, note) in line)
+        {
+            song.Note(Flute, beat, length, note, 0.7f, 0.15f);
+            // A soft bell an octave up doubles the line, so the tune stays clear over the held chords.
+            song.Note(Bell, beat, length, note + 12, 0.32f, -0.2f);
+        }
         var (left, right) = song.Render(loop: false);
         new Reverb(0.8f, 0.45f).Process(left, right, 0.35f);
-        ClipTools.Brighten(left, right, loop: false);
+        ClipTools.Brighten(left, right, loop: false, presence: 2.4f);
         return ClipTools.OneShot("music-game-over", left, right, 0.6f);
     }
 }

@@ -109,6 +109,49 @@ public sealed class SoundLibraryTests
         Assert.False(SoundLibrary.IsLoop(SoundId.GameOverMusic));
     }
 
+    public static TheoryData<SoundId> Songs() =>
+    [
+        SoundId.MenuMusic, SoundId.GameplayMusic, SoundId.ClubMusic, SoundId.RaceMusic, SoundId.RadioMusic,
+        SoundId.BikeMusic, SoundId.GameOverMusic,
+    ];
+
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void Every_song_carries_its_tune_over_its_bass(SoundId id)
+    {
+        for (var v = 0; v < SoundLibrary.Variations(id); v++)
+        {
+            var clip = SoundLibrary.Get(id, v);
+            var (low, presence) = BandShares(clip.Samples);
+            // A mix that is mostly kick and bass with nothing from 2 to 6 kHz buries the melody under the street.
+            Assert.True(low < 0.3f, $"{clip.Name}: {low:P0} of the energy below 150 Hz");
+            Assert.True(presence > 0.025f, $"{clip.Name}: only {presence:P1} of the energy from 2 to 6 kHz");
+        }
+    }
+
+    /// <summary>Shares of the energy below 150 Hz and from 2 to 6 kHz (fourth-order filters, so the edges are soft).</summary>
+    private static (float Low, float Presence) BandShares(float[] samples)
+    {
+        var low1 = Engine.Audio.Synth.Biquad.LowPass(150f);
+        var low2 = Engine.Audio.Synth.Biquad.LowPass(150f);
+        var hp1 = Engine.Audio.Synth.Biquad.HighPass(2000f);
+        var hp2 = Engine.Audio.Synth.Biquad.HighPass(2000f);
+        var lp1 = Engine.Audio.Synth.Biquad.LowPass(6000f);
+        var lp2 = Engine.Audio.Synth.Biquad.LowPass(6000f);
+        var dc = Engine.Audio.Synth.Biquad.HighPass(20f);
+        double total = 0, low = 0, presence = 0;
+        foreach (var raw in samples)
+        {
+            var x = dc.Process(raw);
+            var l = low2.Process(low1.Process(x));
+            var p = lp2.Process(lp1.Process(hp2.Process(hp1.Process(x))));
+            total += x * x;
+            low += l * l;
+            presence += p * p;
+        }
+        return ((float)(low / total), (float)(presence / total));
+    }
+
     [Fact]
     public void Warm_fills_the_cache_with_the_same_clips_get_returns()
     {
