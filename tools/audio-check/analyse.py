@@ -67,9 +67,9 @@ def band_shares(mono, rate=RATE):
 
 
 def centroid(mono, rate=RATE):
-    spec = np.abs(np.fft.rfft(mono * np.hanning(len(mono)))) if len(mono) > 16 else np.zeros(2)
+    spectrum = np.abs(np.fft.rfft(mono * np.hanning(len(mono)))) if len(mono) > 16 else np.zeros(2)
     freqs = np.fft.rfftfreq(len(mono), 1 / rate) if len(mono) > 16 else np.zeros(2)
-    return float((spec * freqs).sum() / (spec.sum() or 1.0))
+    return float((spectrum * freqs).sum() / (spectrum.sum() or 1.0))
 
 
 def clicks(x, rate=RATE):
@@ -190,9 +190,9 @@ def report_clips(clips_dir, recording=None):
     edges = np.geomspace(60, 16000, 25)
     prints = {}
     for name, mono in effects.items():
-        spec = np.abs(np.fft.rfft(mono * np.hanning(len(mono)))) ** 2
+        spectrum = np.abs(np.fft.rfft(mono * np.hanning(len(mono)))) ** 2
         freqs = np.fft.rfftfreq(len(mono), 1 / RATE)
-        v = np.array([spec[(freqs >= lo) & (freqs < hi)].sum() for lo, hi in zip(edges[:-1], edges[1:])])
+        v = np.array([spectrum[(freqs >= lo) & (freqs < hi)].sum() for lo, hi in zip(edges[:-1], edges[1:])])
         v = np.log10(v / (v.sum() or 1) + 1e-6)
         v -= v.mean()
         prints[name] = v / (np.linalg.norm(v) or 1)
