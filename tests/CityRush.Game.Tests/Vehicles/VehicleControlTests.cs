@@ -108,6 +108,33 @@ public class VehicleControlTests
         Assert.InRange(high, limit, limit * 1.1f);
     }
 
+    [Theory]
+    [InlineData(0, Key.W, 20f)]  // front- and rear-driven hatch, in first gear at the limit
+    [InlineData(1, Key.W, 20f)]  // rear-driven coupe: it spins its tyres far ahead of the car from rest
+    [InlineData(1, Key.W, 40f)]
+    [InlineData(2, Key.S, 10f)]  // reversing
+    public void A_low_speed_limit_holds_even_while_the_driven_tyres_spin_ahead_of_the_car(int style, Key throttle, float limit)
+    {
+        var f = new CarFixture(style: style, tune: c =>
+        {
+            c.carSetting.LimitForwardSpeed = limit;
+            c.carSetting.LimitBackwardSpeed = limit;
+        });
+        f.Hold(throttle);
+        var top = 0f;
+        var fastestTread = 0f;
+        f.Run(8f, () =>
+        {
+            top = MathF.Max(top, f.Control.speed);
+            foreach (var w in f.Control.wheels)
+                if (w.drive) fastestTread = MathF.Max(fastestTread, VehicleControl.RimSpeed(w.collider!));
+        });
+        Assert.True(top >= limit * 0.95f, $"only reached {top} under a limit of {limit}");
+        Assert.True(top <= limit * 1.03f, $"reached {top} under a limit of {limit}");
+        // The tread is held near the limit too, so no stored spin is left to carry the car on.
+        Assert.True(fastestTread <= limit * 1.2f, $"a driven tyre's tread ran at {fastestTread}");
+    }
+
     /// <summary>A car already rolling at <paramref name="metresPerSecond"/> in <paramref name="gear"/>.</summary>
     private static CarFixture Rolling(float metresPerSecond, int gear)
     {
