@@ -24,13 +24,6 @@ internal static class ChaseBench
         alarm.alarmTime = float.MaxValue;
         alarm.troubleRadius = float.MaxValue;
         alarm.Raise(GameController.Instance?.MainPlayer?.Position ?? default);
-        var noGun = Environment.GetEnvironmentVariable("X_NOGUN") == "1";
-        var noSiren = Environment.GetEnvironmentVariable("X_NOSIREN") == "1";
-        return () =>
-        {
-            GlobalConstant.playerHealth = 100f;
-            foreach (var g in host.Running<PoliceManHandlerInCar>()) if (noGun) g.attackDistance = 0f;
-            foreach (var g in host.Running<PoliceSiren>()) if (noSiren) g.siren = null;
-        };
+        return () => GlobalConstant.playerHealth = 100f;
     }
 }

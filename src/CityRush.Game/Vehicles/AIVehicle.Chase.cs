@@ -14,8 +14,11 @@ public sealed partial class AIVehicle
     /// <summary>Cruise ceiling while chasing, in the car's speed units (the traffic driver keeps to <see cref="cruiseSpeed"/>).</summary>
     public float chaseSpeed = 85f;
 
-    /// <summary>Within this distance, and with nothing built in between, the chase car drives straight at the player.</summary>
-    public float chaseSightDistance = 90f;
+    /// <summary>
+    /// Within this distance, and with nothing built in between, the chase car leaves the road and drives straight
+    /// at the player; further off it keeps to the roads, where it cannot hang itself on a kerb or a bench.
+    /// </summary>
+    public float chaseSightDistance = 30f;
 
     /// <summary>Fastest a chase car takes a sharp turn; above one and a half times this it brakes for it.</summary>
     public float chaseCornerSpeed = 35f;
@@ -29,8 +32,8 @@ public sealed partial class AIVehicle
     /// <summary>Seconds between two looks for the player (a ray each).</summary>
     public const float SightInterval = 0.25f;
 
-    private float _sightTimer, _reverseTime, _stuckTime;
-    private bool _aheadBlocked;
+    private float _sightTimer, _reverseTime, _stuckTime, _forwardGrace;
+    private bool _aheadBlocked, _behindBlocked;
     private bool _playerInSight;
     private AIVehicle? _ramTarget;
 
@@ -165,33 +168,37 @@ public sealed partial class AIVehicle
     public const float BehindPenalty = 30f;
 
     /// <summary>
-    /// Backing up in a chase: after the honk straight into reverse (no three seconds' wait, as traffic
-    /// waits), steering the nose round toward the player, and forward again as soon as the way ahead is
-    /// clear or <see cref="chaseReverseTime"/> has run out. Around the player there is always something
-    /// in one ray or another, so waiting for every ray to clear would leave it backing up for good.
+    /// Backing up in a chase is a three-point turn: after the honk straight into reverse (traffic waits three
+    /// seconds first), steering the nose round toward the player, and forward again as soon as the way ahead
+    /// is clear, something is behind, or <see cref="chaseReverseTime"/> has run out; then a second of forward
+    /// before the next reverse. Around the player there is always something in one ray or another, so
+    /// waiting for every ray to clear, or braking for what is behind, would leave it wedged for good.
     /// </summary>
     private void ChaseBackingUp(float dt)
     {
+        if (_forwardGrace > 0f) _forwardGrace = MathF.Max(0f, _forwardGrace - dt);
         if (!RearGear)
         {
             // Pressing on at a standstill into something no ray sees (a kerb, a low wall): back off as well.
             _stuckTime = vehicleSpeed < 2f && !AIBrake && currentFwdSpeed > 0f ? _stuckTime + dt : 0f;
-            if (_stuckTime > 1.5f) StartBackingUp();
+            if (_stuckTime > 1.5f)
+            {
+                _forwardGrace = 0f;
+                StartBackingUp();
+            }
             return;
         }
         _stuckTime = 0f;
-        if (waitingTime > 0f)
-        {
-            waitingTime = MathF.Max(0f, waitingTime - dt);
-            return;
-        }
+        waitingTime = 0f;
         stopTimer = 3f;
         _reverseTime += dt;
-        if (_reverseTime < chaseReverseTime && (_aheadBlocked || _reverseTime < 0.4f)) return;
+        var done = _reverseTime >= chaseReverseTime || _behindBlocked && _reverseTime > 0.2f || !_aheadBlocked && _reverseTime > 0.6f;
+        if (!done) return;
         stopTimer = 0f;
         hittingTimer = 0f;
         _reverseTime = 0f;
         RearGear = false;
+        _forwardGrace = 1f;
     }
 
     /// <summary>
@@ -204,7 +211,13 @@ public sealed partial class AIVehicle
         if (stopTimer >= 3f) return; // backing up
         var wanted = float.MaxValue;
         if (MathF.Abs(targetAngle) >= 30f) wanted = chaseCornerSpeed;
-        if (_ramTarget is null && _playerInSight && player is not null)
+        if (_ramTarget is not null && _playerInSight)
+        {
+            // Fast enough to hit hard, slow enough to aim: flat out it would fly past and have to come round.
+            var d = Vector3.Distance(_ramTarget.Transform.Position, Transform.Position);
+            wanted = MathF.Min(wanted, 20f + d);
+        }
+        else if (_ramTarget is null && _playerInSight && player is not null)
         {
             var to = player.Position - Transform.Position;
             to.Y = 0f;

@@ -12,6 +12,7 @@ public sealed partial class AIVehicle
     {
         _blocked = false;
         _aheadBlocked = false;
+        _behindBlocked = false;
         var origin = raycastPoint ?? Transform;
         // Level rays: a car that dips its nose under braking must not take the road ahead for an obstacle.
         var rot = MathUtil.FromEulerDegrees(0f, MathUtil.ToEulerDegrees(origin.Rotation).Y, 0f);
@@ -55,7 +56,9 @@ public sealed partial class AIVehicle
                     if (vehicleSpeed > 10f) currentFwdSpeed -= 1f;
                     break;
                 case 4:
-                    if (vehicleSpeed > 1f) AIBrake = true;
+                    // A chase car's three-point turn goes forward again instead of braking for what is behind.
+                    if (Chasing) _behindBlocked = true;
+                    else if (vehicleSpeed > 1f) AIBrake = true;
                     break;
             }
             if (i is 0 or 2 or 3 or 5 && hit.Distance < 0.5f)

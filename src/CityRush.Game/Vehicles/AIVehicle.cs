@@ -168,6 +168,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     /// <summary>Begins backing up: one honk, a short wait, then reverse while the way stays blocked.</summary>
     private void StartBackingUp()
     {
+        if (Chasing && _forwardGrace > 0f) return; // a chase car's three-point turn: forward first
         if (waitingTime == 0f && !RearGear)
         {
             waitingTime = 0.5f + (float)random.NextDouble() * 0.5f;

@@ -13,6 +13,9 @@ public sealed class PoliceAlarm : Behaviour
 {
     public CreateAI? spawner;
 
+    /// <summary>Whom the police are after; the level's player when unset.</summary>
+    public Transform? player;
+
     /// <summary>Seconds without new trouble after which the police give up.</summary>
     public float alarmTime = 40f;
 
@@ -38,7 +41,7 @@ public sealed class PoliceAlarm : Behaviour
     protected override void OnFrame()
     {
         if (spawner is null) return;
-        var player = GameController.Instance?.MainPlayer;
+        var player = this.player ?? GameController.Instance?.MainPlayer;
         var trouble = Trouble();
         if (player is null || GlobalConstant.isGameOver || GlobalConstant.isGameSuccess)
         {
