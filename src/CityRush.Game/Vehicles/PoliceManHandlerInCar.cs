@@ -43,6 +43,9 @@ public sealed class PoliceSiren : Behaviour
     /// <summary>The light bar's two glowing halves, lit in turn.</summary>
     public MeshRenderer? blueLamp, redLamp;
 
+    /// <summary>The glowing lenses the halves show when lit.</summary>
+    public Mesh? blueLens, redLens;
+
     /// <summary>Flashes per second of each half.</summary>
     public const float FlashRate = 2.5f;
 
@@ -58,8 +61,9 @@ public sealed class PoliceSiren : Behaviour
         var chasing = vehicle.vehicleStatus == VehicleStatus.ChasePlayer && vehicle.status is not { hp: <= 0f };
         if (chasing && !siren.IsPlaying) siren.Play();
         else if (!chasing && siren.IsPlaying) siren.Stop();
+        // A dark half drops its mesh rather than switching the renderer off: switching allocates, this does not.
         var blue = chasing && (int)(Time.Now * FlashRate * 2f) % 2 == 0;
-        if (blueLamp is not null) blueLamp.Enabled = blue;
-        if (redLamp is not null) redLamp.Enabled = chasing && !blue;
+        if (blueLamp is not null) blueLamp.Mesh = blue ? blueLens : null;
+        if (redLamp is not null) redLamp.Mesh = chasing && !blue ? redLens : null;
     }
 }

@@ -212,30 +212,42 @@ public static class CarFactory
         {
             var siren = car.Add<PoliceSiren>();
             siren.siren = Source("Siren", SoundId.PoliceSiren, loop: true, 0.6f);
-            (siren.blueLamp, siren.redLamp) = (BarLamp(car, style, -1f, BlueBarLens), BarLamp(car, style, 1f, RedBarLens));
+            (siren.blueLamp, siren.redLamp) = (BarLamp(car, style, -1f), BarLamp(car, style, 1f));
+            (siren.blueLens, siren.redLens) = (BlueBarLens, RedBarLens);
             // The officer beside the driver, with a pistol, shoots at the player from the car.
             var officer = car.CreateChild("PoliceOfficer", new Vector3(style.Width * 0.22f, style.Floor + 0.6f, -0.25f));
             var gun = officer.Add<PoliceManHandlerInCar>();
             gun.weaponController = CityRush.Game.Weapons.WeaponSetup.AttachToAi(officer, 0, officer.CreateChild("Muzzle", new Vector3(0, 0.1f, 0.5f)).Transform);
-            // The muzzle is inside the car's body: the shot must pass through the officer's own car.
+            // The muzzle is inside the car's body: the shot must pass through the officer's own car. An officer
+            // firing from a car seat is slower and less sure than one on his feet: four of them at the pistol's
+            // own pace would bring a player down in two seconds.
             foreach (var launcher in gun.weaponController.WeaponLists)
-                if (launcher is not null) launcher.shooter = car;
+            {
+                if (launcher is null) continue;
+                launcher.shooter = car;
+                launcher.FireRate = OfficerFireRate;
+                launcher.spread = OfficerSpread;
+            }
         }
     }
+
+    /// <summary>Seconds between the shots of the officer in a police car.</summary>
+    public const float OfficerFireRate = 0.8f;
+
+    /// <summary>How far the officer's shots stray (the launcher's spread).</summary>
+    public const float OfficerSpread = 0.05f;
 
     private static readonly Mesh BlueBarLens = CarModels.Lens(new Vector3(0.58f, 0.12f, 0.28f), Color32.FromHex(0x3A6BFF));
     private static readonly Mesh RedBarLens = CarModels.Lens(new Vector3(0.58f, 0.12f, 0.28f), Color32.FromHex(0xFF2A36));
     private static readonly Material BarGlow = new(Color32.White) { Unlit = true, Emission = 1f };
 
-    /// <summary>One glowing half of the light bar (left blue, right red), dark until the siren flashes it.</summary>
-    private static MeshRenderer BarLamp(SceneObject car, CarStyle style, float side, Mesh lens)
+    /// <summary>One glowing half of the light bar (left blue, right red), dark (no mesh) until the siren flashes it.</summary>
+    private static MeshRenderer BarLamp(SceneObject car, CarStyle style, float side)
     {
         var o = car.CreateChild(side < 0f ? "LightBarBlue" : "LightBarRed",
             new Vector3(side * style.Width * 0.18f, style.Floor + style.BodyHeight + style.CabinHeight * 0.96f + 0.09f, CarModels.CabinZ(style)));
         var r = o.Add<MeshRenderer>();
-        r.Mesh = lens;
         r.Material = BarGlow;
-        r.Enabled = false;
         return r;
     }
 
