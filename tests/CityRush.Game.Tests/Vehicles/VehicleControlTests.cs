@@ -135,6 +135,38 @@ public class VehicleControlTests
         Assert.True(fastestTread <= limit * 1.2f, $"a driven tyre's tread ran at {fastestTread}");
     }
 
+    [Fact]
+    public void The_body_dips_its_nose_under_braking_and_leans_out_of_a_turn()
+    {
+        var f = new CarFixture();
+        var body = f.Ai.carBody!.Transform;
+        f.Hold(Key.W);
+        f.Run(2f);
+        f.Release(Key.W);
+        f.Run(1f); // coasting: the squat of the throttle settles
+        f.Hold(Key.S);
+        // A third of a second into the stop, still rolling: the nose is down.
+        f.Run(0.3f);
+        Assert.True(f.Control.speed > 5f);
+        var dipped = Vector3.Dot(f.Car.Transform.Forward - body.Forward, Vector3.UnitY);
+        Assert.True(dipped > MathF.Sin(0.5f * MathF.PI / 180f), $"the nose is {MathF.Asin(dipped) * 180f / MathF.PI} degrees down under braking");
+        f.Release(Key.S);
+
+        f.Hold(Key.W);
+        f.Run(1f);
+        f.Hold(Key.D);
+        f.Run(0.4f); // into the turn
+        var leaned = 0f;
+        f.Run(0.8f, () =>
+        {
+            // The top of the body leans to the left, out of the right turn (on average over the turn).
+            leaned += -Vector3.Dot(body.Up, f.Car.Transform.Right) * CarFixture.Dt / 0.8f;
+            Assert.True(MathF.Abs(f.Control.BodyLean.X) <= VehicleControl.MaxBodyRoll + 1e-3f);
+            Assert.True(MathF.Abs(f.Control.BodyLean.Y) <= VehicleControl.MaxBodyPitch + 1e-3f);
+        });
+        Assert.True(leaned > MathF.Sin(1f * MathF.PI / 180f), $"the body leaned only {MathF.Asin(leaned) * 180f / MathF.PI} degrees out of the turn");
+    }
+
     /// <summary>A car already rolling at <paramref name="metresPerSecond"/> in <paramref name="gear"/>.</summary>
     private static CarFixture Rolling(float metresPerSecond, int gear)
     {
