@@ -17,6 +17,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --crowd F       factor on the pedestrian limits (0 nobody, 1 the normal city)
           --traffic F     factor on the traffic limits (0 no cars, 1 the normal city)
           --drive         window: the player gets into the parked car and drives it round the city at speed
+          --alarm         headless: the police alarm stays up the whole run (chase cars hunt the player, who cannot die)
           --alloc-types N headless: also list the N types most sampled by the GC's allocation ticks in the warm frames
         """;
 
@@ -29,6 +30,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public float? Crowd { get; init; }
     public float? Traffic { get; init; }
     public bool Drive { get; init; }
+    public bool Alarm { get; init; }
     public int AllocTypes { get; init; }
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
@@ -46,6 +48,16 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
         for (var i = 1; i < args.Length; i++)
         {
             var name = args[i];
+            if (name == "--alarm")
+            {
+                if (!headless)
+                {
+                    error = "--alarm is for the headless benchmark.";
+                    return false;
+                }
+                o = o with { Alarm = true };
+                continue;
+            }
             if (name == "--drive")
             {
                 if (headless)
@@ -106,6 +118,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
         if (Crowd is { } c) s += string.Create(CultureInfo.InvariantCulture, $" crowd={c:0.###}");
         if (Traffic is { } t) s += string.Create(CultureInfo.InvariantCulture, $" traffic={t:0.###}");
         if (Drive) s += " drive=1";
+        if (Alarm) s += " alarm=1";
         return s;
     }
 }

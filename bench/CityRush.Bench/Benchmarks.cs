@@ -18,6 +18,8 @@ internal static class Benchmarks
     public static int Headless(BenchOptions o)
     {
         if (CreateHost(o) is not { } host) return 2;
+        var alarm = o.Alarm ? ChaseBench.RaiseAlarm(host) : null;
+        if (o.Alarm && alarm is null) return 2;
         // The cold minute: the first 60 s of play in this fresh process, JIT warm-up and all.
         var cold = new double[BenchOptions.ColdFrames];
         for (var i = 0; i < cold.Length; i++)
@@ -25,8 +27,13 @@ internal static class Benchmarks
             var t0 = Stopwatch.GetTimestamp();
             host.Step(Dt);
             cold[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            alarm?.Invoke();
         }
-        for (var i = 0; i < o.Warmup; i++) host.Step(Dt);
+        for (var i = 0; i < o.Warmup; i++)
+        {
+            host.Step(Dt);
+            alarm?.Invoke();
+        }
         var ms = new double[o.Frames];
         using var sampler = o.AllocTypes > 0 ? new AllocationSampler() : null;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -40,12 +47,13 @@ internal static class Benchmarks
             host.Step(Dt);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (GC.GetAllocatedBytesForCurrentThread() != before) allocFrames++;
+            alarm?.Invoke();
         }
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
         sampler?.Report(o.AllocTypes);
         Array.Sort(cold);
         Array.Sort(ms);
-        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} alloc_bytes_per_frame={alloc:0.#} alloc_frames={allocFrames} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
+        Console.WriteLine(Line($"RESULT bench=headless {o.Describe()} frames={o.Frames} cold_median_ms={Pct(cold, 0.5):0.###} median_ms={Pct(ms, 0.5):0.###} p99_ms={Pct(ms, 0.99):0.###} cold_ratio={Pct(cold, 0.5) / Pct(ms, 0.5):0.##} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} chase={ChaseBench.ChaseCars(host)} alloc_bytes_per_frame={alloc:0.#} alloc_frames={allocFrames} ready_s={ReadySeconds:0.00} jit={JitSettings()}"));
         return 0;
     }
 

@@ -8,10 +8,11 @@ namespace CityRush.Game.Ai;
 
 /// <summary>
 /// The spawner: every <see cref="InstantiateTime"/> seconds it clones a pedestrian on the walkable graph near the
-/// player, where the camera cannot see it appear, while the manager's head count is under its limit. Traffic and
-/// chase vehicles spawn here too once the city has vehicles and road nodes; until then those branches find none.
+/// player, where the camera cannot see it appear, while the manager's head count is under its limit. While
+/// <see cref="createChaseVehicles"/> is on it puts chase cars on road nodes out of the camera's view. Traffic
+/// comes from the traffic spawner on the road network, so the traffic branch here finds nothing to do.
 /// </summary>
-public sealed class CreateAI : Behaviour
+public sealed partial class CreateAI : Behaviour
 {
     public uint nodeMask = LayerMask.All;
     public float InstantiateTime = 2f;
@@ -77,9 +78,9 @@ public sealed class CreateAI : Behaviour
             }
             else humanTimer = MathF.Max(0f, humanTimer - dt);
         }
-        // Traffic and chase vehicles need road nodes and vehicle templates, which the city does not have yet.
         if (createVehicles && vehicleTimer > 0f) vehicleTimer = MathF.Max(0f, vehicleTimer - dt);
-        if (createChaseVehicles && vehicleChaseTimer > 0f) vehicleChaseTimer = MathF.Max(0f, vehicleChaseTimer - dt);
+        KeepChaseVehiclesNear();
+        if (createChaseVehicles) ChaseVehicleStep(dt);
     }
 
     /// <summary>Clones a pedestrian on the graph near the player, out of the camera's sight, if the limit allows.</summary>

@@ -114,6 +114,20 @@ public static partial class OpenWorldScene
             var style = CarModels.Styles[(int)((uint)seed % CarModels.Styles.Length)];
             return CarFactory.Build(host, style, at, rot, status);
         };
+        AddPoliceChase(host);
+    }
+
+    /// <summary>Most police cars after the player at once in the open world (at the normal traffic density).</summary>
+    public const int OpenWorldChaseCars = 4;
+
+    /// <summary>Police cars that come after the player in the open world once he has caused trouble in the street.</summary>
+    private static void AddPoliceChase(GameHost host)
+    {
+        if (GlobalConstant.Mode != 6 || host.FindBehaviour<AIContoller>(includeInactive: true) is not { } population) return;
+        population.chaseVehicleTemplates = [PoliceChaseCar.Register(host)];
+        // A handful: eight police cars at once would box the player in before he could run.
+        population.maxChaseVehicles = (int)MathF.Round(OpenWorldChaseCars * PopulationDensity.Traffic);
+        host.Create("PoliceAlarm").Add<PoliceAlarm>().spawner = host.FindBehaviour<CreateAI>(includeInactive: true);
     }
 
     /// <summary>Two bikes on the kerb a few steps behind the player's parked car (clear of its way out), anyone's to ride.</summary>

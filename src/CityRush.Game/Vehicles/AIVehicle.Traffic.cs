@@ -11,6 +11,8 @@ public sealed partial class AIVehicle
     private float ObstacleRays()
     {
         _blocked = false;
+        _aheadBlocked = false;
+        _behindBlocked = false;
         var origin = raycastPoint ?? Transform;
         // Level rays: a car that dips its nose under braking must not take the road ahead for an obstacle.
         var rot = MathUtil.FromEulerDegrees(0f, MathUtil.ToEulerDegrees(origin.Rotation).Y, 0f);
@@ -33,7 +35,7 @@ public sealed partial class AIVehicle
                 dir = Vector3.Transform(new Vector3(a * rayCastAngle, 0f, b * rayCastLentgh), rot);
                 length = b * rayCastLentgh;
             }
-            if (!Host.Physics.Raycast(start, dir, length, out var hit, layerMask, ignore: Object)) continue;
+            if (!Host.Physics.Raycast(start, dir, length, out var hit, layerMask, ignore: Object) || IsRamTarget(hit.Object)) continue;
             _blocked = true;
             switch (i)
             {
@@ -43,17 +45,27 @@ public sealed partial class AIVehicle
                     break;
                 case 1:
                     left = 5f;
-                    if (hit.Distance < 5f) StartBackingUp();
+                    if (hit.Distance < 5f)
+                    {
+                        _aheadBlocked = true;
+                        StartBackingUp();
+                    }
                     break;
                 case 2 or 5:
                     right = hit.Distance - 10f;
                     if (vehicleSpeed > 10f) currentFwdSpeed -= 1f;
                     break;
                 case 4:
-                    if (vehicleSpeed > 1f) AIBrake = true;
+                    // A chase car's three-point turn goes forward again instead of braking for what is behind.
+                    if (Chasing) _behindBlocked = true;
+                    else if (vehicleSpeed > 1f) AIBrake = true;
                     break;
             }
-            if (i is 0 or 2 or 3 or 5 && hit.Distance < 0.5f) StartBackingUp();
+            if (i is 0 or 2 or 3 or 5 && hit.Distance < 0.5f)
+            {
+                _aheadBlocked = true;
+                StartBackingUp();
+            }
             if (hit.Object.GetInParent<AIVehicle>() is { trafficStop: true } other && other != this &&
                 MathF.Abs(Quaternion.Dot(other.Transform.Rotation, Transform.Rotation)) > 0.5f)
                 AIBrake = other.AIBrake;

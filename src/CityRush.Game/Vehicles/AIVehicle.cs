@@ -107,29 +107,41 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         currentFwdSpeed = forwardSpeed;
         raycastSteer = SmoothStep(raycastSteer, 0f, 10f * dt);
 
-        var push = ObstacleRays();
         player ??= isAutoCar ? null : GameController.Instance?.MainPlayer;
-        if (player is { } p && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player) AIBrake = true;
+        var chasing = Chasing;
+        _ramTarget = chasing ? PlayerCar() : null;
+        var push = ObstacleRays();
+        // Near the player a car stops for him; a chase car after the player's car drives on into it.
+        if (player is { } p && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player && _ramTarget is null)
+            AIBrake = true;
 
         BackingUp(dt);
-        if (vehicleSpeed > cruiseSpeed) currentFwdSpeed = MathF.Min(currentFwdSpeed, 0f);
+        if (vehicleSpeed > (chasing ? chaseSpeed : cruiseSpeed)) currentFwdSpeed = MathF.Min(currentFwdSpeed, 0f);
         AIAccel = stopTimer >= 3f ? currentFwdSpeed / -100f : !AIBrake && !RearGear ? currentFwdSpeed / 50f : 0f;
+        if (chasing) ChasePace();
 
         raycastSteer = SmoothStep(raycastSteer, push * 50f, 5f * dt);
         var steerTarget = targetAngle / (stopTimer != 0f ? -40f : 60f);
         AISteer = SmoothStep(AISteer, steerTarget, steerSpeed / 3f);
 
-        AIControl();
+        if (chasing) ChaseControl(dt);
+        else AIControl();
         if (vehicleStatus != VehicleStatus.EmptyOn && nextNode is not null)
         {
             relativeTarget = Transform.InverseTransformPoint(nextNode.Transform.Position);
-            var angle = MathF.Atan2(relativeTarget.X + widthDistance, relativeTarget.Z) * 180f / MathF.PI;
+            // A chase car keeps no lane: it aims at the player, or down the middle of the road toward him.
+            var angle = MathF.Atan2(relativeTarget.X + (chasing ? 0f : widthDistance), relativeTarget.Z) * 180f / MathF.PI;
             targetAngle = Math.Clamp(angle + raycastSteer, -65f, 65f);
         }
     }
 
     private void BackingUp(float dt)
     {
+        if (Chasing)
+        {
+            ChaseBackingUp(dt);
+            return;
+        }
         if (!RearGear) return;
         if (waitingTime > 0f)
         {
@@ -156,6 +168,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     /// <summary>Begins backing up: one honk, a short wait, then reverse while the way stays blocked.</summary>
     private void StartBackingUp()
     {
+        if (Chasing && _forwardGrace > 0f) return; // a chase car's three-point turn: forward first
         if (waitingTime == 0f && !RearGear)
         {
             waitingTime = 0.5f + (float)random.NextDouble() * 0.5f;

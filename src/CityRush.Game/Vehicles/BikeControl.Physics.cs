@@ -122,8 +122,9 @@ public sealed partial class BikeControl
     private void Motor(WheelCollider back, float ratio)
     {
         var s = bikeSetting;
-        var atLimit = currentGear > 0 && speed >= s.LimitForwardSpeed || currentGear == 0 && speed >= s.LimitBackwardSpeed;
-        if (atLimit)
+        var limit = currentGear > 0 ? s.LimitForwardSpeed : s.LimitBackwardSpeed;
+        // The tread's speed as well as the bike's: a spinning tyre would otherwise carry it past the limit.
+        if (speed >= limit || VehicleControl.RimSpeed(back) >= limit)
         {
             back.MotorTorque = 0f;
             back.BrakeTorque = 2000f;

@@ -169,7 +169,7 @@ public sealed partial class DriveVehicle : Behaviour
     {
         GlobalConstant.isOnVehicle = true;
         Transform.SetPositionAndRotation(sitPoint!.Position, sitPoint.Rotation);
-        if (cc.taxi) CarComponents.AchievementAdd?.Invoke("DRIVE TAXI", Time.DeltaTime);
+        if (cc.taxi) CarComponents.AchievementAdd?.Invoke(SavedData.AchievementTable.Taxi, Time.DeltaTime);
         if (m_AIVehicle is { } v && v.vehicleStatus != VehicleStatus.Player)
         {
             SwitchCameras(driving: true);

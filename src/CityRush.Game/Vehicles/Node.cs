@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CityRush.Game.Vehicles;
 
 /// <summary>A road node: a point on a road's centre line, linked to its neighbours; its light state tells the
@@ -12,6 +14,15 @@ public sealed class Node : Behaviour
     public string mode = "OneWay";
     public VehiclePath? parentPath;
     public bool firistNode, lastNode, trafficNode;
+
+    private static readonly ConditionalWeakTable<GameHost, List<Node>> Lists = new();
+
+    /// <summary>The enabled road nodes of a host, kept as they come and go, so a search needs no scene scan.</summary>
+    public static List<Node> Of(GameHost host) => Lists.GetValue(host, static _ => new List<Node>());
+
+    protected override void OnEnabled() => Of(Host).Add(this);
+
+    protected override void OnDisabled() => Of(Host).Remove(this);
 
     // At start rather than creation: the road builder links the neighbours after adding the node.
     protected override void OnStart()

@@ -1,10 +1,12 @@
 using CityRush.Engine.Audio;
+using CityRush.Engine.Rendering;
 using CityRush.Game.Weapons;
 
 namespace CityRush.Game.Vehicles;
 
 /// <summary>The officer riding in a police car: every few frames, when the player is within reach, turns to
-/// face them and fires the first gun.</summary>
+/// face them and fires the first gun. In a car the officer fires only while it chases the player: a police
+/// car going about in the traffic does not shoot at passers-by.</summary>
 public sealed class PoliceManHandlerInCar : Behaviour
 {
     public float attackDistance = 10f;
@@ -12,9 +14,15 @@ public sealed class PoliceManHandlerInCar : Behaviour
     public Transform? target;
     public WeaponController? weaponController;
 
+    /// <summary>The car the officer rides in (found at start; none for an officer placed on his own).</summary>
+    public AIVehicle? vehicle;
+
+    protected override void OnStart() => vehicle ??= Object.GetInParent<AIVehicle>();
+
     protected override void OnFrame()
     {
         if (interval <= 0 || Time.FrameCount % interval != 0 || GlobalConstant.isGameOver) return;
+        if (vehicle is not null && (vehicle.vehicleStatus != VehicleStatus.ChasePlayer || vehicle.status is { hp: <= 0f })) return;
         var player = target ?? GameController.Instance?.MainPlayer;
         if (player is null) return;
         var to = player.Position - Transform.Position;
@@ -25,11 +33,21 @@ public sealed class PoliceManHandlerInCar : Behaviour
     }
 }
 
-/// <summary>A police car's siren: it wails while the car chases the player and is quiet otherwise.</summary>
+/// <summary>A police car's siren: it wails, and the light bar flashes blue and red, while the car chases the
+/// player; both are quiet otherwise.</summary>
 public sealed class PoliceSiren : Behaviour
 {
     public AudioSource? siren;
     public AIVehicle? vehicle;
+
+    /// <summary>The light bar's two glowing halves, lit in turn.</summary>
+    public MeshRenderer? blueLamp, redLamp;
+
+    /// <summary>The glowing lenses the halves show when lit.</summary>
+    public Mesh? blueLens, redLens;
+
+    /// <summary>Flashes per second of each half.</summary>
+    public const float FlashRate = 2.5f;
 
     protected override void OnStart()
     {
@@ -43,5 +61,9 @@ public sealed class PoliceSiren : Behaviour
         var chasing = vehicle.vehicleStatus == VehicleStatus.ChasePlayer && vehicle.status is not { hp: <= 0f };
         if (chasing && !siren.IsPlaying) siren.Play();
         else if (!chasing && siren.IsPlaying) siren.Stop();
+        // A dark half drops its mesh rather than switching the renderer off: switching allocates, this does not.
+        var blue = chasing && (int)(Time.Now * FlashRate * 2f) % 2 == 0;
+        if (blueLamp is not null) blueLamp.Mesh = blue ? blueLens : null;
+        if (redLamp is not null) redLamp.Mesh = chasing && !blue ? redLens : null;
     }
 }

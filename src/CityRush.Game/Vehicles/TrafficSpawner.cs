@@ -87,14 +87,21 @@ public sealed class TrafficSpawner : Behaviour
         var at = node.Transform.Position + right * 4f + Vector3.UnitY * 0.05f;
         var car = factory(status, at, MathUtil.LookRotation(dir, Vector3.UnitY), random.Next());
         if (car.Get<AIVehicle>() is not { } ai) return null;
+        ai.random = new Random(random.Next());
+        Route(ai, node, ahead);
+        _vehicles.Add(ai);
+        return ai;
+    }
+
+    /// <summary>Sets a car's route from <paramref name="node"/> along its road, toward the node's next node
+    /// (<paramref name="ahead"/>) or its previous one, keeping to the right-hand lane.</summary>
+    public static void Route(AIVehicle ai, Node node, bool ahead)
+    {
         ai.currentNode = node.Object;
-        ai.nextNode = target;
+        ai.nextNode = ahead ? node.nextNode : node.previousNode;
         ai.lastNode = ahead ? node.previousNode : node.nextNode;
         ai.wayMove = ahead ? WayMove.Right : WayMove.Left;
         ai.myStatue = ahead ? "PreviousPoint" : "NextPoint";
-        ai.random = new Random(random.Next());
         ai.widthDistanceRefrash(node);
-        _vehicles.Add(ai);
-        return ai;
     }
 }

@@ -152,13 +152,17 @@ public sealed partial class VehicleControl
 
     private void MotorTorque(float ratio)
     {
-        var atLimit = currentGear > 0 && speed >= carSetting.LimitForwardSpeed || currentGear == 0 && speed >= carSetting.LimitBackwardSpeed;
+        var limit = currentGear > 0 ? carSetting.LimitForwardSpeed : carSetting.LimitBackwardSpeed;
+        var atLimit = speed >= limit;
         var rpmIndex = Math.Clamp((int)(motorRPM / efficiencyTableStep), 0, efficiencyTable.Length - 1);
         foreach (var w in wheels)
         {
             if (!w.drive) continue;
             var wc = w.collider!;
-            if (atLimit)
+            // A spinning tyre runs ahead of the car, and a heavy wheel stores that spin: judged by the body alone,
+            // the limit is only seen once the car has reached it, and the spin then carries the car well past it
+            // while the brake bleeds it off. The tread's own speed is held to the limit too.
+            if (atLimit || RimSpeed(wc) >= limit)
             {
                 wc.MotorTorque = 0f;
                 wc.BrakeTorque = 2000f;
@@ -167,6 +171,9 @@ public sealed partial class VehicleControl
             else wc.MotorTorque = curTorque * ratio * efficiencyTable[rpmIndex] + 0.9f * wc.MotorTorque;
         }
     }
+
+    /// <summary>The speed of a wheel's tread, in the units of <see cref="speed"/>.</summary>
+    public static float RimSpeed(Engine.Physics.WheelCollider wc) => MathF.Abs(wc.Rpm) * MathF.Tau / 60f * wc.Radius * 2.7f;
 
     private void Steering()
     {

@@ -182,6 +182,7 @@ public sealed partial class VehicleControl : Behaviour
         }
 
         if (AIVScript is not { } ai) return;
+        LeanBody(Time.DeltaTime);
         if (st == VehicleStatus.ChasePlayer) return;
         if (st == VehicleStatus.AI) ai.AIActive = true;
         else if (st != VehicleStatus.Player) ai.AIActive = false;

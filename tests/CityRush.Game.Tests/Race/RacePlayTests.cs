@@ -92,11 +92,12 @@ public class RacePlayTests
 
         var wrongWaySeen = false;
         var driver = new ScriptedDriver(car.Transform, 45f);
+        var finish = host.FindWithTag("finishPoint")!.Transform.Position;
         Run(host, 150f, () =>
         {
             if (GlobalConstant.isGameSuccess) return;
             var next = info.target!.Object.Get<NodeCounter>()!;
-            driver.Drive(Ahead(next, 2), Ahead(next, 6));
+            driver.Drive(Ahead(next, 2, finish), Ahead(next, 6, finish));
             wrongWaySeen |= GlobalConstant.isWorngWay;
         });
         Assert.True(GlobalConstant.isGameSuccess, $"not finished: progress {info.crossCheckPointCounter} at {car.Transform.Position}");
@@ -110,10 +111,16 @@ public class RacePlayTests
         Assert.Equal(0, host.FailureCount);
     }
 
-    private static Vector3 Ahead(NodeCounter node, int steps)
+    /// <summary>The node <paramref name="steps"/> on from <paramref name="node"/>; past the last node, the finish line
+    /// (aiming back at the last node would turn the car round short of the line).</summary>
+    private static Vector3 Ahead(NodeCounter node, int steps, Vector3 finish)
     {
         var at = node;
-        for (var i = 0; i < steps && at.node?.Get<NodeCounter>() is { } next; i++) at = next;
+        for (var i = 0; i < steps; i++)
+        {
+            if (at.node?.Get<NodeCounter>() is not { } next) return finish;
+            at = next;
+        }
         return at.Transform.Position;
     }
 }

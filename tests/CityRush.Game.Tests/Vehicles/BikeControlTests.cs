@@ -118,6 +118,19 @@ public class BikeControlTests
         Assert.Equal(want, f.Body.CenterOfMass);
     }
 
+    [Theory]
+    [InlineData(0, 20f)]
+    [InlineData(1, 40f)]
+    public void A_low_speed_limit_holds_from_a_standing_start(int style, float limit)
+    {
+        var f = new BikeFixture(style);
+        f.Control.bikeSetting.LimitForwardSpeed = limit;
+        f.Hold(Key.W);
+        var top = 0f;
+        f.Run(10f, () => top = MathF.Max(top, f.Control.speed));
+        Assert.InRange(top, limit * 0.95f, limit * 1.03f);
+    }
+
     [Fact]
     public void A_riderless_parked_bike_stands_still_on_its_wheels()
     {

@@ -108,6 +108,65 @@ public class VehicleControlTests
         Assert.InRange(high, limit, limit * 1.1f);
     }
 
+    [Theory]
+    [InlineData(0, Key.W, 20f)]  // front- and rear-driven hatch, in first gear at the limit
+    [InlineData(1, Key.W, 20f)]  // rear-driven coupe: it spins its tyres far ahead of the car from rest
+    [InlineData(1, Key.W, 40f)]
+    [InlineData(2, Key.S, 10f)]  // reversing
+    public void A_low_speed_limit_holds_even_while_the_driven_tyres_spin_ahead_of_the_car(int style, Key throttle, float limit)
+    {
+        var f = new CarFixture(style: style, tune: c =>
+        {
+            c.carSetting.LimitForwardSpeed = limit;
+            c.carSetting.LimitBackwardSpeed = limit;
+        });
+        f.Hold(throttle);
+        var top = 0f;
+        var fastestTread = 0f;
+        f.Run(8f, () =>
+        {
+            top = MathF.Max(top, f.Control.speed);
+            foreach (var w in f.Control.wheels)
+                if (w.drive) fastestTread = MathF.Max(fastestTread, VehicleControl.RimSpeed(w.collider!));
+        });
+        Assert.True(top >= limit * 0.95f, $"only reached {top} under a limit of {limit}");
+        Assert.True(top <= limit * 1.03f, $"reached {top} under a limit of {limit}");
+        // The tread is held near the limit too, so no stored spin is left to carry the car on.
+        Assert.True(fastestTread <= limit * 1.2f, $"a driven tyre's tread ran at {fastestTread}");
+    }
+
+    [Fact]
+    public void The_body_dips_its_nose_under_braking_and_leans_out_of_a_turn()
+    {
+        var f = new CarFixture();
+        var body = f.Ai.carBody!.Transform;
+        f.Hold(Key.W);
+        f.Run(2f);
+        f.Release(Key.W);
+        f.Run(1f); // coasting: the squat of the throttle settles
+        f.Hold(Key.S);
+        // A third of a second into the stop, still rolling: the nose is down.
+        f.Run(0.3f);
+        Assert.True(f.Control.speed > 5f);
+        var dipped = Vector3.Dot(f.Car.Transform.Forward - body.Forward, Vector3.UnitY);
+        Assert.True(dipped > MathF.Sin(0.5f * MathF.PI / 180f), $"the nose is {MathF.Asin(dipped) * 180f / MathF.PI} degrees down under braking");
+        f.Release(Key.S);
+
+        f.Hold(Key.W);
+        f.Run(1f);
+        f.Hold(Key.D);
+        f.Run(0.4f); // into the turn
+        var leaned = 0f;
+        f.Run(0.8f, () =>
+        {
+            // The top of the body leans to the left, out of the right turn (on average over the turn).
+            leaned += -Vector3.Dot(body.Up, f.Car.Transform.Right) * CarFixture.Dt / 0.8f;
+            Assert.True(MathF.Abs(f.Control.BodyLean.X) <= VehicleControl.MaxBodyRoll + 1e-3f);
+            Assert.True(MathF.Abs(f.Control.BodyLean.Y) <= VehicleControl.MaxBodyPitch + 1e-3f);
+        });
+        Assert.True(leaned > MathF.Sin(1f * MathF.PI / 180f), $"the body leaned only {MathF.Asin(leaned) * 180f / MathF.PI} degrees out of the turn");
+    }
+
     /// <summary>A car already rolling at <paramref name="metresPerSecond"/> in <paramref name="gear"/>.</summary>
     private static CarFixture Rolling(float metresPerSecond, int gear)
     {

@@ -1,6 +1,7 @@
 using CityRush.Engine.Audio;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
+using CityRush.Game.Content.Characters;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
@@ -152,8 +153,33 @@ public static class CarFactory
 
         AddSounds(car, control, style);
         AddEffects(car, control, ai, style);
-        AddDoor(car, style, status);
+        var parts = AddDoor(car, style, status);
+        if (parts.driving) AddDriver(car, parts, style);
         return car;
+    }
+
+    /// <summary>
+    /// The computer driver of a traffic or police car: a person in the seated pose on the driver's seat (an officer
+    /// in a police car), thrown out onto the road when someone takes the car. No physics of its own while it
+    /// drives; the pose is held still, so a driver costs nothing per frame.
+    /// </summary>
+    private static int _drivers;
+
+    private static void AddDriver(SceneObject car, CarComponents parts, CarStyle style)
+    {
+        var looks = style.Roof == RoofKit.PoliceLightBar ? CharacterLooks.Police : CharacterLooks.Pedestrians;
+        var look = looks[(int)((uint)Interlocked.Increment(ref _drivers) % (uint)looks.Count)];
+        var driver = car.CreateChild("Driver");
+        driver.Transform.LocalPosition = parts.sitPoint!.LocalPosition;
+        driver.Transform.LocalRotation = parts.sitPoint.LocalRotation;
+        var rig = HumanoidRig.Build(driver, look, Ai.AiCharacterFactory.SharedController);
+        rig.Animator.SetFloat(AnimParams.CarStatus, 4f);
+        rig.Animator.Play(AnimParams.States.CarSit);
+        var voice = driver.Add<AudioSource>();
+        voice.SpatialBlend = 1f;
+        voice.MaxDistance = 60f;
+        parts.driver = driver;
+        parts.deathSoundClips = look.Female ? [SoundLibrary.Get(SoundId.DeathCry, 2)] : [SoundLibrary.Get(SoundId.DeathCry, 0), SoundLibrary.Get(SoundId.DeathCry, 1)];
     }
 
     private static void AddSounds(SceneObject car, VehicleControl control, CarStyle style)
@@ -184,17 +210,45 @@ public static class CarFactory
         ];
         if (style.Roof == RoofKit.PoliceLightBar)
         {
-            car.AddSiren(Source("Siren", SoundId.PoliceSiren, loop: true, 0.6f));
+            var siren = car.Add<PoliceSiren>();
+            siren.siren = Source("Siren", SoundId.PoliceSiren, loop: true, 0.6f);
+            (siren.blueLamp, siren.redLamp) = (BarLamp(car, style, -1f), BarLamp(car, style, 1f));
+            (siren.blueLens, siren.redLens) = (BlueBarLens, RedBarLens);
             // The officer beside the driver, with a pistol, shoots at the player from the car.
             var officer = car.CreateChild("PoliceOfficer", new Vector3(style.Width * 0.22f, style.Floor + 0.6f, -0.25f));
             var gun = officer.Add<PoliceManHandlerInCar>();
             gun.weaponController = CityRush.Game.Weapons.WeaponSetup.AttachToAi(officer, 0, officer.CreateChild("Muzzle", new Vector3(0, 0.1f, 0.5f)).Transform);
+            // The muzzle is inside the car's body: the shot must pass through the officer's own car. An officer
+            // firing from a car seat is slower and less sure than one on his feet: four of them at the pistol's
+            // own pace would bring a player down in two seconds.
+            foreach (var launcher in gun.weaponController.WeaponLists)
+            {
+                if (launcher is null) continue;
+                launcher.shooter = car;
+                launcher.FireRate = OfficerFireRate;
+                launcher.spread = OfficerSpread;
+            }
         }
     }
 
-    private static void AddSiren(this SceneObject car, AudioSource source)
+    /// <summary>Seconds between the shots of the officer in a police car.</summary>
+    public const float OfficerFireRate = 0.8f;
+
+    /// <summary>How far the officer's shots stray (the launcher's spread).</summary>
+    public const float OfficerSpread = 0.05f;
+
+    private static readonly Mesh BlueBarLens = CarModels.Lens(new Vector3(0.58f, 0.12f, 0.28f), Color32.FromHex(0x3A6BFF));
+    private static readonly Mesh RedBarLens = CarModels.Lens(new Vector3(0.58f, 0.12f, 0.28f), Color32.FromHex(0xFF2A36));
+    private static readonly Material BarGlow = new(Color32.White) { Unlit = true, Emission = 1f };
+
+    /// <summary>One glowing half of the light bar (left blue, right red), dark (no mesh) until the siren flashes it.</summary>
+    private static MeshRenderer BarLamp(SceneObject car, CarStyle style, float side)
     {
-        car.Add<PoliceSiren>().siren = source;
+        var o = car.CreateChild(side < 0f ? "LightBarBlue" : "LightBarRed",
+            new Vector3(side * style.Width * 0.18f, style.Floor + style.BodyHeight + style.CabinHeight * 0.96f + 0.09f, CarModels.CabinZ(style)));
+        var r = o.Add<MeshRenderer>();
+        r.Material = BarGlow;
+        return r;
     }
 
     private static void AddEffects(SceneObject car, VehicleControl control, AIVehicle ai, CarStyle style)
@@ -259,7 +313,7 @@ public static class CarFactory
         ai.explosionCarObj = wreck;
     }
 
-    private static void AddDoor(SceneObject car, CarStyle style, VehicleStatus status)
+    private static CarComponents AddDoor(SceneObject car, CarStyle style, VehicleStatus status)
     {
         var cc = car.Add<CarComponents>();
         cc.taxi = style.Roof == RoofKit.TaxiSign;
@@ -281,6 +335,7 @@ public static class CarFactory
         AddRearDoor(car, style, cc);
         cc.cameraViewSetting.distance = 6.5f;
         cc.cameraViewSetting.height = 2.2f;
+        return cc;
     }
 
     /// <summary>The kerb-side rear door a mission passenger uses: its hinge, the spot to stand at, the seat, and the

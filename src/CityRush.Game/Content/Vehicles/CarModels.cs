@@ -65,7 +65,7 @@ public static class CarModels
         mb.AddSphere(new Vector3(0, top - 0.05f, s.Length * 0.22f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.12f, s.Length * 0.25f));
         mb.AddSphere(new Vector3(0, top - 0.05f, -s.Length * 0.25f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.1f, s.Length * 0.2f));
         // Glass house: a tinted dome with a body-coloured roof cap, raked screens front and back.
-        var cabinZ = s.Sporty ? -0.25f : -0.12f;
+        var cabinZ = CabinZ(s);
         var cabinLength = s.Length * (s.Sporty ? 0.42f : 0.5f);
         mb.AddSphere(new Vector3(0, top, cabinZ), 1f, Glass, rings, segments + 2, new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, cabinLength * 0.62f));
         mb.AddSphere(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), 1f, s.Body, lidRings, segments, new Vector3(s.Width * 0.4f, 0.1f, cabinLength * 0.4f));
@@ -108,6 +108,9 @@ public static class CarModels
         }
         return mb.ToMesh(coarse ? $"car {s.Name} far" : $"car {s.Name}");
     }
+
+    /// <summary>Where along the car the glass house (and what sits on its roof) is centred.</summary>
+    public static float CabinZ(CarStyle s) => s.Sporty ? -0.25f : -0.12f;
 
     /// <summary>
     /// A wheel around its centre, axle along X: tyre, rim and five spokes, so its spin shows. The coarse wheel,
