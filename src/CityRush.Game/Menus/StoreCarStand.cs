@@ -39,11 +39,19 @@ public sealed class CarStoreManager : Behaviour
     private static bool IsPlayer(Collider other) =>
         other.Object.Tag == "Player" || other.AttachedRigidbody?.Object.Tag == "Player";
 
+    private string? _priceLabel;
+    private int _labelPrice;
+
     protected override void OnTriggerStay(Collider other)
     {
         if (!IsPlayer(other) || Bought) return;
         Current = this;
-        if (priceText is not null) priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+        if (priceText is not null)
+        {
+            // Made once per price, not once per physics step while the player stands here.
+            if (_priceLabel is null || _labelPrice != price) (_priceLabel, _labelPrice) = (price.ToString(CultureInfo.InvariantCulture), price);
+            priceText.Value = _priceLabel;
+        }
         btnBuy?.SetActive(true);
         pricePanel?.SetActive(true);
     }
