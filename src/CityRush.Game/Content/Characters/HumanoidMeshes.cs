@@ -19,10 +19,12 @@ internal static partial class HumanoidMeshes
     public const float CoarseBelowPixelsPerMetre = 56f;
 
     /// <summary>
-    /// Below this (a body a few pixels tall, and every person on the corner map) one block figure on the hips
-    /// stands for the whole body and the other parts draw nothing.
+    /// Below this (a body about twenty pixels tall, some fifty metres off in a 720-line window, and every person
+    /// on the corner map) one block figure on the hips stands for the whole body and the other parts draw
+    /// nothing: a crowd's far half then costs one draw per look instead of one per body part, and a limb's
+    /// swing there is a pixel or two.
     /// </summary>
-    public const float FigureBelowPixelsPerMetre = 4f;
+    public const float FigureBelowPixelsPerMetre = 12f;
 
     public static Mesh? For(CharacterLook look, string bone)
     {
