@@ -120,5 +120,14 @@ public sealed class AIContoller : Behaviour, IPlayerCameras
     public Camera? PlayerCamera => playerCamera ??= Camera.Main(Host);
     public Transform? PlayerTarget => GameController.Instance?.MainPlayer ?? Host.FindWithTag("Player")?.Transform;
     public Camera? VehicleCamera => vehicleCamera;
-    public Transform? VehicleTarget => vehicleCamera?.Object.Get<Vehicles.VehicleCamera>()?.target;
+    public Transform? VehicleTarget => (_follow ??= vehicleCamera?.Object.Get<Vehicles.VehicleCamera>())?.target;
+
+    private Vehicles.VehicleCamera? _follow;
+
+    /// <summary>
+    /// Where the population gathers and thins out: the car the follow camera is on while the player drives (the
+    /// on-foot camera waits at the kerb then), otherwise <see cref="player"/>.
+    /// </summary>
+    public Vector3? FocusPosition =>
+        vehicleCamera is { IsActiveAndEnabled: true } && VehicleTarget is { } car && !car.Object.IsDestroyed ? car.Position : player?.Position;
 }

@@ -58,7 +58,7 @@ public sealed partial class CreateAI : Behaviour
             CeateAIHuman(PickTemplate());
     }
 
-    private Vector3 Center => AICScript?.player?.Position ?? Transform.Position;
+    private Vector3 Center => AICScript?.FocusPosition ?? Transform.Position;
 
     private Template PickTemplate()
     {

@@ -27,8 +27,8 @@ public sealed class DestroyFarObject : Behaviour
     protected override void OnFrame()
     {
         var manager = AIContoller.manager;
-        if (isAuto || manager?.player is null || isStaticMan) return;
-        var d = Vector3.Distance(Transform.Position, manager.player.Position);
+        if (isAuto || manager?.FocusPosition is not { } focus || isStaticMan) return;
+        var d = Vector3.Distance(Transform.Position, focus);
         if (d <= clearDistance) return;
         if (reusable && manager.Park(this)) return;
         Host.Destroy(myRoot ?? Object);

@@ -71,6 +71,28 @@ public sealed class PopulationTests
     }
 
     [Fact]
+    public void While_the_player_drives_the_crowd_gathers_round_his_car_not_where_he_got_in()
+    {
+        var (f, manager, _) = City(maxHumans: 4, fill: true);
+        Assert.Equal(4, Living(f.Host));
+        // The follow camera takes over on a car 200 m down the road; the on-foot camera stays at the kerb.
+        var car = f.Host.Create("Car", new Vector3(0, 0, 200f));
+        var follow = f.Host.Create("VehicleCamera");
+        follow.Add<CityRush.Engine.Rendering.Camera>();
+        follow.Add<CityRush.Game.Vehicles.VehicleCamera>().target = car.Transform;
+        manager.vehicleCamera = follow.Get<CityRush.Engine.Rendering.Camera>();
+        f.P.Run(0.2f);
+        Assert.Equal(0, Living(f.Host));
+        Assert.Equal(0, manager.currentHumans);
+        Assert.Equal(car.Transform.Position, manager.FocusPosition);
+
+        // Out of the car again: the kerb is the centre once more.
+        follow.Get<CityRush.Engine.Rendering.Camera>()!.Enabled = false;
+        f.P.Run(0.1f);
+        Assert.Equal(manager.player!.Position, manager.FocusPosition);
+    }
+
+    [Fact]
     public void A_filled_city_starts_at_its_limit_and_a_density_of_nought_spawns_nobody()
     {
         var (f, manager, _) = City(maxHumans: 6, fill: true);
