@@ -119,6 +119,7 @@ public sealed partial class AICharacterControl : Behaviour
             var d = to.Length();
             want = d > agent.StoppingDistance && d > 1e-3f ? to / d * agent.Speed : Vector3.Zero;
         }
+        else want = Steer(want);
         if (want != Vector3.Zero) want += _separation;
         character.Move(want * _moveFactor, false, false);
     }
@@ -141,7 +142,6 @@ public sealed partial class AICharacterControl : Behaviour
                 isActive = false;
                 return;
             }
-            _separation = AiRegistry.Separation(this) * (agent?.Speed ?? 1f);
             if (isAttack && player is null) playerFind();
             if (!isActive) return;
             switch (charaterAction)
@@ -152,6 +152,7 @@ public sealed partial class AICharacterControl : Behaviour
                 case CharacterAction.PoliceMan: PoliceManAction(); break;
                 case CharacterAction.PoliceManStatic: PoliceManStaticAction(); break;
             }
+            PlanAvoidance();
         }
         catch (Exception e)
         {

@@ -76,7 +76,10 @@ public static class AiCharacterFactory
         agent.LaneOffset = 0.35f + (look.Id.Length % 7) * 0.08f;
 
         var character = root.Add<ThirdPersonCharacter>();
-        character.m_GroundMask = ~LayerMask.Of(GameLayers.IgnoreRaycast) & ~LayerMask.Of(GameLayers.Trigger);
+        // Other people are neither ground nor wall to the feet: bodies that touch would otherwise block each other's
+        // every step (the wall cast starts inside the one behind), and nobody should stand on someone's head. The
+        // bodies still collide; the steering makes room.
+        character.m_GroundMask = ~LayerMask.Of(GameLayers.IgnoreRaycast) & ~LayerMask.Of(GameLayers.Trigger) & ~LayerMask.Of(GameLayers.Human);
         character.ignoreSelf = true;
         character.footStepRule = static _ => { };
 
