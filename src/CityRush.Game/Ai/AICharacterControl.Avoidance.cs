@@ -39,6 +39,9 @@ public sealed partial class AICharacterControl
     /// <summary>Longest a walker keeps off its lane for one thing or person (s), however slowly the pass goes.</summary>
     public const float MaxAvoid = 4f;
 
+    /// <summary>Longest (s) a wanderer waits for a car in its way before it goes another way.</summary>
+    public const float MaxTrafficWait = 4f;
+
     /// <summary>Seconds of walking on the spot after which a wanderer picks somewhere else to go.</summary>
     public const float GiveUpAfter = 2.5f;
 
@@ -62,6 +65,10 @@ public sealed partial class AICharacterControl
     private float _paceUntil = -1f;
     private float _yieldUntil = -1f;
     private float _yieldedAt = -100f;
+    private float _waitSince;
+    private Vector3 _trafficAt;
+    private Vector3 _trafficBack;
+    private bool _forCar;
     private Vector3 _progressFrom;
     private float _stuckFor;
 
@@ -116,8 +123,14 @@ public sealed partial class AICharacterControl
         var thingPoint = Vector3.Zero;
         if (Blocked(pos, heading, out var hit))
         {
-            var leftFree = !Blocked(pos - right * 0.75f, heading, out _);
-            var rightFree = !Blocked(pos + right * 0.75f, heading, out _);
+            // A car coming through is waited for, not walked round: round it is the road. A parked one is a thing.
+            if (hit.Collider.AttachedRigidbody is { } car && car.Object.Layer == GameLayers.Vehicle && car.Velocity.LengthSquared() > 0.25f)
+            {
+                WaitForTraffic(hit.Point, heading);
+                return;
+            }
+            var leftFree = !Blocked(pos - right * 0.75f, heading, out _) && !OffTheKerb(pos, -right);
+            var rightFree = !Blocked(pos + right * 0.75f, heading, out _) && !OffTheKerb(pos, right);
             // Round the free side; with both free keep the way already chosen, else go toward the middle of the way.
             thingSide = leftFree && rightFree ? (_avoidSide != 0 && _avoidMover is null ? _avoidSide : -1)
                 : leftFree ? -1 : rightFree ? 1 : 0;
@@ -156,6 +169,23 @@ public sealed partial class AICharacterControl
             personSide = lat > 0f ? -1 : 1;
         }
 
+        // Never round someone by stepping off the kerb: the other side, or else a wait for them to pass.
+        if (personSide != 0 && OffTheKerb(pos, right * personSide))
+        {
+            if (!OffTheKerb(pos, -right * personSide)) personSide = -personSide;
+            else if (other is not null && !other.IsYielding && Time.Now - _yieldedAt > MaxYield * 2f)
+            {
+                if (!IsYielding)
+                {
+                    _yieldUntil = Time.Now + MaxYield;
+                    _yieldedAt = Time.Now;
+                    _forCar = false;
+                }
+                return;
+            }
+            else personSide = 0;
+        }
+
         if (thingSide != 0 && personSide != 0 && thingSide != personSide)
         {
             // Stepping round the thing would walk into them: wait for them to pass, unless they wait for us.
@@ -166,6 +196,7 @@ public sealed partial class AICharacterControl
                 {
                     _yieldUntil = Time.Now + MaxYield;
                     _yieldedAt = Time.Now;
+                    _forCar = false;
                 }
                 return;
             }
@@ -181,6 +212,28 @@ public sealed partial class AICharacterControl
             Avoid(thingSide, heading, thingPoint, null, ObstacleGap);
     }
 
+    /// <summary>Stands while a car is in the way; a wanderer kept waiting too long goes another way.</summary>
+    private void WaitForTraffic(Vector3 car, Vector3 heading)
+    {
+        _trafficAt = car;
+        _trafficBack = -heading;
+        _forCar = true;
+        if (Time.Now > _yieldUntil + 0.5f) _waitSince = Time.Now;
+        _yieldUntil = Time.Now + 0.5f;
+        if (Time.Now - _waitSince <= MaxTrafficWait || !IsWandering) return;
+        _waitSince = Time.Now;
+        GiveUp();
+    }
+
+    /// <summary>True when a step aside along <paramref name="side"/> comes down off the kerb (onto the road).</summary>
+    private bool OffTheKerb(Vector3 pos, Vector3 side)
+    {
+        var at = pos + side * MaxSideStep + new Vector3(0f, 0.6f, 0f);
+        return Host.Physics.Raycast(at, -Vector3.UnitY, 1.2f, out var ground, KerbMask) && ground.Point.Y < pos.Y - 0.08f;
+    }
+
+    private static readonly uint KerbMask = LayerMask.Of(GameLayers.Environment) | LayerMask.Of(GameLayers.Default);
+
     /// <summary>A sweep of a body's width from the feet at <paramref name="from"/>: something to walk round, not a kerb or a wall alongside.</summary>
     private bool Blocked(Vector3 from, Vector3 heading, out RaycastHit hit) =>
         Host.Physics.SphereCast(from + new Vector3(0f, 0.55f, 0f), 0.32f, heading, ObstacleLookAhead, out hit, ObstacleMask)
@@ -191,12 +244,12 @@ public sealed partial class AICharacterControl
         // A new episode takes the way as it is now; one already under way keeps its heading and side.
         if (_avoidSide == 0 || _avoidMover != mover || (mover is null && Vector3.DistanceSquared(at, _avoidPoint) > 1f))
         {
+            // One step aside after another counts from where the first began, so a row of people (or one thing
+            // seen at a new spot each time) does not walk anyone off the pavement.
+            if (_avoidSide == 0 && Time.Now - _avoidEndedAt > 1f) _avoidFrom = Transform.Position;
             _avoidHeading = heading;
             _avoidSide = side;
             _avoidSince = Time.Now;
-            // One step aside after another counts from where the first began, so a row of people does not walk
-            // anyone off the pavement.
-            if (Time.Now - _avoidEndedAt > 1f) _avoidFrom = Transform.Position;
         }
         _avoidPoint = at;
         _avoidMover = mover;
@@ -244,7 +297,14 @@ public sealed partial class AICharacterControl
     /// <summary>Per physics step: the wanted velocity bent round what is in the way, or nothing while waiting.</summary>
     private Vector3 Steer(Vector3 want)
     {
-        if (IsYielding) return Vector3.Zero;
+        if (IsYielding)
+        {
+            // Waiting for a car: when it comes close, a step back the way it came (out of the car's path, to the
+            // kerb), rather than standing to be shoved along in front of it.
+            if (!_forCar) return Vector3.Zero;
+            var d = AiUtil.FlatDistance(Transform.Position, _trafficAt);
+            return d < 1.6f ? _trafficBack * want.Length() : Vector3.Zero;
+        }
         if (Time.Now < _paceUntil) want *= _paceCap;
         if (_avoidSide == 0) return want;
         var speed = want.Length();
