@@ -175,12 +175,7 @@ public sealed partial class AICharacterControl
             if (!OffTheKerb(pos, -right * personSide)) personSide = -personSide;
             else if (other is not null && !other.IsYielding && Time.Now - _yieldedAt > MaxYield * 2f)
             {
-                if (!IsYielding)
-                {
-                    _yieldUntil = Time.Now + MaxYield;
-                    _yieldedAt = Time.Now;
-                    _forCar = false;
-                }
+                YieldToPerson();
                 return;
             }
             else personSide = 0;
@@ -192,12 +187,7 @@ public sealed partial class AICharacterControl
             var theyWait = other is not null && other.IsYielding;
             if (!theyWait && Time.Now - _yieldedAt > MaxYield * 2f)
             {
-                if (!IsYielding)
-                {
-                    _yieldUntil = Time.Now + MaxYield;
-                    _yieldedAt = Time.Now;
-                    _forCar = false;
-                }
+                YieldToPerson();
                 return;
             }
             personSide = 0;
@@ -210,6 +200,15 @@ public sealed partial class AICharacterControl
             Avoid(personSide, heading, mover!.Position, mover, PassingGap);
         else if (thingSide != 0)
             Avoid(thingSide, heading, thingPoint, null, ObstacleGap);
+    }
+
+    /// <summary>Stands aside for someone to pass, for <see cref="MaxYield"/> at most (a wait already under way goes on).</summary>
+    private void YieldToPerson()
+    {
+        if (IsYielding) return;
+        _yieldUntil = Time.Now + MaxYield;
+        _yieldedAt = Time.Now;
+        _forCar = false;
     }
 
     /// <summary>Stands while a car is in the way; a wanderer kept waiting too long goes another way.</summary>

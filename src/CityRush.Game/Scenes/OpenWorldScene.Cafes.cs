@@ -2,6 +2,7 @@ using CityRush.Engine.Animation;
 using CityRush.Engine.Navigation;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
+using CityRush.Game.Ai;
 using CityRush.Game.Content;
 using CityRush.Game.Content.Characters;
 using CityRush.Game.Content.City;
@@ -142,22 +143,26 @@ public static partial class OpenWorldScene
         box.Size = size;
     }
 
-    /// <summary>A waiter on the pavement in front of a terrace: a plain wanderer whose own agent walks him.</summary>
+    /// <summary>A waiter on the pavement in front of a terrace: a plain wanderer steered by his own agent.</summary>
     private static void AddWaiter(GameHost host, NavGraph graph, Vector3 near, CharacterLook look, AnimatorController moves, int index)
     {
         if (!graph.SampleNearest(near, 4f, out var at)) return;
         var waiter = host.Create($"Waiter{index}", at);
         waiter.Layer = GameLayers.Default;
+        // A body like everyone's on the street (pushed by velocity, not moved by hand): people bump into him and
+        // step round him, and the physics is spared a body teleported every frame.
         var body = waiter.Add<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        body.Mass = AiCharacterFactory.Mass;
+        body.FreezeRotation = true;
         var capsule = waiter.Add<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.Friction = 0f;
         HumanoidRig.Build(waiter, look, moves);
         var agent = waiter.Add<NavAgent>();
         agent.Graph = graph;
+        agent.UpdatePosition = false;
         agent.Speed = 1.3f;
         agent.AngularSpeed = 300f;
         agent.StoppingDistance = 0.3f;

@@ -8,8 +8,9 @@ namespace CityRush.Game.World;
 /// <summary>
 /// The plainest wanderer: a short walk when it starts, then, each time it arrives, a pause and another short walk
 /// near where it began; struck by the player, it goes for the player with its fists up, and calms down a while
-/// later. The agent moves the body itself (no locomotion component), so this costs next to nothing; the open
-/// world's café waiters are made of it.
+/// later. There is no locomotion component: the agent moves the object, or, when the object has a body and the
+/// agent only steers (<see cref="NavAgent.UpdatePosition"/> off), the body is pushed along the agent's velocity
+/// and turned to face it. It costs next to nothing; the open world's café waiters are made of it.
 /// </summary>
 public sealed class NavmeshController : Behaviour
 {
@@ -33,6 +34,10 @@ public sealed class NavmeshController : Behaviour
     /// <summary>Seconds after a strike before it gives up on the player (0 never).</summary>
     public float calmDown = 8f;
 
+    /// <summary>Turning speed (degrees per second) of a body steered by the agent's velocity.</summary>
+    public float turnSpeed = 360f;
+
+    private Rigidbody? _body;
     private Vector3 _home;
     private float _walkAt;
     private DelayedCall? _calm;
@@ -41,6 +46,7 @@ public sealed class NavmeshController : Behaviour
     {
         animator ??= Object.GetInChildren<Animator>(includeInactive: true);
         agent ??= Object.Get<NavAgent>();
+        _body = Object.Get<Rigidbody>();
         _home = Transform.Position;
         if (agent is null || agent.DesiredVelocity.Length() >= 0.1f) return;
         agent.SetDestination(RandomPoint(Transform.Position, FirstWalk));
@@ -68,6 +74,17 @@ public sealed class NavmeshController : Behaviour
         if (Time.Now < _walkAt) return;
         _walkAt = 0f;
         agent.SetDestination(RandomPoint(_home, Wander));
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (agent is null || _body is null || _body.IsKinematic || agent.UpdatePosition) return;
+        var v = agent.Enabled ? agent.DesiredVelocity : Vector3.Zero;
+        _body.Velocity = new Vector3(v.X, _body.Velocity.Y, v.Z);
+        var flat = new Vector3(v.X, 0f, v.Z);
+        if (flat.LengthSquared() < 0.01f) return;
+        var want = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathUtil.Clamp01(turnSpeed / 180f * Time.FixedDeltaTime));
     }
 
     protected override void OnTriggerEnter(Collider other)
