@@ -1,11 +1,37 @@
+using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
+using CityRush.Game.Content.Characters;
 using CityRush.Game.Vehicles;
 using static CityRush.Game.Content.Characters.AnimParams;
 
 namespace CityRush.Game.Ai;
 
-public sealed partial class AICharacterControl
+public sealed partial class AICharacterControl : IAnimationEventListener
 {
+    /// <summary>The reach of the character's fists (those who fight have one).</summary>
+    public Collider? fists;
+
+    private long _fistsOffAt = -1;
+
+    /// <summary>
+    /// Each punch of the combo lands anew: the reach, which stays put in front of the chest, is switched off for one
+    /// physics step at the punch, so someone standing in it is touched again (and hurt again) rather than once.
+    /// </summary>
+    void IAnimationEventListener.OnAnimationEvent(AnimationEvent animationEvent)
+    {
+        if (animationEvent.Name != AnimationEvents.Hit || fists is null || _dead || !fists.Enabled) return;
+        fists.Enabled = false;
+        _fistsOffAt = Time.PhysicsStepCount;
+    }
+
+    /// <summary>The reach back on, one physics step after a punch took it off.</summary>
+    private void RearmFists()
+    {
+        if (_fistsOffAt < 0 || fists is null || Time.PhysicsStepCount < _fistsOffAt + 2) return;
+        _fistsOffAt = -1;
+        if (!_dead) fists.Enabled = true;
+    }
+
     public const string StrikingTag = "fightingOrgan";
     public const string KillAchievement = "KILL 100 PEOPLE";
 

@@ -1,6 +1,7 @@
 using CityRush.Engine.Animation;
 using CityRush.Engine.Navigation;
 using CityRush.Engine.Physics;
+using CityRush.Game.Content;
 
 namespace CityRush.Game.Ai;
 
@@ -12,8 +13,8 @@ public sealed partial class AICharacterControl
     /// <summary>Impulse (N·s) of a killing blow, along <see cref="forceDiraction"/>, at the chest.</summary>
     public const float DeathPush = 300f;
 
-    /// <summary>Angular impulse (N·m·s) that topples a body killed without a blow to throw it.</summary>
-    public const float ToppleImpulse = 45f;
+    /// <summary>Turn (rad/s) that topples a body killed without a blow to throw it.</summary>
+    public const float ToppleSpin = 2.2f;
 
     /// <summary>The collider the body falls on (enabled at death in place of the upright capsule).</summary>
     public Collider? ragdollCollider;
@@ -44,7 +45,12 @@ public sealed partial class AICharacterControl
         if (character is not null) character.Enabled = false;
         foreach (var c in Object.Behaviours)
             if (c is CapsuleCollider capsule) capsule.Enabled = false;
+        if (fists is not null) fists.Enabled = false;
         DisableRagdoll(true);
+        // A body falling against the player or someone standing by would be held up by them, leaning upright.
+        Object.Layer = GameLayers.Corpse;
+        Host.Physics.SetLayerCollision(GameLayers.Corpse, GameLayers.Player, false);
+        Host.Physics.SetLayerCollision(GameLayers.Corpse, GameLayers.Human, false);
         if (ragdollCollider is not null) ragdollCollider.Enabled = true;
         var body = forcePoint ?? _body;
         if (body is not null)
@@ -52,16 +58,24 @@ public sealed partial class AICharacterControl
             body.IsKinematic = false;
             body.FreezeRotation = false;
             body.AngularDrag = 1.5f;
-            var chest = Transform.Position + new Vector3(0f, 1.3f, 0f);
+            // Above the centre of mass, on its line: a push off that line would spin the body about its own
+            // height, and a body spinning like a top stays up.
+            var chest = body.WorldCenterOfMass + new Vector3(0f, 0.4f, 0f);
             if (forceDiraction != Vector3.Zero) body.AddForceAtPosition(forceDiraction * DeathPush, chest, ForceMode.Impulse);
             else
             {
                 // No blow to carry it (a shot, a punch's trigger): the legs give way and it topples where it stands.
                 // A push at the chest alone only rocks a standing body back onto its feet; the turn makes it fall.
+                // The walk stops with the legs: a body still striding tips onto its heel edge and spins upright.
+                body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
                 var side = Host.Random.NextSingle() < 0.5f ? -1f : 1f;
-                var fall = Vector3.Normalize(Transform.Forward * -0.6f + Transform.Right * side * 0.4f);
+                var fall = Transform.Forward * -0.6f + Transform.Right * side * 0.4f;
+                fall.Y = 0f;
+                fall = Vector3.Normalize(fall);
                 body.AddForceAtPosition(fall * 40f, chest, ForceMode.Impulse);
-                body.AddTorque(Vector3.Cross(Vector3.UnitY, fall) * ToppleImpulse, ForceMode.Impulse);
+                // A turn, not a torque: the body is far easier to spin about its height than to tip, so a torque a
+                // little off the level (a body already leaning) would set it spinning upright instead of falling.
+                body.AddTorque(Vector3.Cross(Vector3.UnitY, fall) * ToppleSpin, ForceMode.VelocityChange);
             }
         }
         Object.Tag = "";

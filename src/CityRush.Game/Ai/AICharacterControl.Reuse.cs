@@ -21,6 +21,8 @@ public sealed partial class AICharacterControl
         AiRegistry.Remove(this);
         agent?.ResetPath();
         _separation = Vector3.Zero;
+        ClearAvoidance();
+        _stuckFor = 0f;
     }
 
     /// <summary>Back on the street where it was put: standing still, with a new wander target and the crowd's searches.</summary>

@@ -62,6 +62,19 @@ public sealed partial class AICharacterControl : Behaviour
     private bool _killedByOther;
     private float _moveFactor = 0.5f;
     private Vector3 _separation;
+    private bool _giveGround;
+
+    /// <summary>Closer than this (m, centre to centre) a brawler steps back from the player: room for the fists.</summary>
+    public const float FightSpacing = 0.8f;
+
+    private Vector3 GroundToGive()
+    {
+        if (player is null) return Vector3.Zero;
+        var away = Transform.Position - player.Position;
+        away.Y = 0f;
+        var d = away.Length();
+        return d > 1e-3f && d < FightSpacing ? away / d * 1.2f : Vector3.Zero;
+    }
 
     /// <summary>True once the death sequence has run.</summary>
     public bool IsDead => _dead;
@@ -103,11 +116,14 @@ public sealed partial class AICharacterControl : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        RearmFists();
         if (_dead || character is null) return;
         if (!character.Enabled || agent is null || !agent.Enabled)
         {
-            // A switched-off locomotion leaves the body where it stands, not sliding on with its last speed.
-            if (_body is not null && !_body.IsKinematic) _body.Velocity = new Vector3(0f, _body.Velocity.Y, 0f);
+            // A switched-off locomotion leaves the body where it stands, not sliding on with its last speed; a
+            // brawler crowded by the player gives a little ground, facing them, so the two are not chest to chest.
+            if (_body is not null && !_body.IsKinematic)
+                _body.Velocity = new Vector3(0f, _body.Velocity.Y, 0f) + (_giveGround ? GroundToGive() : Vector3.Zero);
             h_animator?.SetFloat(Forward, 0f, 0.1f, Time.FixedDeltaTime);
             return;
         }
@@ -119,6 +135,7 @@ public sealed partial class AICharacterControl : Behaviour
             var d = to.Length();
             want = d > agent.StoppingDistance && d > 1e-3f ? to / d * agent.Speed : Vector3.Zero;
         }
+        else want = Steer(want);
         if (want != Vector3.Zero) want += _separation;
         character.Move(want * _moveFactor, false, false);
     }
@@ -141,7 +158,6 @@ public sealed partial class AICharacterControl : Behaviour
                 isActive = false;
                 return;
             }
-            _separation = AiRegistry.Separation(this) * (agent?.Speed ?? 1f);
             if (isAttack && player is null) playerFind();
             if (!isActive) return;
             switch (charaterAction)
@@ -152,6 +168,7 @@ public sealed partial class AICharacterControl : Behaviour
                 case CharacterAction.PoliceMan: PoliceManAction(); break;
                 case CharacterAction.PoliceManStatic: PoliceManStaticAction(); break;
             }
+            PlanAvoidance();
         }
         catch (Exception e)
         {
@@ -195,6 +212,7 @@ public sealed partial class AICharacterControl : Behaviour
     {
         if (agent is null || character is null) return;
         _direct = false;
+        _giveGround = false;
         _moveFactor = 0.5f;
         if (agent.RemainingDistance <= agent.StoppingDistance) MuckAbout();
     }
@@ -259,6 +277,7 @@ public sealed partial class AICharacterControl : Behaviour
         if (Reached)
         {
             character.Enabled = false;
+            _giveGround = player is not null && AiUtil.FlatDistance(player.Position, Transform.Position) < FightSpacing;
             SetBool(walkInAttack, false);
             // Within reach the fists fly; closing in again puts the guard back up.
             SetBool(StartFight, true);
@@ -266,6 +285,7 @@ public sealed partial class AICharacterControl : Behaviour
         else
         {
             character.Enabled = true;
+            _giveGround = false;
             SetBool(walkInAttack, true);
             SetBool(StartFight, false);
         }

@@ -76,7 +76,10 @@ public static class AiCharacterFactory
         agent.LaneOffset = 0.35f + (look.Id.Length % 7) * 0.08f;
 
         var character = root.Add<ThirdPersonCharacter>();
-        character.m_GroundMask = ~LayerMask.Of(GameLayers.IgnoreRaycast) & ~LayerMask.Of(GameLayers.Trigger);
+        // Other people are neither ground nor wall to the feet: bodies that touch would otherwise block each other's
+        // every step (the wall cast starts inside the one behind), and nobody should stand on someone's head. The
+        // bodies still collide; the steering makes room.
+        character.m_GroundMask = ~LayerMask.Of(GameLayers.IgnoreRaycast) & ~LayerMask.Of(GameLayers.Trigger) & ~LayerMask.Of(GameLayers.Human);
         character.ignoreSelf = true;
         character.footStepRule = static _ => { };
 
@@ -105,12 +108,12 @@ public static class AiCharacterFactory
         {
             case CharacterAction.Fighter:
                 agent.StoppingDistance = 1f;
-                AddFists(rig);
+                ai.fists = AddFists(rig);
                 break;
             case CharacterAction.Shooter or CharacterAction.PoliceMan or CharacterAction.PoliceManStatic:
                 agent.StoppingDistance = 7f;
                 ai.fightrangeDistance = 2f;
-                AddFists(rig);
+                ai.fists = AddFists(rig);
                 ai.WeaponObj = CityRush.Game.Player.Guns.Create(rig.RightHandGrip.Object, 0, out SceneObject muzzle);
                 ai.weapon = CityRush.Game.Weapons.WeaponSetup.AttachToAi(root, 0, muzzle.Transform);
                 if (kind != CharacterAction.Shooter)
@@ -127,11 +130,11 @@ public static class AiCharacterFactory
     }
 
     /// <summary>
-    /// The reach of the fists: a trigger in front of the chest, part of the body's own shape. Four kinematic bodies on
-    /// the hands and feet of every fighter would follow the swing more closely but cost a crowd's frame far more
-    /// than the player could see in a brawl.
+    /// The reach of the fists: a trigger in front of the chest, part of the body's own shape, touching again at each
+    /// punch of the combo. Four kinematic bodies on the hands and feet of every fighter would follow the swing more
+    /// closely but cost a crowd's frame far more than the player could see in a brawl.
     /// </summary>
-    private static void AddFists(HumanoidRig rig)
+    private static SphereCollider AddFists(HumanoidRig rig)
     {
         var reach = rig.Object.CreateChild("Fists", new Vector3(0f, 1.3f, 0.55f));
         reach.Tag = EnemyStrikingTag;
@@ -139,6 +142,7 @@ public static class AiCharacterFactory
         var sphere = reach.Add<SphereCollider>();
         sphere.IsTrigger = true;
         sphere.Radius = 0.25f;
+        return sphere;
     }
 
     /// <summary>The money a body drops: a cash bundle the player picks up (tag "money").</summary>

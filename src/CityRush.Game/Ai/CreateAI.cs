@@ -92,7 +92,7 @@ public sealed partial class CreateAI : Behaviour
         var graph = _graph ??= NavSurface.Find(Host);
         if (graph is null || !graph.SampleNearest(probe, 100f, out var at)) return null;
         if (AICScript.currentHumans >= AICScript.maxHumans) return null;
-        if (AiUtil.FlatDistance(at, center) < minimumSpawnDistance || InSight(at)) return null;
+        if (AiUtil.FlatDistance(at, center) < minimumSpawnDistance || InSight(at) || Occupied(at)) return null;
         AICScript.currentHumans++;
         HumansCreated++;
         if (AICScript.Unpark(at, Quaternion.Identity) is { } back) return back;
@@ -100,6 +100,15 @@ public sealed partial class CreateAI : Behaviour
         var person = Host.Clone(AIHuman, at, Quaternion.Identity);
         if (person.Get<DestroyFarObject>() is { } far) far.reusable = true;
         return person;
+    }
+
+    /// <summary>Someone already stands there: two bodies built in one place fly apart.</summary>
+    private bool Occupied(Vector3 at)
+    {
+        var people = AiRegistry.Of(Host);
+        for (var i = 0; i < people.Count; i++)
+            if (!people[i].IsDead && Vector3.DistanceSquared(people[i].Transform.Position, at) < 0.8f * 0.8f) return true;
+        return false;
     }
 
     /// <summary>True when the main camera would see a person standing there: inside the view and not behind a wall.</summary>

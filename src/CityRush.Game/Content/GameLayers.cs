@@ -13,6 +13,9 @@ public static class GameLayers
     public const int Human = 11;
     public const int Trigger = 12;
 
+    /// <summary>The fallen: they lie on the ground and under cars, but people (and the player) walk through them.</summary>
+    public const int Corpse = 13;
+
     /// <summary>Street props: the main camera draws them, the map cameras leave them out.</summary>
     public const int Props = 29;
 

@@ -59,6 +59,17 @@ public sealed partial class ThirdPersonCharacter
             if (!Host.Physics.CapsuleCast(bottom - dir * Skin, top - dir * Skin, r, dir, speed * dt + Skin + (m_Radius - r) + 0.02f,
                     out var hit, m_GroundMask, ignore: SelfFilter))
                 return horizontal;
+            // A cast that starts inside something (a body leaning on a post) reports distance 0 and a normal that
+            // only opposes the cast, wherever the post is: that would hold the body even walking away from it. Cast
+            // again from further back: still inside means the thing is behind or alongside, and not in the way.
+            if (hit.Distance <= 1e-4f)
+            {
+                const float back = 0.12f;
+                if (!Host.Physics.CapsuleCast(bottom - dir * (Skin + back), top - dir * (Skin + back), r, dir,
+                        speed * dt + Skin + back + (m_Radius - r) + 0.02f, out hit, m_GroundMask, ignore: SelfFilter) ||
+                    hit.Distance <= 1e-4f)
+                    return horizontal;
+            }
             if (hit.Normal.Y >= MinWalkableNormalY) return horizontal;
             var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
             if (n.LengthSquared() < 1e-8f) return horizontal;

@@ -55,6 +55,7 @@ public static partial class OpenWorldScene
         AddVehicles(host, city);
         AddCarStands(host, controller);
         AddScenery(host, city);
+        AddCafes(host, city);
         AddModeLevel(host, city, controller);
         AddMissions(host, city, controller, handler, hud, camera);
         yield return 1f;

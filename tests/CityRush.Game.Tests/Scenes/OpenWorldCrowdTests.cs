@@ -74,4 +74,64 @@ public class OpenWorldCrowdTests
         Assert.True(bad.Count == 0, $"{bad.Count} of {samples} samples off the walkable places:\n" + string.Join("\n", bad.Where(b => b != "")));
         Assert.Equal(0, host.FailureCount);
     }
+
+    [Fact]
+    public void In_a_crowd_ten_times_the_normal_nobody_walking_about_is_held_up_for_long_nor_pushed_off_the_pavements()
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6, Crowd = 10f });
+        try
+        {
+            while (!load.IsDone) host.Step(Frame);
+            var layout = OpenWorldScene.Layout;
+            var people = AiRegistry.Of(host);
+            // Where each walker was when it last got half a metre further, and when.
+            var since = new Dictionary<AICharacterControl, (Vector3 At, float T)>();
+            var longest = 0f;
+            var who = "";
+            var bad = new List<string>();
+            var samples = 0;
+            for (var step = 0; step < 60 * 60; step++)
+            {
+                host.Step(Frame);
+                if (step % 15 != 0) continue;
+                var t = step * Frame;
+                foreach (var c in people)
+                {
+                    if (c.IsDead || c.isAttack || c.agent is not { HasPath: true } || !c.Object.ActiveInHierarchy)
+                    {
+                        since.Remove(c);
+                        continue;
+                    }
+                    samples++;
+                    var p = c.Transform.Position;
+                    if (Offence(layout, p) is { } offence && bad.Count < 12) bad.Add($"{c.Object.Name} {offence} at {p:0.0} (t {t:0.0} s)");
+                    if (!since.TryGetValue(c, out var s0) || Vector3.Distance(s0.At, p) > 0.5f)
+                    {
+                        since[c] = (p, t);
+                        continue;
+                    }
+                    if (t - s0.T > longest)
+                    {
+                        longest = t - s0.T;
+                        who = $"{c.Object.Name} at {p:0.0} from {s0.T:0.0} s";
+                    }
+                }
+            }
+            Assert.True(people.Count > 60, $"only {people.Count} people");
+            Assert.True(samples > 10000, $"only {samples} samples");
+            // A wanderer gives up a blocked way after a few seconds; a pass or a wait takes one or two.
+            Assert.True(longest < 5f, $"held up {longest:0.0} s: {who}");
+            Assert.True(bad.Count == 0, $"{bad.Count} samples off the walkable places:\n" + string.Join("\n", bad));
+            Assert.Equal(0, host.FailureCount);
+        }
+        finally
+        {
+            PopulationDensity.Crowd = 1f;
+        }
+    }
 }
