@@ -72,6 +72,8 @@ internal static class Benchmarks
         drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
         // CITYRUSH_DETAIL_LEVELS=0 draws every renderer at full detail, to see what the far stand-ins save.
         drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
+        // CITYRUSH_OCCLUSION=0 draws what buildings hide too, to see what skipping it saves.
+        drawer.Renderer.UseOcclusion = Environment.GetEnvironmentVariable("CITYRUSH_OCCLUSION") != "0";
         // CITYRUSH_FLUSH_EVERY=N hands opaque draws to GL every N draws (0: only at the end), to measure the split.
         if (int.TryParse(Environment.GetEnvironmentVariable("CITYRUSH_FLUSH_EVERY"), out var every)) drawer.Renderer.FlushEveryDraws = every;
 
@@ -79,15 +81,20 @@ internal static class Benchmarks
         var pacer = new FramePacer(0);
         // CITYRUSH_OVERLAP_STEP=0 steps before drawing, as a loop without the overlap would.
         var overlap = Environment.GetEnvironmentVariable("CITYRUSH_OVERLAP_STEP") != "0";
+        var phases = new Phases();
         var (scene, alloc, sceneCpu) = Measure(o, () =>
         {
             if (!overlap) host.Step(Dt);
+            var t0 = Stopwatch.GetTimestamp();
             BeginDrawing();
             drawer.Draw(host);
             GlFlush.Now();
             FramePacer.ReadInput();
+            var t1 = Stopwatch.GetTimestamp();
             if (overlap) host.Step(Dt);
+            var t2 = Stopwatch.GetTimestamp();
             pacer.Present();
+            phases.Add(t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
         });
         var (empty, _, emptyCpu) = Measure(o, () =>
         {
@@ -98,8 +105,29 @@ internal static class Benchmarks
         var sceneFps = 1000.0 / scene;
         var emptyFps = 1000.0 / empty;
         if (o.Drive) Console.Error.WriteLine(Line($"drove {DriveBench.Distance(host):0} m"));
-        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#} cpu_ms={sceneCpu:0.##} empty_cpu_ms={emptyCpu:0.##}"));
+        Console.WriteLine(Line($"RESULT bench=window {o.Describe()} frames={o.Frames} median_fps={sceneFps:0.#} empty_fps={emptyFps:0.#} ratio={sceneFps / emptyFps:0.###} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} draw_calls={drawer.Renderer.DrawCalls} alloc_bytes_per_frame={alloc:0.#} cpu_ms={sceneCpu:0.##} empty_cpu_ms={emptyCpu:0.##} {phases}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Where the main thread's frame goes, as means over warm-up and measured frames: drawing and handing the
+    /// frame to GL, the game step, and showing it (which waits for GL's threads to finish shading).
+    /// </summary>
+    private sealed class Phases
+    {
+        private long _draw, _step, _present, _frames;
+
+        public void Add(long draw, long step, long present)
+        {
+            _draw += draw;
+            _step += step;
+            _present += present;
+            _frames++;
+        }
+
+        private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(_frames, 1);
+
+        public override string ToString() => Line($"draw_ms={Ms(_draw):0.00} step_ms={Ms(_step):0.00} present_ms={Ms(_present):0.00}");
     }
 
     /// <summary>

@@ -34,6 +34,8 @@ internal static partial class FrameProfile
         drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
         // CITYRUSH_DETAIL_LEVELS=0 draws every renderer at full detail, to see what the far stand-ins save.
         drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
+        // CITYRUSH_OCCLUSION=0 draws what buildings hide too, to see what skipping it saves.
+        drawer.Renderer.UseOcclusion = Environment.GetEnvironmentVariable("CITYRUSH_OCCLUSION") != "0";
         // CITYRUSH_FLUSH_EVERY=N hands opaque draws to GL every N draws (0: only at the end), to measure the split.
         if (int.TryParse(Environment.GetEnvironmentVariable("CITYRUSH_FLUSH_EVERY"), out var every)) drawer.Renderer.FlushEveryDraws = every;
 
@@ -44,9 +46,11 @@ internal static partial class FrameProfile
         var order = new List<string>();
         long mark = 0;
         var recording = false;
+        // CITYRUSH_PROFILE_FINISH=0 leaves the finishes out: each pass then shows what it costs the main thread alone.
+        var finish = Environment.GetEnvironmentVariable("CITYRUSH_PROFILE_FINISH") != "0";
         void Lap(string name)
         {
-            GlFinish();
+            if (finish) GlFinish();
             var now = Stopwatch.GetTimestamp();
             if (recording)
             {
@@ -61,7 +65,7 @@ internal static partial class FrameProfile
         if (perDraw)
             drawer.Renderer.DrawProbe = (pass, name, tris) =>
             {
-                GlFinish();
+                if (finish) GlFinish();
                 var now = Stopwatch.GetTimestamp();
                 if (recording)
                 {
@@ -124,7 +128,7 @@ internal static partial class FrameProfile
         var t = total.ToArray();
         Array.Sort(t);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT bench=profile scene={o.Scene} width={o.Width} height={o.Height} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled} render_alloc_bytes_per_frame={renderAlloc / o.Frames} render_alloc_frames={renderAllocFrames}"));
+            $"RESULT bench=profile scene={o.Scene} width={o.Width} height={o.Height} frame_median_ms={t[t.Length / 2]:0.000} draw_calls={drawer.Renderer.DrawCalls} triangles={drawer.Renderer.Triangles} culled={drawer.Renderer.Culled} occluded={drawer.Renderer.Occluded} render_alloc_bytes_per_frame={renderAlloc / o.Frames} render_alloc_frames={renderAllocFrames}"));
         return 0;
     }
 }

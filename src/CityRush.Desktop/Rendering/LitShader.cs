@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using CityRush.Engine.Rendering;
 using static Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
 
 namespace CityRush.Desktop.Rendering;
 
@@ -87,14 +86,14 @@ internal sealed unsafe class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         """;
 
-    // raylib 5.5 feeds instance matrices to the attribute it finds at the model-matrix location.
+    // The instance matrix sits past raylib's own attribute slots (0-7), at a place every instanced program shares.
     private const string InstancedInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         """;
 
@@ -133,23 +132,23 @@ internal sealed unsafe class LitShader : IDisposable
         (instanced ? InstancedInputs : PlainInputs) + (textured ? TexturedOutputs : UntexturedOutputs) + LightFunction
         + "void main()\n{\n" + (instanced ? InstancedBody : PlainBody) + (textured ? TexturedFinish : UntexturedFinish);
 
-    private readonly Program _plain;
-    private readonly Program _instanced;
-    private readonly Program _plainTextured;
-    private readonly Program _instancedTextured;
+    private readonly LitProgram _plain;
+    private readonly LitProgram _instanced;
+    private readonly LitProgram _plainTextured;
+    private readonly LitProgram _instancedTextured;
 
     public LitShader()
     {
-        _plain = new Program(LoadShaderFromMemory(VertexShader(false, false), FragmentUntextured), instanced: false);
-        _instanced = new Program(LoadShaderFromMemory(VertexShader(true, false), FragmentUntextured), instanced: true);
-        _plainTextured = new Program(LoadShaderFromMemory(VertexShader(false, true), FragmentTextured), instanced: false);
-        _instancedTextured = new Program(LoadShaderFromMemory(VertexShader(true, true), FragmentTextured), instanced: true);
+        _plain = new LitProgram(LoadShaderFromMemory(VertexShader(false, false), FragmentUntextured), textured: false);
+        _instanced = new LitProgram(LoadShaderFromMemory(VertexShader(true, false), FragmentUntextured), textured: false);
+        _plainTextured = new LitProgram(LoadShaderFromMemory(VertexShader(false, true), FragmentTextured), textured: true);
+        _instancedTextured = new LitProgram(LoadShaderFromMemory(VertexShader(true, true), FragmentTextured), textured: true);
     }
 
     /// <summary>True when every program compiled (a driver without GL 3.3 falls back to raylib's default shader).</summary>
     public bool IsValid => Compiled(_plain) && Compiled(_instanced) && Compiled(_plainTextured) && Compiled(_instancedTextured);
 
-    private static bool Compiled(Program p) => p.Shader.Id != Rlgl.GetShaderIdDefault();
+    private static bool Compiled(LitProgram p) => p.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetLighting(in LightingState s)
     {
@@ -159,15 +158,9 @@ internal sealed unsafe class LitShader : IDisposable
         _instancedTextured.SetLighting(s);
     }
 
-    /// <summary>Prepares a draw: colour, texture and the surface flags of <paramref name="m"/>.</summary>
-    public RlMaterial Prepare(Engine.Rendering.Material m, Texture2D texture, bool instanced)
-    {
-        var p = m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
-        p.SetSurface(m.Unlit, m.Emission);
-        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
-        return p.Material;
-    }
+    /// <summary>The program that draws <paramref name="m"/>: with or without its texture, one copy or many.</summary>
+    public LitProgram For(Engine.Rendering.Material m, bool instanced) =>
+        m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
 
     public void Dispose()
     {
@@ -175,61 +168,5 @@ internal sealed unsafe class LitShader : IDisposable
         _instanced.Dispose();
         _plainTextured.Dispose();
         _instancedTextured.Dispose();
-    }
-
-    private sealed class Program : IDisposable
-    {
-        private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _fogOn, _unlit, _emission;
-        private float _lastUnlit = -1f, _lastEmission = -1f;
-
-        public Program(Shader shader, bool instanced)
-        {
-            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
-            Shader = shader;
-            Material = LoadMaterialDefault();
-            Material.Shader = shader;
-            _sunDir = GetShaderLocation(shader, "sunDir");
-            _sunColor = GetShaderLocation(shader, "sunColor");
-            _ambient = GetShaderLocation(shader, "ambient");
-            _viewPos = GetShaderLocation(shader, "viewPos");
-            _fogColor = GetShaderLocation(shader, "fogColor");
-            _fogRange = GetShaderLocation(shader, "fogRange");
-            _fogOn = GetShaderLocation(shader, "fogOn");
-            _unlit = GetShaderLocation(shader, "unlit");
-            _emission = GetShaderLocation(shader, "emission");
-        }
-
-        public Shader Shader { get; }
-        public RlMaterial Material;
-
-        public void SetLighting(in LightingState s)
-        {
-            Set(_sunDir, s.SunDirection);
-            Set(_sunColor, s.SunColor);
-            Set(_ambient, s.Ambient);
-            Set(_viewPos, s.ViewPosition);
-            Set(_fogColor, s.FogColor);
-            var range = s.FogRange;
-            SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
-            Set(_fogOn, s.Fog ? 1f : 0f);
-        }
-
-        public void SetSurface(bool unlit, float emission)
-        {
-            var u = unlit ? 1f : 0f;
-            if (u != _lastUnlit) { Set(_unlit, u); _lastUnlit = u; }
-            if (emission != _lastEmission) { Set(_emission, emission); _lastEmission = emission; }
-        }
-
-        private void Set(int loc, Vector3 v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
-
-        private void Set(int loc, float v) => SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
-
-        public void Dispose()
-        {
-            // The material's shader is ours; raylib's UnloadMaterial would also free the default texture.
-            UnloadShader(Shader);
-            MemFree(Material.Maps);
-        }
     }
 }

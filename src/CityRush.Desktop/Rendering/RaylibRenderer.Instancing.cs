@@ -4,7 +4,6 @@ using CityRush.Engine.Core;
 using CityRush.Engine.Rendering;
 using Camera = CityRush.Engine.Rendering.Camera;
 using Material = CityRush.Engine.Rendering.Material;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace CityRush.Desktop.Rendering;
@@ -17,9 +16,6 @@ namespace CityRush.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer
 {
-    private const int GlFloat = 0x1406;
-    private const int MaxMaterialMaps = 12;
-
     private readonly Dictionary<BufferKey, InstanceBuffer> _instanceBuffers = new();
     // This camera's batches by look, made from a pool kept across frames, so a renderer seen for the first
     // time costs no allocation.
@@ -182,9 +178,8 @@ internal sealed unsafe partial class RaylibRenderer
     private void DrawInstances(Engine.Rendering.Mesh mesh, Material m, BufferKey owner, ReadOnlySpan<Matrix4x4> matrices, string name)
     {
         if (_cache.Mesh(mesh) is not { } gpu) return;
-        var material = _shader.Prepare(m, TextureOf(m), instanced: true);
         var buf = Upload(owner, matrices);
-        DrawInstancedMesh(gpu, material, buf.Vbo, matrices.Length);
+        _draws.Instanced(gpu, _shader.For(m, instanced: true), m, TextureOf(m).Id, buf.Vbo, matrices.Length);
         DrawCalls++;
         Triangles += gpu.TriangleCount * matrices.Length;
         if (DrawProbe is { } probe) probe(PassLabel(m.Transparent ? Pass.Transparent : Pass.Instanced), name, gpu.TriangleCount * matrices.Length);
@@ -212,75 +207,6 @@ internal sealed unsafe partial class RaylibRenderer
             }
         }
         return buf;
-    }
-
-    /// <summary>What DrawMeshInstanced does, minus its per-call buffer: same uniforms, same attribute layout.</summary>
-    private static void DrawInstancedMesh(RlMesh mesh, RlMaterial material, uint instanceVbo, int count)
-    {
-        var shader = material.Shader;
-        var locs = shader.Locs;
-        Rlgl.EnableShader(shader.Id);
-        SetColor(locs[(int)ShaderLocationIndex.ColorDiffuse], material.Maps[(int)MaterialMapIndex.Albedo].Color);
-        SetColor(locs[(int)ShaderLocationIndex.ColorSpecular], material.Maps[(int)MaterialMapIndex.Metalness].Color);
-
-        var view = Rlgl.GetMatrixModelview();
-        var projection = Rlgl.GetMatrixProjection();
-        if (locs[(int)ShaderLocationIndex.MatrixView] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
-        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
-
-        // The mesh's vertex array may be shared with other renderers: point its instance attribute at our buffer.
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.EnableVertexBuffer(instanceVbo);
-        var at = locs[(int)ShaderLocationIndex.MatrixModel];
-        if (at != -1)
-            for (var i = 0; i < 4; i++)
-            {
-                Rlgl.EnableVertexAttribute((uint)(at + i));
-                Rlgl.SetVertexAttribute((uint)(at + i), 4, GlFloat, false, sizeof(Matrix4x4), i * sizeof(Vector4));
-                Rlgl.SetVertexAttributeDivisor((uint)(at + i), 1);
-            }
-        Rlgl.DisableVertexBuffer();
-
-        var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), view);
-        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1) Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
-
-        for (var i = 0; i < MaxMaterialMaps; i++)
-        {
-            var id = material.Maps[i].Texture.Id;
-            if (id == 0) continue;
-            Rlgl.ActiveTextureSlot(i);
-            if (IsCubemapSlot(i)) Rlgl.EnableTextureCubemap(id);
-            else Rlgl.EnableTexture(id);
-            var slot = i;
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo + i], &slot, (int)ShaderUniformDataType.Int, 1);
-        }
-
-        if (locs[(int)ShaderLocationIndex.MatrixMvp] != -1)
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
-
-        for (var i = 0; i < MaxMaterialMaps; i++)
-        {
-            if (material.Maps[i].Texture.Id == 0) continue;
-            Rlgl.ActiveTextureSlot(i);
-            if (IsCubemapSlot(i)) Rlgl.DisableTextureCubemap();
-            else Rlgl.DisableTexture();
-        }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexBufferElement();
-        Rlgl.DisableShader();
-    }
-
-    private static bool IsCubemapSlot(int i) =>
-        i is (int)MaterialMapIndex.Cubemap or (int)MaterialMapIndex.Irradiance or (int)MaterialMapIndex.Prefilter;
-
-    private static void SetColor(int loc, Color c)
-    {
-        if (loc == -1) return;
-        var v = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
     /// <summary>Frees the buffers of batches and renderers no camera has drawn for a while.</summary>

@@ -13,9 +13,13 @@ internal sealed partial class RaylibRenderer
     private readonly List<MeshRenderer> _meshRenderers = new(4096);
     private readonly List<InstancedMeshRenderer> _instanced = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Occluders> _occluderSets = new();
+    private readonly OcclusionBuffer _occlusion = new();
+    private bool _occluding;
     private readonly List<Transparent> _transparent = new(64);
     private readonly List<Bounds> _shadows = new(256);
     private readonly Dictionary<InstancedMeshRenderer, InstanceSet> _instanceCache = new();
+    private readonly MeshDraws _draws = new();
 
     /// <summary>Past this distance nothing is drawn for the current camera (its far plane, or where fog is complete).</summary>
     private float _cullDistance;
@@ -47,6 +51,9 @@ internal sealed partial class RaylibRenderer
             if (i.Mesh is not null && i.Instances.Count > 0) _instanced.Add(i);
         foreach (var p in host.Running<ParticleEmitter>())
             if (p.Particles.Count > 0) _emitters.Add(p);
+        _occluderSets.Clear();
+        foreach (var o in host.Running<Occluders>())
+            if (o.Boxes.Count > 0) _occluderSets.Add(o);
         if (_instanceCache.Count > _instanced.Count * 2 + 16)
         {
             // Drop matrices of renderers that are gone.
@@ -59,6 +66,9 @@ internal sealed partial class RaylibRenderer
     /// <summary>Plain renderers that share a mesh and look are drawn as one instanced batch (off only to measure what it saves).</summary>
     internal bool BatchPlainRenderers { get; set; } = true;
 
+    /// <summary>Perspective cameras skip what buildings hide from them (off only to measure what it saves).</summary>
+    internal bool UseOcclusion { get; set; } = true;
+
     /// <summary>Renderers with levels of detail draw their stand-ins when small on screen (off only to measure what they save).</summary>
     internal bool UseDetailLevels { get; set; } = true;
 
@@ -68,7 +78,7 @@ internal sealed partial class RaylibRenderer
     /// </summary>
     internal int FlushEveryDraws { get; set; } = 32;
 
-    private void DrawOpaque(Camera cam, float fogEnd, float viewportHeight)
+    private void DrawOpaque(Camera cam, float fogEnd, float viewportHeight, float aspect)
     {
         // Pixels per world unit (orthographic) or per unit at one metre (perspective), for the size cull.
         _orthographic = cam.Orthographic;
@@ -83,6 +93,7 @@ internal sealed partial class RaylibRenderer
         _transparent.Clear();
         _shadows.Clear();
         _opaque.Clear();
+        _occluding = UseOcclusion && !cam.Orthographic && DrawOccluders(cam, aspect);
 
         // Gather what this camera sees: plain renderers that look the same go into one batch (a crowd shares
         // its body-part meshes), instanced renderers into the batch of their look.
@@ -125,15 +136,38 @@ internal sealed partial class RaylibRenderer
 
         // Nearest first: the depth test then rejects hidden pixels before they are shaded.
         _opaque.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
+        Mark(Pass.Gather);
         var n = 0;
+        _draws.Begin();
         foreach (var d in _opaque)
         {
             if (d.Batch is { } batch) DrawBatch(batch);
             else DrawMeshRenderer(d.Renderer!, d.Mesh!);
-            if (FlushEveryDraws > 0 && ++n % FlushEveryDraws == 0) GlFlush.Now();
+            if (FlushEveryDraws > 0 && ++n % FlushEveryDraws == 0)
+            {
+                GlFlush.Now();
+                _draws.Forget();
+            }
         }
+        _draws.End();
         EndBatches();
         Mark(Pass.Opaque);
+    }
+
+    /// <summary>Draws the occluders this camera sees into the occlusion buffer; false when there are none.</summary>
+    private bool DrawOccluders(Camera cam, float aspect)
+    {
+        if (_occluderSets.Count == 0) return false;
+        _occlusion.Begin(cam.ViewMatrix, _eye, cam.FieldOfView, aspect, cam.Near);
+        var limitSq = _cullDistance * _cullDistance;
+        foreach (var set in _occluderSets)
+        {
+            if (!InMask(cam.CullingMask, set.Object.Layer)) continue;
+            foreach (var box in set.Boxes)
+                if (NearestSq(box, _eye) < limitSq && _frustum.Intersects(box)) _occlusion.AddBox(box);
+        }
+        _occlusion.Finish();
+        return _occlusion.Occluders > 0;
     }
 
     /// <summary>
@@ -170,11 +204,13 @@ internal sealed partial class RaylibRenderer
         {
             _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
             Rlgl.DisableDepthMask();
+            _draws.Begin();
             foreach (var t in _transparent)
             {
                 if (t.Renderer is not null) DrawMeshRenderer(t.Renderer, t.Mesh!);
                 else DrawTransparentInstanced(t.Instanced!);
             }
+            _draws.End();
             Rlgl.EnableDepthMask();
         }
         Mark(Pass.Transparent);
@@ -199,7 +235,13 @@ internal sealed partial class RaylibRenderer
         if (distanceSq > limit * limit) return false;
         // Across, in pixels: the bounds' diagonal (an upper bound of any view of it) over the distance.
         var across = 2f * b.Extents.Length() * _pixelScale;
-        return _orthographic ? across >= MinPixels : across >= MinPixels * MathF.Sqrt(distanceSq);
+        if (_orthographic ? across < MinPixels : across < MinPixels * MathF.Sqrt(distanceSq)) return false;
+        if (_occluding && _occlusion.IsHidden(b))
+        {
+            Occluded++;
+            return false;
+        }
+        return true;
     }
 
     private void Touch(Engine.Rendering.Mesh mesh, Material material)
@@ -213,8 +255,7 @@ internal sealed partial class RaylibRenderer
     private void DrawMeshRenderer(MeshRenderer r, Engine.Rendering.Mesh mesh)
     {
         if (_cache.Mesh(mesh) is not { } gpu) return;
-        var material = _shader.Prepare(r.Material, TextureOf(r.Material), instanced: false);
-        DrawMesh(gpu, material, r.Transform.WorldMatrix.ToRl());
+        _draws.Plain(gpu, _shader.For(r.Material, instanced: false), r.Material, TextureOf(r.Material).Id, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
         Triangles += gpu.TriangleCount;
         if (DrawProbe is { } probe) probe(PassLabel(r.Material.Transparent ? Pass.Transparent : Pass.Opaque), r.Object.Name, gpu.TriangleCount);

@@ -49,6 +49,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>Renderers skipped by frustum or distance culling in the last frame.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Renderers and copies skipped in the last frame because buildings hide them (counted in <see cref="Culled"/> too when whole).</summary>
+    public int Occluded { get; private set; }
+
     /// <summary>
     /// Diagnostics hook called at the end of each drawing pass with its label, camera and pass ("main/opaque",
     /// "minimap/clear"): the frame profiler.
@@ -60,11 +63,12 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>
     /// The passes of one camera, in drawing order, as the probes name them. Opaque draws, plain and batched,
-    /// go nearest first in one pass; per-draw lines name a batched draw "instanced".
+    /// go nearest first in one pass after the gathering of what the camera sees; per-draw lines name a batched
+    /// draw "instanced".
     /// </summary>
-    internal enum Pass { Clear, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
+    internal enum Pass { Clear, Gather, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
 
-    private static readonly string[] PassNames = ["clear", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
+    private static readonly string[] PassNames = ["clear", "gather", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
     private readonly Dictionary<Camera, string[]> _passLabels = new();
     private string[]? _labels;
 
@@ -106,6 +110,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        Occluded = 0;
         _quality = host.Services.Quality.Current;
         CollectScene(host);
 
@@ -196,7 +201,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         // Opaque surfaces and the sky replace what is behind them: without blending, software GL skips reading
         // back and mixing every pixel it writes.
         Rlgl.DisableColorBlend();
-        DrawOpaque(cam, fog ? settings.FogEnd : 0f, vp.Height);
+        DrawOpaque(cam, fog ? settings.FogEnd : 0f, vp.Height, aspect);
         if (cam.DrawSky)
         {
             // The sky goes in after the opaque pass, at the far depth, so only pixels nothing covered pay for it.

@@ -40,6 +40,9 @@ public static class CityBuilder
     public static float DrawDistanceOf(string kind) =>
         kind is PropKinds.Bench or PropKinds.Bin or PropKinds.Hydrant ? SmallPropDrawDistance : PropDrawDistance;
 
+    /// <summary>How far inside its walls and roof a building's occluder box sits (metres).</summary>
+    public const float OccluderInset = 0.1f;
+
     /// <summary>Builds the city into the host's current scene.</summary>
     public static CityScene Build(GameHost host, CityLayout layout)
     {
@@ -57,6 +60,13 @@ public static class CityBuilder
             r.Mesh = chunk.Mesh;
             r.Material = meshes.Materials[chunk.Material];
         }
+
+        // The buildings are solid: whatever they hide from the camera is not drawn. Each box sits a little
+        // inside its walls so that it never covers the building's own faces or anything at them.
+        var occluders = chunks.Add<Occluders>();
+        var inset = new Vector3(OccluderInset, 0, OccluderInset);
+        foreach (var b in layout.Buildings)
+            occluders.Boxes.Add(new Bounds(b.Footprint.Min + inset, b.Footprint.Max - inset - new Vector3(0, OccluderInset, 0)));
 
         // One instanced batch per prop kind and chunk, so the renderer can cull far and off-screen batches.
         var props = root.CreateChild("Props");

@@ -52,7 +52,7 @@ public static class CityConfig
     public const float QuayWidth = 26f;
 
     /// <summary>Static render geometry is merged into square chunks of this side.</summary>
-    public const float ChunkSize = 128f;
+    public const float ChunkSize = 64f;
 
     /// <summary>Height of one storey (facade textures repeat per storey).</summary>
     public const float StoreyHeight = 3.2f;
