@@ -5,8 +5,8 @@ namespace CityRush.Engine.Rendering;
 
 /// <summary>
 /// A small depth image of the big solid boxes in front of a camera (buildings), for skipping what they hide.
-/// Boxes are drawn into it at low resolution, and a pyramid keeps the farthest depth of each square, so a test
-/// reads a few texels. Conservative: a thing is
+/// Boxes are drawn into it at low resolution as 1/z (which runs straight across the screen, so a face fills its
+/// rows with one sum per texel), and a pyramid keeps the farthest depth of each square, so a test reads a few texels. Conservative: a thing is
 /// hidden only when every texel its screen rectangle (grown by one texel) touches has a box in front of all of it.
 /// </summary>
 public sealed class OcclusionBuffer
@@ -14,7 +14,8 @@ public sealed class OcclusionBuffer
     /// <summary>Texels across the image; its height follows the camera's aspect.</summary>
     public const int Width = 256;
 
-    private const float DepthSlack = 1.001f;
+    /// <summary>What is written is a hair farther than the surface, so rounding never hides something that touches it.</summary>
+    private const float DepthSlack = 1f / 1.001f;
 
     /// <summary>Boxes smaller than this many texels across (their diagonal at their nearest point) are not drawn.</summary>
     private const float MinTexels = 8f;
@@ -37,7 +38,7 @@ public sealed class OcclusionBuffer
     {
         var h = Math.Clamp((int)MathF.Round(Width / MathF.Max(aspect, 0.1f)), 16, Width);
         if (h != _h || _levels.Length == 0) Allocate(h);
-        Array.Fill(_levels[0], float.PositiveInfinity);
+        Array.Clear(_levels[0]);
         _view = view;
         _eye = eye;
         _near = MathF.Max(near, 1e-3f);
@@ -83,7 +84,7 @@ public sealed class OcclusionBuffer
                 for (var x = 0; x < w; x++)
                 {
                     int x0 = 2 * x, x1 = Math.Min(2 * x + 1, sw - 1);
-                    dst[y * w + x] = MathF.Max(MathF.Max(src[y0 * sw + x0], src[y0 * sw + x1]), MathF.Max(src[y1 * sw + x0], src[y1 * sw + x1]));
+                    dst[y * w + x] = MathF.Min(MathF.Min(src[y0 * sw + x0], src[y0 * sw + x1]), MathF.Min(src[y1 * sw + x0], src[y1 * sw + x1]));
                 }
             }
         }
@@ -115,11 +116,12 @@ public sealed class OcclusionBuffer
         if (x0 > x1 || y0 > y1) return false;
         var level = 0;
         while (level < _levels.Length - 1 && ((x1 >> level) - (x0 >> level) > 3 || (y1 >> level) - (y0 >> level) > 3)) level++;
-        var depth = _levels[level];
+        var inverse = _levels[level];
         var w = _levelW[level];
+        var limit = 1f / nearest;
         for (var y = y0 >> level; y <= y1 >> level; y++)
             for (var x = x0 >> level; x <= x1 >> level; x++)
-                if (depth[y * w + x] >= nearest) return false;
+                if (inverse[y * w + x] <= limit) return false;
         return true;
     }
 
@@ -156,10 +158,9 @@ public sealed class OcclusionBuffer
         for (var i = 0; i < n; i++)
         {
             var v = _clipped[i];
-            // 1/z, which unlike z runs straight across the screen.
             _scratch[i] = new Vector3(Width * 0.5f + v.X / v.Z * _fx, _h * 0.5f - v.Y / v.Z * _fy, 1f / v.Z);
         }
-        for (var i = 1; i + 1 < n; i++) Triangle(_scratch[0], _scratch[i], _scratch[i + 1]);
+        Fill(_scratch, n);
     }
 
     private int ClipNear(Vector3[] input, int count, Vector3[] output)
@@ -178,42 +179,61 @@ public sealed class OcclusionBuffer
     }
 
     /// <summary>
-    /// Fills the texels whose centres the triangle covers with the nearer of their depth and the triangle's.
-    /// The corners carry 1/z; the depth written is a hair farther than the surface, so rounding never hides
-    /// something that touches it.
+    /// Fills the texels whose centres a convex polygon (screen x, y and 1/z) covers with the nearer of their
+    /// depth and the polygon's, row by row between its left and right edges.
     /// </summary>
-    private void Triangle(Vector3 a, Vector3 b, Vector3 c)
+    private void Fill(Vector3[] p, int n)
     {
-        var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (MathF.Abs(area) < 1e-6f) return;
-        if (area < 0)
+        // 1/z as a plane over the screen, from the widest triangle of the fan (the others may be slivers).
+        var best = 0f;
+        var k = 1;
+        for (var i = 1; i + 1 < n; i++)
         {
-            (b, c) = (c, b);
-            area = -area;
+            var area = MathF.Abs(Cross(p[0], p[i], p[i + 1]));
+            if (area > best) { best = area; k = i; }
         }
-        var x0 = Math.Max((int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))), 0);
-        var x1 = Math.Min((int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))), Width - 1);
-        var y0 = Math.Max((int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))), 0);
-        var y1 = Math.Min((int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))), _h - 1);
-        if (x0 > x1 || y0 > y1) return;
-        var depth = _levels[0];
-        var inv = 1f / area;
-        // Edge functions at the first texel centre of each row, stepped along the row.
-        float e0x = -(c.Y - b.Y), e0y = c.X - b.X, e1x = -(a.Y - c.Y), e1y = a.X - c.X, e2x = -(b.Y - a.Y), e2y = b.X - a.X;
+        if (best < 1e-4f) return;
+        Vector3 a = p[0], b = p[k], c = p[k + 1];
+        var det = Cross(a, b, c);
+        var dzdx = ((b.Z - a.Z) * (c.Y - a.Y) - (c.Z - a.Z) * (b.Y - a.Y)) / det;
+        var dzdy = ((c.Z - a.Z) * (b.X - a.X) - (b.Z - a.Z) * (c.X - a.X)) / det;
+        var z0 = a.Z - dzdx * a.X - dzdy * a.Y;
+
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (var i = 0; i < n; i++)
+        {
+            top = MathF.Min(top, p[i].Y);
+            bottom = MathF.Max(bottom, p[i].Y);
+        }
+        var y0 = Math.Max((int)MathF.Ceiling(top - 0.5f), 0);
+        var y1 = Math.Min((int)MathF.Floor(bottom - 0.5f), _h - 1);
+        var inverse = _levels[0];
         for (var y = y0; y <= y1; y++)
         {
-            float px = x0 + 0.5f, py = y + 0.5f;
-            var w0 = e0y * (py - b.Y) + e0x * (px - b.X);
-            var w1 = e1y * (py - c.Y) + e1x * (px - c.X);
-            var w2 = e2y * (py - a.Y) + e2x * (px - a.X);
-            var row = y * Width;
-            for (var x = x0; x <= x1; x++, w0 += e0x, w1 += e1x, w2 += e2x)
+            var py = y + 0.5f;
+            float left = float.MaxValue, right = float.MinValue;
+            for (var i = 0; i < n; i++)
             {
-                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-                var z = DepthSlack / ((w0 * a.Z + w1 * b.Z + w2 * c.Z) * inv);
-                ref var d = ref depth[row + x];
-                if (z < d) d = z;
+                var e0 = p[i];
+                var e1 = p[i + 1 == n ? 0 : i + 1];
+                if ((e0.Y > py) == (e1.Y > py)) continue;
+                var x = e0.X + (py - e0.Y) / (e1.Y - e0.Y) * (e1.X - e0.X);
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x);
+            }
+            if (left > right) continue;
+            var x0 = Math.Max((int)MathF.Ceiling(left - 0.5f), 0);
+            var x1 = Math.Min((int)MathF.Floor(right - 0.5f), Width - 1);
+            var row = y * Width;
+            var z = (z0 + dzdy * py + dzdx * (x0 + 0.5f)) * DepthSlack;
+            var step = dzdx * DepthSlack;
+            for (var x = x0; x <= x1; x++, z += step)
+            {
+                ref var d = ref inverse[row + x];
+                if (z > d) d = z;
             }
         }
     }
+
+    private static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 }
