@@ -16,6 +16,9 @@ public static class GameLayers
     /// <summary>The fallen: they lie on the ground and under cars, but people (and the player) walk through them.</summary>
     public const int Corpse = 13;
 
+    /// <summary>Building walls: all upright, so the map cameras, which look straight down, leave them out.</summary>
+    public const int Walls = 28;
+
     /// <summary>Street props: the main camera draws them, the map cameras leave them out.</summary>
     public const int Props = 29;
 

@@ -56,6 +56,7 @@ public static class CityBuilder
         foreach (var chunk in meshes.Chunks)
         {
             var obj = chunks.CreateChild($"Chunk_{chunk.ChunkX}_{chunk.ChunkZ}_{chunk.Material}");
+            if (chunk.Material is >= CityMaterial.Facade0 and <= CityMaterial.Facade3) obj.Layer = GameLayers.Walls;
             var r = obj.Add<MeshRenderer>();
             r.Mesh = chunk.Mesh;
             r.Material = meshes.Materials[chunk.Material];

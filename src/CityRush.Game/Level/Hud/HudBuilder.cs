@@ -197,8 +197,8 @@ public static partial class HudBuilder
         cam.Near = 0.5f;
         cam.Far = 400f;
         // A map has no use for street furniture or people (a pixel each from up there; the ones that matter have
-        // icons), which cost real frame time.
-        cam.CullingMask = ~(1u << Content.GameLayers.Props | 1u << Content.GameLayers.Human);
+        // icons), which cost real frame time, nor for walls, which it sees edge on.
+        cam.CullingMask = ~(1u << Content.GameLayers.Props | 1u << Content.GameLayers.Human | 1u << Content.GameLayers.Walls);
     }
 
     /// <summary>A flat arrow the map cameras see over the player; lying in the local XY plane, it faces up once tilted by 90.</summary>
