@@ -37,5 +37,17 @@ public class CityBuilderTests(CityLayoutFixture fixture) : IClassFixture<CityLay
         Assert.Equal(layout.StaticBoxes.Count, boxes);
         Assert.All(triggers, t => Assert.Equal(t.Item2.Tag, t.Item1.Tag));
         Assert.Equal(layout.WaterVolumes.Count, triggers.Count);
+
+        // Every building hides what is behind it, from a box inside its walls (so never its own faces), and the
+        // walls are left to the main camera: the maps look straight down on them.
+        var occluders = Assert.Single(host.FindBehaviours<Occluders>());
+        Assert.Equal(layout.Buildings.Count, occluders.Boxes.Count);
+        Assert.All(layout.Buildings.Zip(occluders.Boxes), p =>
+        {
+            Assert.True(p.First.Footprint.Contains(p.Second.Min) && p.First.Footprint.Contains(p.Second.Max), "the box is inside the building");
+            Assert.True(p.Second.Min.X > p.First.Footprint.Min.X && p.Second.Max.Y < p.First.Footprint.Max.Y, "and clear of its walls and roof");
+        });
+        Assert.All(host.FindBehaviours<MeshRenderer>().Where(r => r.Object.Name.Contains("Facade")),
+            r => Assert.Equal(CityRush.Game.Content.GameLayers.Walls, r.Object.Layer));
     }
 }
