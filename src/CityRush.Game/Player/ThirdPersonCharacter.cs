@@ -23,6 +23,9 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
     /// <summary>How fast the heading follows the move direction (per second, exponential).</summary>
     public float m_TurnSharpness = 12f;
 
+    /// <summary>Smallest heading change (degrees) written in one step.</summary>
+    public const float MinTurnStep = 0.01f;
+
     public float m_JumpPower = 5.2f;
 
     /// <summary>Gravity multiplier while falling, for a quick, snappy arc.</summary>
@@ -185,6 +188,9 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
         TurnAmount = Math.Clamp(MathUtil.Wrap180(target - current) / 180f, -1f, 1f);
         if (!canTurn) return;
         var yaw = MathUtil.LerpAngle(current, target, 1f - MathF.Exp(-m_TurnSharpness * dt));
+        // A walker's way bends by a hair nearly every step; each write of the heading teleports the body in the
+        // physics world, so a turn too small to see is not written (the heading then trails by a twentieth of a degree).
+        if (MathF.Abs(MathUtil.Wrap180(yaw - current)) < MinTurnStep) return;
         Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
     }
 
