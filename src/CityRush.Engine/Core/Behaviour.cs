@@ -135,6 +135,7 @@ public abstract class Behaviour
         _isRunningEnabled = should;
         if (should)
         {
+            if (!Started) Host.MarkStartable();
             Host.Index.Started(this);
             Host.Guard(this, nameof(OnEnabled), static b => b.OnEnabled());
         }
