@@ -63,20 +63,27 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                            Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.WorldMatrix;
-                _worldDirty = false;
-            }
+            if (_worldDirty) RefreshWorld();
             return _world;
         }
     }
 
+    private void RefreshWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+        _world = Parent is null ? local : local * Parent.WorldMatrix;
+        _worldDirty = false;
+    }
+
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get
+        {
+            // Read from the cached matrix in place: positions are read far more often than whole matrices.
+            if (_worldDirty) RefreshWorld();
+            return _world.Translation;
+        }
         set
         {
             if (Parent is null) LocalPosition = value;
