@@ -42,6 +42,11 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
     /// <summary>Distance walked per footstep at walking pace; longer strides when running.</summary>
     public float m_StrideLength = 0.75f;
 
+    /// <summary>Runs the ground, kerb and wall casts on one physics step in this many (1: every step).</summary>
+    // For bodies nobody sees closely: a kerb climbed or a wall slid along a step or two late does not show from afar,
+    // and the casts are most of what a walker costs.
+    public int m_CastInterval = 1;
+
     /// <summary>What the feet stand on and the body bumps into (the player's own layer is left out).</summary>
     public uint m_GroundMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.IgnoreRaycast));
 
@@ -130,7 +135,10 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
 
         if (_jumpCooldown > 0f) _jumpCooldown -= dt;
         var velocity = rb.Velocity;
-        CheckGround(velocity.Y);
+        var cast = m_CastInterval <= 1 || (Time.PhysicsStepCount + RegistrationOrder) % m_CastInterval == 0;
+        // Between casts the feet keep what the last one found, without snapping down again by the same gap.
+        if (cast) CheckGround(velocity.Y);
+        else _groundGap = 0f;
         if (canTurnAndLift) UpdateCrouch(crouch);
 
         Turn(dir, amount, canTurnAndLift, dt);
@@ -141,8 +149,8 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
         // A step without a move (aiming pause, frozen or switched-off controls) plants the feet at once.
         if (!canTurnAndLift && IsGrounded) horizontal = Vector3.Zero;
         else horizontal = MoveTowards(horizontal, wanted, (IsGrounded ? m_GroundAcceleration : m_AirAcceleration) * dt);
-        if (canTurnAndLift && IsGrounded && amount > 0f) TryStepUp(dir, horizontal.Length(), dt);
-        horizontal = SlideAlongWalls(horizontal, dt);
+        if (cast && canTurnAndLift && IsGrounded && amount > 0f) TryStepUp(dir, horizontal.Length(), dt);
+        if (cast) horizontal = SlideAlongWalls(horizontal, dt);
 
         var vy = velocity.Y;
         if (IsGrounded)
