@@ -12,6 +12,7 @@ public sealed partial class Animator
     private readonly List<BoundBone> _bound = new();
     private bool _isBound;
     private bool _evaluatedOnce;
+    private int _updates;
 
     /// <summary>The blended pose written to the bones on the last update.</summary>
     public Pose CurrentPose => _final;
@@ -30,7 +31,10 @@ public sealed partial class Animator
         if (_layers.Count != _controller.Layers.Count) ResetLayers();
         if (!_isBound) Rebind();
 
-        for (var i = 0; i < _layers.Count; i++) StepLayer(_layers[i], dt);
+        _updates = unchecked(_updates + 1);
+        var pose = !_evaluatedOnce || _poseInterval <= 1 || unchecked((uint)(_updates + _posePhase)) % (uint)_poseInterval == 0;
+        for (var i = 0; i < _layers.Count; i++) StepLayer(_layers[i], dt, pose);
+        if (!pose) return;
 
         _final.CopyFrom(_layers[0].Output);
         for (var i = 1; i < _layers.Count; i++)
@@ -151,7 +155,7 @@ public sealed partial class Animator
     private AnimatorStateInfo Info(AnimatorState s, float time) =>
         new(s.Name, time, s.Motion?.GetLength(this) ?? 0f, s.Motion?.IsLooping ?? false, s.Tag);
 
-    private void StepLayer(LayerPlayback l, float dt)
+    private void StepLayer(LayerPlayback l, float dt, bool pose)
     {
         if (l.Current is null) { l.Output.Clear(); l.Coverage = 0f; return; }
 
@@ -177,6 +181,7 @@ public sealed partial class Animator
             }
         }
 
+        if (!pose) return;
         if (l.Next is null)
         {
             Sample(l.Current, l.CurrentTime, l.Output, out l.Coverage);
@@ -257,14 +262,17 @@ public sealed partial class Animator
         }
         else if (t.Conditions.Count == 0) return false;
         var conditions = t.Conditions;
+        var slots = t.Slots(_controller!);
         for (var i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i])) return false;
+            if (!Holds(conditions[i], slots[i])) return false;
         return true;
     }
 
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(AnimatorCondition c, int slot)
     {
-        var v = RawValue(c.Parameter, out _);
+        // A parameter the controller lacks, or declared after this animator took the controller, never holds.
+        if ((uint)slot >= (uint)_values.Length) return false;
+        var v = _values[slot];
         if (float.IsNaN(v)) return false;
         return c.Mode switch
         {

@@ -33,6 +33,8 @@ public sealed partial class Animator : Behaviour
     private AnimatorParameterType[] _paramTypes = [];
     private float[] _values = [];
     private float[] _dampVelocity = [];
+    private int _poseInterval = 1;
+    private int _posePhase;
 
     /// <summary>The state machine played; setting it restarts every layer in its default state.</summary>
     public AnimatorController? Controller
@@ -51,6 +53,21 @@ public sealed partial class Animator : Behaviour
 
     /// <summary>Playback speed of every layer.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Poses the bones on every Nth update only (1: every update); states, transitions and events advance on each.</summary>
+    // For bodies too far off or out of sight to show the difference: sampling and writing the pose is most of the cost.
+    public int PoseInterval
+    {
+        get => _poseInterval;
+        set
+        {
+            value = Math.Max(1, value);
+            if (value == _poseInterval) return;
+            _poseInterval = value;
+            // Animators that slow down together still take their turns on different frames.
+            _posePhase = (int)(RegistrationOrder % value);
+        }
+    }
 
     /// <summary>Name of the bone that carries a clip's root offset (the hips).</summary>
     public string RootBone { get; set; } = "Hips";
@@ -128,18 +145,6 @@ public sealed partial class Animator : Behaviour
 
     private int Index(string name, AnimatorParameterType type) =>
         _paramIndex.TryGetValue(name, out var i) && _paramTypes[i] == type ? i : -1;
-
-    /// <summary>Value of any parameter as a float, for conditions; NaN when unknown.</summary>
-    internal float RawValue(string name, out AnimatorParameterType type)
-    {
-        if (_paramIndex.TryGetValue(name, out var i))
-        {
-            type = _paramTypes[i];
-            return _values[i];
-        }
-        type = AnimatorParameterType.Bool;
-        return float.NaN;
-    }
 
     internal void ConsumeTrigger(string name)
     {

@@ -28,6 +28,11 @@ public sealed class AnimatorTransition
 {
     private readonly List<AnimatorCondition> _conditions = new();
 
+    // Each condition's place in the controller's parameter list, found on first use and again when either list has
+    // grown: animators keep their values in that order, and a name lookup per condition per body per frame adds up.
+    private int[] _slots = [];
+    private int _slotsForParameters = -1;
+
     internal AnimatorTransition(AnimatorState destination, float duration)
     {
         Destination = destination;
@@ -91,6 +96,21 @@ public sealed class AnimatorTransition
     {
         Offset = normalizedTime;
         return this;
+    }
+
+    internal int[] Slots(AnimatorController controller)
+    {
+        var parameters = controller.Parameters;
+        if (_slots.Length == _conditions.Count && _slotsForParameters == parameters.Count) return _slots;
+        var slots = new int[_conditions.Count];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = -1;
+            for (var k = 0; k < parameters.Count; k++)
+                if (parameters[k].Name == _conditions[i].Parameter) { slots[i] = k; break; }
+        }
+        _slotsForParameters = parameters.Count;
+        return _slots = slots;
     }
 
     private AnimatorTransition Add(AnimatorCondition c)

@@ -42,8 +42,8 @@ public abstract class Behaviour
     internal bool Destroyed { get; private set; }
     internal HookMask Hooks { get; private set; }
 
-    /// <summary>Position in the host's registration sequence: the order behaviours were added, used by the type index.</summary>
-    internal long RegistrationOrder { get; set; }
+    /// <summary>Position in the host's registration sequence (the order behaviours were added): stable, so periodic work can be spread by it.</summary>
+    public long RegistrationOrder { get; internal set; }
 
     /// <summary>Called once, when the object joins the scene (before any start of that scene).</summary>
     protected internal virtual void OnCreated() { }
@@ -135,6 +135,7 @@ public abstract class Behaviour
         _isRunningEnabled = should;
         if (should)
         {
+            if (!Started) Host.MarkStartable();
             Host.Index.Started(this);
             Host.Guard(this, nameof(OnEnabled), static b => b.OnEnabled());
         }

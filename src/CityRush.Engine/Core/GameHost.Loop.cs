@@ -73,9 +73,16 @@ public sealed partial class GameHost
         Time.InPhysicsStep = false;
     }
 
+    // Set when a behaviour that has not started yet comes to run: the unstarted list also holds every behaviour of
+    // every inactive object (parked people, far scenery), and looking through it twice a frame for nothing adds up.
+    private bool _startable;
+
+    internal void MarkStartable() => _startable = true;
+
     private void StartPending()
     {
-        if (_unstarted.Count == 0) return;
+        if (_unstarted.Count == 0 || !_startable) return;
+        _startable = false;
         _snapshot.Clear();
         _snapshot.AddRange(_unstarted);
         var any = false;

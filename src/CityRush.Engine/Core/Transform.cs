@@ -10,7 +10,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
+    // A stale node has stale descendants (a child is only refreshed through its parent), so marking can stop at
+    // the first node already stale: an animated rig sets a dozen bones a frame, each over the bones below it.
     private bool _worldDirty = true;
+    private bool _rotationDirty = true;
+    private int _changes;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -23,8 +28,10 @@ public sealed class Transform
     /// <summary>Direct children, in the order they were attached (foreach over it allocates nothing).</summary>
     public ListView<Transform> Children => new(_children);
 
-    /// <summary>Bumped whenever the world matrix may have changed; renderers use it to skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever the world matrix may have changed; the physics sync uses it to skip unmoved objects.</summary>
+    // The sum of the local change counts up the parent chain, worked out when asked: a move of a parent costs its
+    // children nothing until someone looks.
+    public int Version => Parent is null ? _changes : unchecked(_changes + Parent.Version);
 
     public Vector3 LocalPosition
     {
@@ -56,20 +63,27 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                            Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.WorldMatrix;
-                _worldDirty = false;
-            }
+            if (_worldDirty) RefreshWorld();
             return _world;
         }
     }
 
+    private void RefreshWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+        _world = Parent is null ? local : local * Parent.WorldMatrix;
+        _worldDirty = false;
+    }
+
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get
+        {
+            // Read from the cached matrix in place: positions are read far more often than whole matrices.
+            if (_worldDirty) RefreshWorld();
+            return _world.Translation;
+        }
         set
         {
             if (Parent is null) LocalPosition = value;
@@ -83,7 +97,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -142,9 +164,12 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Object.Name}' under its own child.");
         var pos = Position;
         var rot = Rotation;
+        var version = Version;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        // The new chain sums to something else: one past the old version, so watchers of this subtree see the move.
+        _changes = unchecked(version - (parent?.Version ?? 0));
         if (keepWorld) { Position = pos; Rotation = rot; }
         MarkDirty();
         Object.OnParentChanged();
@@ -167,9 +192,15 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (_worldDirty && _children.Count == 0) return;
+        _changes = unchecked(_changes + 1);
+        Invalidate();
+    }
+
+    private void Invalidate()
+    {
+        if (_worldDirty && _rotationDirty) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        _rotationDirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 }

@@ -117,6 +117,7 @@ public sealed partial class AICharacterControl : Behaviour
     protected override void OnPhysicsStep()
     {
         RearmFists();
+        SetDetail();
         if (_dead || character is null) return;
         if (!character.Enabled || agent is null || !agent.Enabled)
         {
@@ -138,6 +139,14 @@ public sealed partial class AICharacterControl : Behaviour
         else want = Steer(want);
         if (want != Vector3.Zero) want += _separation;
         character.Move(want * _moveFactor, false, false);
+    }
+
+    /// <summary>Full detail for anyone dying or in a fight; a plain walker's follows from where the cameras are.</summary>
+    private void SetDetail()
+    {
+        var (casts, pose) = _dead || isAttack || activeEnemy || isPlayerInRange || _direct ? (1, 1) : CrowdDetail.For(Host, Transform.Position);
+        if (character is not null) character.m_CastInterval = casts;
+        if (h_animator is not null) h_animator.PoseInterval = pose;
     }
 
     /// <summary>The decision step: death check, the player reference, the kind's action; a failure is logged and play goes on.</summary>

@@ -23,6 +23,9 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
     /// <summary>How fast the heading follows the move direction (per second, exponential).</summary>
     public float m_TurnSharpness = 12f;
 
+    /// <summary>Smallest heading change (degrees) written in one step.</summary>
+    public const float MinTurnStep = 0.01f;
+
     public float m_JumpPower = 5.2f;
 
     /// <summary>Gravity multiplier while falling, for a quick, snappy arc.</summary>
@@ -38,6 +41,11 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
 
     /// <summary>Distance walked per footstep at walking pace; longer strides when running.</summary>
     public float m_StrideLength = 0.75f;
+
+    /// <summary>Runs the ground, kerb and wall casts on one physics step in this many (1: every step).</summary>
+    // For bodies nobody sees closely: a kerb climbed or a wall slid along a step or two late does not show from afar,
+    // and the casts are most of what a walker costs.
+    public int m_CastInterval = 1;
 
     /// <summary>What the feet stand on and the body bumps into (the player's own layer is left out).</summary>
     public uint m_GroundMask = ~(LayerMask.Of(GameLayers.Player) | LayerMask.Of(GameLayers.IgnoreRaycast));
@@ -127,7 +135,10 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
 
         if (_jumpCooldown > 0f) _jumpCooldown -= dt;
         var velocity = rb.Velocity;
-        CheckGround(velocity.Y);
+        var cast = m_CastInterval <= 1 || (Time.PhysicsStepCount + RegistrationOrder) % m_CastInterval == 0;
+        // Between casts the feet keep what the last one found, without snapping down again by the same gap.
+        if (cast) CheckGround(velocity.Y);
+        else _groundGap = 0f;
         if (canTurnAndLift) UpdateCrouch(crouch);
 
         Turn(dir, amount, canTurnAndLift, dt);
@@ -138,8 +149,8 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
         // A step without a move (aiming pause, frozen or switched-off controls) plants the feet at once.
         if (!canTurnAndLift && IsGrounded) horizontal = Vector3.Zero;
         else horizontal = MoveTowards(horizontal, wanted, (IsGrounded ? m_GroundAcceleration : m_AirAcceleration) * dt);
-        if (canTurnAndLift && IsGrounded && amount > 0f) TryStepUp(dir, horizontal.Length(), dt);
-        horizontal = SlideAlongWalls(horizontal, dt);
+        if (cast && canTurnAndLift && IsGrounded && amount > 0f) TryStepUp(dir, horizontal.Length(), dt);
+        if (cast) horizontal = SlideAlongWalls(horizontal, dt);
 
         var vy = velocity.Y;
         if (IsGrounded)
@@ -185,6 +196,9 @@ public sealed partial class ThirdPersonCharacter : Behaviour, IPhysicsStepHook, 
         TurnAmount = Math.Clamp(MathUtil.Wrap180(target - current) / 180f, -1f, 1f);
         if (!canTurn) return;
         var yaw = MathUtil.LerpAngle(current, target, 1f - MathF.Exp(-m_TurnSharpness * dt));
+        // A walker's way bends by a hair nearly every step; each write of the heading teleports the body in the
+        // physics world, so a turn too small to see is not written (the heading then trails by a twentieth of a degree).
+        if (MathF.Abs(MathUtil.Wrap180(yaw - current)) < MinTurnStep) return;
         Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
     }
 

@@ -254,6 +254,71 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_slowed_pose_is_written_every_nth_update_while_states_and_events_keep_full_time()
+    {
+        var swing = new AnimationClip("swing", 1f, true, (t, p) => p.Set("Arm", 90f * MathF.Sin(t * MathF.Tau), 0, 0))
+            .WithEvent(0.3f, "FootStep");
+        var c = new AnimatorController().AddBool("isWave");
+        var idle = c.BaseLayer.AddState("Idle", swing);
+        var wave = c.BaseLayer.AddState("Wave", Bend("wave", 40));
+        idle.AddTransition(wave, 0.2f).If("isWave");
+        var host = new GameHost();
+        (Animator Animator, Transform Arm, Listener Ears) Body(string name)
+        {
+            var obj = host.Create(name);
+            var arm = obj.CreateChild("Hips").CreateChild("Arm").Transform;
+            var a = obj.Add<Animator>();
+            a.Controller = c;
+            return (a, arm, obj.Add<Listener>());
+        }
+        var full = Body("near");
+        var slow = Body("far");
+        slow.Animator.PoseInterval = 4;
+
+        var posed = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            if (i == 40) { full.Animator.SetBool("isWave", true); slow.Animator.SetBool("isWave", true); }
+            host.Step(0.025f);
+            Assert.Equal(full.Animator.GetCurrentStateInfo(), slow.Animator.GetCurrentStateInfo());
+            Assert.Equal(full.Animator.IsInTransition(), slow.Animator.IsInTransition());
+            if (i < 40 && full.Arm.LocalRotation == slow.Arm.LocalRotation) posed++;
+        }
+        Assert.InRange(posed, 10, 11); // a quarter of the swing's updates (the first one always poses)
+        Assert.Equal(full.Ears.Heard, slow.Ears.Heard);
+        Assert.True(slow.Animator.GetCurrentStateInfo().IsName("Wave"));
+
+        slow.Animator.PoseInterval = 1;
+        host.Step(0.025f);
+        Assert.Equal(full.Arm.LocalRotation, slow.Arm.LocalRotation);
+    }
+
+    [Fact]
+    public void Conditions_and_parameters_added_after_playback_began_are_tested_as_declared()
+    {
+        var c = new AnimatorController().AddBool("a");
+        var idle = c.BaseLayer.AddState("Idle", Bend("idle", 0));
+        var wave = c.BaseLayer.AddState("Wave", Bend("wave", 90));
+        var go = idle.AddTransition(wave, 0f).If("a");
+        var (early, _, ea) = Rig(c);
+        early.Step(0.02f); // the transition has been looked at once
+
+        c.AddBool("b");
+        go.If("b");
+        var (late, _, la) = Rig(c);
+        ea.SetBool("a", true);
+        la.SetBool("a", true);
+        early.Step(0.02f);
+        late.Step(0.02f);
+        Assert.True(ea.GetCurrentStateInfo().IsName("Idle")); // it cannot know "b", so the transition never holds
+        Assert.True(la.GetCurrentStateInfo().IsName("Idle")); // "b" is still false
+
+        la.SetBool("b", true);
+        late.Step(0.02f);
+        Assert.True(la.GetCurrentStateInfo().IsName("Wave"));
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_the_pose_and_unscaled_mode_keeps_playing()
     {
         var clip = new AnimationClip("swing", 1f, true, (t, p) => p.Set("Arm", 90f * MathF.Sin(t * MathF.Tau), 0, 0));

@@ -26,6 +26,12 @@ public class LifecycleTests
         protected internal override void OnDestroyed() => Note("destroyed");
     }
 
+    private sealed class Enabler : Behaviour
+    {
+        public Behaviour? Target;
+        protected internal override void OnStart() => Target!.Enabled = true;
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom");
@@ -85,6 +91,34 @@ public class LifecycleTests
         panel.SetActive(true);
         host.Step(0.016f);
         Assert.Equal(new[] { "created", "enabled", "start" }, r.Calls.Take(3));
+    }
+
+    [Fact]
+    public void Behaviours_that_come_to_run_after_frames_with_nothing_to_start_still_start_once()
+    {
+        var host = new GameHost();
+        var late = host.Create("late").Add(new Recorder { Enabled = false });
+        var room = host.Create("room");
+        room.SetActive(false);
+        var inside = room.CreateChild("chair").Add<Recorder>();
+        var second = host.Create("second").Add(new Recorder { Enabled = false });
+        host.Create("first").Add(new Enabler { Target = second });
+        for (var i = 0; i < 3; i++) host.Step(0.016f);
+        Assert.DoesNotContain("start", late.Calls);
+        Assert.Empty(inside.Calls);
+        Assert.Single(second.Calls, "start"); // switched on by another's start, behind it in the list
+
+        late.Enabled = true;
+        host.Step(0.016f);
+        room.SetActive(true);
+        host.Step(0.016f);
+        late.Enabled = false;
+        late.Enabled = true;
+        host.Step(0.016f);
+
+        Assert.Single(late.Calls, "start");
+        Assert.Single(inside.Calls, "start");
+        Assert.Contains("frame", late.Calls.Skip(late.Calls.IndexOf("start")));
     }
 
     [Fact]

@@ -148,6 +148,37 @@ public class ThirdPersonMovementTests
         Assert.Equal(0, f.Host.FailureCount);
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void A_body_that_casts_on_one_step_in_a_few_still_climbs_the_kerb_and_stops_at_the_wall(int interval, bool sprint)
+    {
+        var f = new PlayerFixture();
+        f.Character.m_CastInterval = interval;
+        var highest = 0f;
+        var lowestOnTop = float.PositiveInfinity;
+        f.Input.Down.Add(Key.W);
+        if (sprint)
+        {
+            GlobalConstant.playerStamina = 100f;
+            f.Input.Down.Add(Key.LeftShift);
+        }
+        f.Run(4f, () =>
+        {
+            if (f.Position.Z <= PlayerFixture.KerbStart + 0.4f || f.Position.Z >= PlayerFixture.KerbEnd - 0.4f) return;
+            highest = MathF.Max(highest, f.Position.Y);
+            lowestOnTop = MathF.Min(lowestOnTop, f.Position.Y);
+        });
+
+        Assert.InRange(highest, PlayerFixture.KerbHeight - 0.02f, PlayerFixture.KerbHeight + 0.05f);
+        Assert.InRange(lowestOnTop, PlayerFixture.KerbHeight - 0.03f, PlayerFixture.KerbHeight + 0.05f);
+        Assert.InRange(f.Position.Z, PlayerFixture.WallFace - 0.4f, PlayerFixture.WallFace - 0.25f);
+        Assert.InRange(f.Position.Y, -0.02f, 0.02f);
+        Assert.True(f.Character.IsGrounded);
+        Assert.Equal(0, f.Host.FailureCount);
+    }
+
     [Fact]
     public void Crouching_lowers_the_capsule_and_the_speed()
     {
