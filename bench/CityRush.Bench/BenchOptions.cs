@@ -18,7 +18,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --traffic F     factor on the traffic limits (0 no cars, 1 the normal city)
           --drive         window: the player gets into the parked car and drives it round the city at speed
           --alarm         headless: the police alarm stays up the whole run (chase cars hunt the player, who cannot die)
-          --alloc-types N headless: also list the N types most sampled by the GC's allocation ticks in the warm frames
+          --alloc-types N also list the N types most sampled by the GC's allocation ticks in the warm frames
         """;
 
     /// <summary>Frames of the cold minute: the first 60 s of play at 1/60 s, in a fresh process.</summary>

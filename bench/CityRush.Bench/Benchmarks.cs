@@ -140,6 +140,7 @@ internal static class Benchmarks
         for (var i = 0; i < o.Warmup; i++) frame();
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var ms = new double[o.Frames];
+        using var sampler = o.AllocTypes > 0 ? new AllocationSampler() : null;
         var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < o.Frames; i++)
         {
@@ -148,6 +149,7 @@ internal static class Benchmarks
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
+        sampler?.Report(o.AllocTypes);
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / o.Frames;
         Array.Sort(ms);
         return (Pct(ms, 0.5), alloc, cpu);

@@ -4,6 +4,7 @@ using CityRush.Engine.Physics;
 using CityRush.Game.Audio;
 using CityRush.Game.Content;
 using CityRush.Game.Content.City;
+using CityRush.Game.Content.Characters;
 using CityRush.Game.Vehicles;
 
 namespace CityRush.Game.Scenes;
@@ -30,6 +31,9 @@ public static partial class OpenWorldScene
         AddCityPhysics(host, city);
         AddWorldInteractions(host, city);
         yield return 0.7f;
+
+        HumanoidMeshes.Prewarm(CharacterLooks.All);
+        yield return 0.8f;
 
         host.Create("GameControl").Add<GameControl>();
         if (host.FindBehaviour<Data_Corvex>(includeInactive: true) is null) host.Create("Data_Corvex").Add<Data_Corvex>();

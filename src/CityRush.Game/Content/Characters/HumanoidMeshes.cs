@@ -37,6 +37,20 @@ internal static partial class HumanoidMeshes
         }
     }
 
+    /// <summary>
+    /// Builds every part of these looks ahead, on the loading screen: the first of a look to come round a corner
+    /// mid-play otherwise builds some fifty meshes in that frame, a visible hitch.
+    /// </summary>
+    public static void Prewarm(IEnumerable<CharacterLook> looks)
+    {
+        foreach (var look in looks)
+        foreach (var bone in HumanoidBones.All)
+        {
+            For(look, bone);
+            LodsFor(look, bone);
+        }
+    }
+
     /// <summary>The far stand-ins of one part of one look, for the part's renderer.</summary>
     public static MeshLod[] LodsFor(CharacterLook look, string bone)
     {
