@@ -12,18 +12,27 @@ internal sealed partial class RaylibRenderer
     private const int RlQuads = 0x0007;
     private static readonly Color ShadowTint = new(0, 0, 0, 120);
 
-    /// <summary>Vertical gradient from the sky colour above to the horizon colour at the horizon line.</summary>
+    /// <summary>
+    /// Vertical gradient from the sky colour above to the horizon colour at the horizon line, and the sky colour
+    /// alone above the gradient: looking up, the screen's top is far above the gradient's.
+    /// </summary>
     private static void DrawSky(Camera cam, RenderSettings settings, Rectangle vp, float aspect)
     {
         var fwd = cam.Transform.Forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
-        if (flat.LengthSquared() < 1e-4f) return; // looking straight up or down: plain horizon colour
+        if (flat.LengthSquared() < 1e-4f)
+        {
+            // Straight up, all sky; straight down, the horizon colour it was cleared with.
+            if (fwd.Y > 0f) DrawRectangle((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height, settings.SkyTop.ToRl());
+            return;
+        }
         var far = cam.Transform.Position + Vector3.Normalize(flat) * (cam.Far * 0.9f);
         var clip = Vector4.Transform(new Vector4(far, 1f), cam.ViewMatrix * cam.ProjectionMatrix(aspect));
         if (clip.W <= 1e-5f) return;
         var horizonY = vp.Y + (1f - clip.Y / clip.W) * 0.5f * vp.Height;
         var top = horizonY - vp.Height * 0.85f;
         if (horizonY <= vp.Y) return;
+        if (top > vp.Y) DrawRectangle((int)vp.X, (int)vp.Y, (int)vp.Width, (int)MathF.Ceiling(top - vp.Y), settings.SkyTop.ToRl());
         DrawRectangleGradientV((int)vp.X, (int)top, (int)vp.Width, (int)MathF.Ceiling(horizonY - top),
             settings.SkyTop.ToRl(), settings.SkyHorizon.ToRl());
     }
