@@ -82,7 +82,7 @@ internal static class Benchmarks
         // CITYRUSH_OVERLAP_STEP=0 steps before drawing, as a loop without the overlap would.
         var overlap = Environment.GetEnvironmentVariable("CITYRUSH_OVERLAP_STEP") != "0";
         var phases = new Phases();
-        var (scene, alloc, sceneCpu) = Measure(o, () =>
+        var (scene, alloc, sceneCpu, empty, emptyCpu) = Measure(o, () =>
         {
             if (!overlap) host.Step(Dt);
             var t0 = Stopwatch.GetTimestamp();
@@ -95,8 +95,7 @@ internal static class Benchmarks
             var t2 = Stopwatch.GetTimestamp();
             pacer.Present();
             phases.Add(t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
-        });
-        var (empty, _, emptyCpu) = Measure(o, () =>
+        }, () =>
         {
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.Black);
@@ -130,29 +129,58 @@ internal static class Benchmarks
         public override string ToString() => Line($"draw_ms={Ms(_draw):0.00} step_ms={Ms(_step):0.00} present_ms={Ms(_present):0.00}");
     }
 
+    /// <summary>Frames of the scene, then of the empty window, in turn while measuring.</summary>
+    private const int MeasureBlock = 50;
+
     /// <summary>
-    /// Median milliseconds of a whole frame (the time between two buffer swaps), bytes allocated per frame, and
-    /// the CPU time of this process per frame over all its threads (software GL's workers included): on a
-    /// loaded machine the last moves far less than the first.
+    /// Median milliseconds of a whole frame (the time between two buffer swaps) of the scene and of the empty
+    /// window, bytes the scene allocates per frame, and the CPU time of this process per frame over all its
+    /// threads (software GL's workers included; on a loaded machine it moves far less than the first). The two
+    /// are measured in alternating blocks, so a change in the machine's load meets both alike and their ratio
+    /// holds still.
     /// </summary>
-    private static (double MedianMs, double AllocBytes, double CpuMs) Measure(BenchOptions o, Action frame)
+    private static (double SceneMs, double AllocBytes, double SceneCpuMs, double EmptyMs, double EmptyCpuMs) Measure(
+        BenchOptions o, Action scene, Action empty)
     {
-        for (var i = 0; i < o.Warmup; i++) frame();
-        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        var ms = new double[o.Frames];
+        for (var i = 0; i < o.Warmup; i++) scene();
+        for (var i = 0; i < MeasureBlock; i++) empty();
         using var sampler = o.AllocTypes > 0 ? new AllocationSampler() : null;
-        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < o.Frames; i++)
+        var sceneMs = new double[o.Frames];
+        var emptyMs = new double[o.Frames];
+        long alloc = 0;
+        TimeSpan sceneCpu = default, emptyCpu = default;
+        var process = Process.GetCurrentProcess();
+        for (var done = 0; done < o.Frames;)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            frame();
-            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var n = Math.Min(MeasureBlock, o.Frames - done);
+            process.Refresh();
+            var cpu0 = process.TotalProcessorTime;
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < n; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                scene();
+                sceneMs[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            alloc += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            process.Refresh();
+            var cpu1 = process.TotalProcessorTime;
+            sceneCpu += cpu1 - cpu0;
+            for (var i = 0; i < n; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                empty();
+                emptyMs[done + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            process.Refresh();
+            emptyCpu += process.TotalProcessorTime - cpu1;
+            done += n;
         }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)o.Frames;
         sampler?.Report(o.AllocTypes);
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / o.Frames;
-        Array.Sort(ms);
-        return (Pct(ms, 0.5), alloc, cpu);
+        Array.Sort(sceneMs);
+        Array.Sort(emptyMs);
+        return (Pct(sceneMs, 0.5), alloc / (double)o.Frames, sceneCpu.TotalMilliseconds / o.Frames,
+            Pct(emptyMs, 0.5), emptyCpu.TotalMilliseconds / o.Frames);
     }
 
     /// <summary>Seconds from process start until the scene was built and play began.</summary>
