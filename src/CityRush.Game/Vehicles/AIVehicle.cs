@@ -63,6 +63,9 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     /// <summary>Length of the vehicle, for the backward ray that starts at its tail.</summary>
     public float bodyLength = 4.5f;
 
+    /// <summary>Width of the vehicle, for the lane it keeps clear of people ahead.</summary>
+    public float bodyWidth = 1.8f;
+
     /// <summary>Chooses junction ways and lane offsets; scenes and tests may seed it.</summary>
     public Random random = new();
 
@@ -114,10 +117,12 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         // Near the player a car stops for him; a chase car after the player's car drives on into it.
         if (player is { } p && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player && _ramTarget is null)
             AIBrake = true;
+        _standing = false;
+        if (vehicleStatus == VehicleStatus.AI && PersonInTheWay()) Stand();
 
         BackingUp(dt);
         if (vehicleSpeed > (chasing ? chaseSpeed : cruiseSpeed)) currentFwdSpeed = MathF.Min(currentFwdSpeed, 0f);
-        AIAccel = stopTimer >= 3f ? currentFwdSpeed / -100f : !AIBrake && !RearGear ? currentFwdSpeed / 50f : 0f;
+        AIAccel = stopTimer >= 3f ? currentFwdSpeed / -100f : !AIBrake && !RearGear ? currentFwdSpeed / 50f : _standing ? FootBrake : 0f;
         if (chasing) ChasePace();
 
         raycastSteer = SmoothStep(raycastSteer, push * 50f, 5f * dt);
@@ -145,13 +150,16 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         if (!RearGear) return;
         if (waitingTime > 0f)
         {
+            // Through the honk the car holds still: left to coast, it rolled on into what it honked at (a car
+            // ahead, people on the crossing beyond the stop line) with the spin its driven wheels had stored.
             waitingTime = MathF.Max(0f, waitingTime - dt);
+            Stand();
             return;
         }
         if (_blocked)
         {
             stopTimer = MathF.Min(3f, stopTimer + dt);
-            if (stopTimer < 3f) AIBrake = true;
+            if (stopTimer < 3f) Stand();
             hittingTimer = 0f;
         }
         else
@@ -163,6 +171,21 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
                 RearGear = false;
             }
         }
+    }
+
+    /// <summary>A throttle below zero with the brake on: the foot brake, on every wheel (the car reads it so).</summary>
+    private const float FootBrake = -1f / 50f;
+
+    private bool _standing;
+
+    /// <summary>
+    /// Holds the car where it is, on the foot brake. The brake alone is the hand brake, on the back wheels: the
+    /// driven front wheels' stored spin then pushed a car on at the speed it had, or faster.
+    /// </summary>
+    private void Stand()
+    {
+        AIBrake = true;
+        _standing = true;
     }
 
     /// <summary>Begins backing up: one honk, a short wait, then reverse while the way stays blocked.</summary>

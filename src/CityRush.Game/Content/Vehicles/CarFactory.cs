@@ -96,6 +96,7 @@ public static class CarFactory
         ai.vehicleStatus = status;
         ai.forwardSpeed = 35f;
         ai.bodyLength = style.Length;
+        ai.bodyWidth = style.Width;
         ai.layerMask = LayerMask.Of(GameLayers.Vehicle, GameLayers.Environment, GameLayers.Player);
         ai.carBody = body;
         ai.isAutoCar = false;
