@@ -69,15 +69,21 @@ public sealed partial class AIVehicle
         return false;
     }
 
-    /// <summary>Height of the road under the front wheels (the last physics step's contacts), or NaN when none touches.</summary>
-    private float RoadHeight()
+    /// <summary>The car controller beside this behaviour (looked up once), or null on a vehicle without one.</summary>
+    private VehicleControl? Control()
     {
         if (!_controlLooked)
         {
             _control = Object.Get<VehicleControl>();
             _controlLooked = true;
         }
-        if (_control is not { wheels: var wheels }) return float.NaN;
+        return _control;
+    }
+
+    /// <summary>Height of the road under the front wheels (the last physics step's contacts), or NaN when none touches.</summary>
+    private float RoadHeight()
+    {
+        if (Control() is not { wheels: var wheels }) return float.NaN;
         float sum = 0f;
         var n = 0;
         for (var i = 0; i < wheels.Length; i++)

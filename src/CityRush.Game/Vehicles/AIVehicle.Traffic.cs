@@ -65,7 +65,9 @@ public sealed partial class AIVehicle
             {
                 _aheadBlocked = true;
                 StartBackingUp();
+                RaySawClose(hit);
             }
+            else if (i == 1 && hit.Distance < 1f) RaySawClose(hit);
             if (hit.Object.GetInParent<AIVehicle>() is { trafficStop: true } other && other != this &&
                 MathF.Abs(Quaternion.Dot(other.Transform.Rotation, Transform.Rotation)) > 0.5f)
                 AIBrake = other.AIBrake;

@@ -127,13 +127,14 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
 
         raycastSteer = SmoothStep(raycastSteer, push * 50f, 5f * dt);
         var steerTarget = targetAngle / (stopTimer != 0f ? -40f : 60f);
+        if (chasing) steerTarget = ChaseSteer(steerTarget);
         AISteer = SmoothStep(AISteer, steerTarget, steerSpeed / 3f);
 
         if (chasing) ChaseControl(dt);
         else AIControl();
         if (vehicleStatus != VehicleStatus.EmptyOn && nextNode is not null)
         {
-            relativeTarget = Transform.InverseTransformPoint(nextNode.Transform.Position);
+            relativeTarget = Transform.InverseTransformPoint(chasing ? ChaseAim(nextNode.Transform.Position) : nextNode.Transform.Position);
             // A chase car keeps no lane: it aims at the player, or down the middle of the road toward him.
             var angle = MathF.Atan2(relativeTarget.X + (chasing ? 0f : widthDistance), relativeTarget.Z) * 180f / MathF.PI;
             targetAngle = Math.Clamp(angle + raycastSteer, -65f, 65f);
@@ -175,6 +176,9 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
 
     /// <summary>A throttle below zero with the brake on: the foot brake, on every wheel (the car reads it so).</summary>
     private const float FootBrake = -1f / 50f;
+
+    /// <summary>The foot brake in reverse gear, where the car reads the throttle the other way round.</summary>
+    private const float ReverseFootBrake = 1f / 50f;
 
     private bool _standing;
 

@@ -15,6 +15,9 @@ public static class CarFactory
     /// <summary>Mass of a car body in kilograms.</summary>
     public const float CarMass = 1200f;
 
+    /// <summary>Bottom and top of a car's solid body above its floor line, metres.</summary>
+    public const float ChassisBottom = 0.2f, ChassisTop = 1.15f;
+
     /// <summary>Health of a car: smoke shows below 1000, fire below 20.</summary>
     public const float CarHealth = 2000f;
 
@@ -84,9 +87,13 @@ public static class CarFactory
         r.Mesh = BodyMesh(style);
         r.Lods = BodyDetail(style);
         r.BlobShadow = true;
+        // The solid body starts well above the sills: the car rides only about 0.2 m above the road on its springs,
+        // and a box down to the sills cleared a kerb by a few millimetres, so any dip of the nose caught it on the
+        // kerb's face and the wheels never got up onto it. The box keeps its size (raised, not cut down), so the
+        // body turns and pitches on its springs as before.
         var chassis = car.Add<BoxCollider>();
-        chassis.Center = new Vector3(0, style.Floor + 0.55f, 0);
-        chassis.Size = new Vector3(style.Width, 0.95f, style.Length);
+        chassis.Center = new Vector3(0, style.Floor + ChassisBottom + (ChassisTop - ChassisBottom) / 2f, 0);
+        chassis.Size = new Vector3(style.Width, ChassisTop - ChassisBottom, style.Length);
         var rb = car.Add<Rigidbody>();
         rb.Mass = CarMass;
         rb.AngularDrag = 0.5f;
