@@ -89,6 +89,15 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
         Host.Physics.AddStepHook(this);
     }
 
+    /// <summary>Stops the wheel: no spin, no torque on it (a car put back on the road as if new).</summary>
+    public void Stop()
+    {
+        _omega = 0f;
+        MotorTorque = 0f;
+        BrakeTorque = 0f;
+        SteerAngle = 0f;
+    }
+
     protected internal override void OnDisabled()
     {
         Host.Physics.RemoveStepHook(this);

@@ -83,6 +83,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     protected override void OnStart()
     {
         status ??= Object.Get<StatusInGame>();
+        _fullHealth = status?.hp ?? float.NaN;
         if (!isAutoCar) player ??= GameController.Instance?.MainPlayer;
         currentFwdSpeed = forwardSpeed;
         if (vehicleStatus == VehicleStatus.AI)
