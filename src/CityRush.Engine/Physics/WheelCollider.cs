@@ -85,6 +85,7 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
     protected internal override void OnEnabled()
     {
         _body = Object.GetInParent<Rigidbody>();
+        if (_body?.WheelRays is { } rays) rays.Wheels.Clear(); // the set of wheels changed: gathered again
         _wheelsOnBody = _body?.Object.GetAllInChildren<WheelCollider>().Count ?? 1;
         Host.Physics.AddStepHook(this);
     }
@@ -100,6 +101,7 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
 
     protected internal override void OnDisabled()
     {
+        if (_body?.WheelRays is { } rays) rays.Wheels.Clear();
         Host.Physics.RemoveStepHook(this);
         _grounded = _wasGrounded = false;
     }
