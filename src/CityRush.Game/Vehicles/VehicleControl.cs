@@ -224,6 +224,8 @@ public sealed partial class VehicleControl : Behaviour
             rb.AngularVelocity = Vector3.Zero;
         }
         foreach (var w in wheels) w.collider?.Stop();
+        // A sound switched off with its car went quiet for good: the engine starts again, as it did at the start.
+        if (carSounds.IdleEngine is { PlayOnStart: true, IsPlaying: false } engine) engine.Play();
     }
 
     private static void SetLamp(Light light, float intensity)

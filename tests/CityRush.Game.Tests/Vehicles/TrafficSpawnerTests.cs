@@ -105,6 +105,7 @@ public class TrafficSpawnerTests
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(0f, control.motorRPM);
         Assert.All(control.wheels, w => Assert.Equal(0f, w.collider!.Rpm));
+        Assert.True(control.carSounds.IdleEngine!.IsPlaying, "the reused car's engine is silent");
         var heading = next.nextNode!.Transform.Position - next.Transform.Position;
         var from = next.Transform.Position;
         f.Run(4f);
