@@ -123,10 +123,13 @@ internal sealed class BehaviourIndex
         foreach (var l in ListsOf(b.GetType())) l.Remove(b);
     }
 
-    private BehaviourList[] ListsOf(Type type)
+    // The look-up that misses stands apart: a lambda capturing the type in this method had its closure allocated
+    // on every call, hit or miss, and every enable and disable of every behaviour comes through here.
+    private BehaviourList[] ListsOf(Type type) => _listsOf.TryGetValue(type, out var lists) ? lists : FindListsOf(type);
+
+    private BehaviourList[] FindListsOf(Type type)
     {
-        if (_listsOf.TryGetValue(type, out var lists)) return lists;
-        lists = _lists.Where(l => l.Type.IsAssignableFrom(type)).ToArray();
+        var lists = _lists.Where(l => l.Type.IsAssignableFrom(type)).ToArray();
         _listsOf[type] = lists;
         return lists;
     }

@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private bool _structureDirty;
 
+    /// <summary>Counts the times bodies or colliders came, went or moved onto other bodies (what a cast can find changed).</summary>
+    internal long StructureVersion { get; private set; }
+
     internal void Register(Collider c)
     {
         if (c.Id == 0) c.Id = ++_nextColliderId;
@@ -61,6 +64,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_structureDirty) return;
         _structureDirty = false;
+        StructureVersion++;
 
         // Rigidbodies first, so colliders below them find (or lose) their body.
         for (var i = 0; i < _dirtyRigidbodies.Count; i++)

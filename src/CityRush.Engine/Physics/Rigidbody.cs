@@ -133,6 +133,9 @@ public sealed partial class Rigidbody : Behaviour
     /// <summary>The physics body while the rigidbody is in the world.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The ground rays of the wheels on this body, cast together once a step (see <see cref="WheelCollider"/>).</summary>
+    internal WheelRays? WheelRays { get; set; }
+
     internal bool PhysicsActive { get; set; }
 
     /// <summary>The centre of mass the user set, or null for automatic.</summary>

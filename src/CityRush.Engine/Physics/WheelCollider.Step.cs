@@ -19,7 +19,7 @@ public sealed partial class WheelCollider
 
         var reach = SuspensionDistance + Radius;
         _wasGrounded = _grounded;
-        _grounded = Host.Physics.Raycast(origin, -up, reach, out var ray, GroundMask, ignore: body.Object);
+        _grounded = GroundRay(body, origin, -up, reach, out var ray);
         if (!_grounded)
         {
             _compression = 0f;

@@ -85,12 +85,23 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
     protected internal override void OnEnabled()
     {
         _body = Object.GetInParent<Rigidbody>();
+        if (_body?.WheelRays is { } rays) rays.Wheels.Clear(); // the set of wheels changed: gathered again
         _wheelsOnBody = _body?.Object.GetAllInChildren<WheelCollider>().Count ?? 1;
         Host.Physics.AddStepHook(this);
     }
 
+    /// <summary>Stops the wheel: no spin, no torque on it (a car put back on the road as if new).</summary>
+    public void Stop()
+    {
+        _omega = 0f;
+        MotorTorque = 0f;
+        BrakeTorque = 0f;
+        SteerAngle = 0f;
+    }
+
     protected internal override void OnDisabled()
     {
+        if (_body?.WheelRays is { } rays) rays.Wheels.Clear();
         Host.Physics.RemoveStepHook(this);
         _grounded = _wasGrounded = false;
     }

@@ -50,6 +50,9 @@ public sealed class ParticleEmitter : Behaviour
     {
         IsPlaying = true;
         _playTime = 0f;
+        // Room for a burst on top of the last one and a lifetime of the stream at once: grown one particle past
+        // its size at a time, the list of a short effect played now and then reallocated on every new high.
+        _particles.EnsureCapacity(2 * Burst + (int)MathF.Ceiling(Rate * Lifetime) + 4);
         for (var i = 0; i < Burst; i++) Emit();
     }
 

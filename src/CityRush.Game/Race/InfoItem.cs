@@ -43,6 +43,18 @@ public sealed class InfoItem : Behaviour
         else if (tag == tagFinishPoint) CrossFinish();
     }
 
+    /// <summary>
+    /// True when the car faces on along the track from <paramref name="counter"/> toward its next node: touching
+    /// that node again so, it is backing out of a wall, not driving the wrong way.
+    /// </summary>
+    private bool FacesOnFrom(NodeCounter counter)
+    {
+        if (counter.node is not { } next) return false;
+        var along = next.Transform.Position - counter.Transform.Position;
+        along.Y = 0f;
+        return along.LengthSquared() > 1e-4f && Vector3.Dot(Transform.Forward, along) > 0f;
+    }
+
     /// <summary>A track node was touched: progress, the wrong-way check for the player, the next target.</summary>
     public void TouchNode(NodeCounter counter)
     {
@@ -51,7 +63,8 @@ public sealed class InfoItem : Behaviour
         if (isPlayer)
         {
             var c = crossCheckPointCounter;
-            if (n < c || n - c > MaxNodeJump) GlobalConstant.isWorngWay = true;
+            if (n == c - 1 && FacesOnFrom(counter)) { } // backing out of a crash over the node just passed
+            else if (n < c || n - c > MaxNodeJump) GlobalConstant.isWorngWay = true;
             else
             {
                 GlobalConstant.isWorngWay = false;

@@ -109,11 +109,8 @@ public static partial class OpenWorldScene
 
         var spawner = host.Create("TrafficSpawner").Add<TrafficSpawner>();
         spawner.nodes = roadNodes;
-        spawner.factory = (status, at, rot, seed) =>
-        {
-            var style = CarModels.Styles[(int)((uint)seed % CarModels.Styles.Length)];
-            return CarFactory.Build(host, style, at, rot, status);
-        };
+        spawner.kindOf = static seed => (int)((uint)seed % CarModels.Styles.Length);
+        spawner.factory = (status, at, rot, seed) => CarFactory.Build(host, CarModels.Styles[spawner.kindOf(seed)], at, rot, status);
         AddPoliceChase(host);
     }
 

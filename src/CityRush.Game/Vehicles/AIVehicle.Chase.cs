@@ -168,49 +168,23 @@ public sealed partial class AIVehicle
     public const float BehindPenalty = 30f;
 
     /// <summary>
-    /// Backing up in a chase is a three-point turn: after the honk straight into reverse (traffic waits three
-    /// seconds first), steering the nose round toward the player, and forward again as soon as the way ahead
-    /// is clear, something is behind, or <see cref="chaseReverseTime"/> has run out; then a second of forward
-    /// before the next reverse. Around the player there is always something in one ray or another, so
-    /// waiting for every ray to clear, or braking for what is behind, would leave it wedged for good.
-    /// </summary>
-    private void ChaseBackingUp(float dt)
-    {
-        if (_forwardGrace > 0f) _forwardGrace = MathF.Max(0f, _forwardGrace - dt);
-        if (!RearGear)
-        {
-            // Pressing on at a standstill into something no ray sees (a kerb, a low wall): back off as well.
-            _stuckTime = vehicleSpeed < 2f && !AIBrake && currentFwdSpeed > 0f ? _stuckTime + dt : 0f;
-            if (_stuckTime > 1.5f)
-            {
-                _forwardGrace = 0f;
-                StartBackingUp();
-            }
-            return;
-        }
-        _stuckTime = 0f;
-        waitingTime = 0f;
-        stopTimer = 3f;
-        _reverseTime += dt;
-        var done = _reverseTime >= chaseReverseTime || _behindBlocked && _reverseTime > 0.2f || !_aheadBlocked && _reverseTime > 0.6f;
-        if (!done) return;
-        stopTimer = 0f;
-        hittingTimer = 0f;
-        _reverseTime = 0f;
-        RearGear = false;
-        _forwardGrace = 1f;
-    }
-
-    /// <summary>
     /// The chase car's pace: it lets off for a sharp turn taken too fast (the traffic driver's cruise is slow
     /// enough not to need it) and, after a player on foot it can see, slows as it closes and pulls up
     /// <see cref="chaseStopDistance"/> from him.
     /// </summary>
     private void ChasePace()
     {
-        if (stopTimer >= 3f) return; // backing up
+        if (stopTimer >= 3f)
+        {
+            // Backing up: flat out in reverse with the wheel on lock, the car spun round and rolled. In reverse
+            // gear a forward throttle is the foot brake (a coasting car ran on on its wheels' stored spin).
+            if (vehicleSpeed > ChaseReverseSpeed && RollingBack) AIAccel = ReverseFootBrake;
+            return;
+        }
         var wanted = float.MaxValue;
         if (MathF.Abs(targetAngle) >= 30f) wanted = chaseCornerSpeed;
+        // Just off something, or pulling away from it: at a crawl, so a second knock is only a nudge.
+        if (_forwardGrace > 0f || BumpAhead(out _)) wanted = MathF.Min(wanted, ChaseCrawlSpeed);
         if (_ramTarget is not null && _playerInSight)
         {
             // Fast enough to hit hard, slow enough to aim: flat out it would fly past and have to come round.
@@ -231,6 +205,9 @@ public sealed partial class AIVehicle
             wanted = MathF.Min(wanted, 4f + gap * 2f);
         }
         if (vehicleSpeed <= wanted) return;
+        // Still rolling back out of a reverse, the forward throttle is what stops the car (in reverse gear it
+        // brakes); a throttle below zero there would be full reverse, and sent it off backwards flat out.
+        if (RollingBack) return;
         AIAccel = vehicleSpeed > wanted * 1.5f + 5f ? -1f : 0f;
     }
 }

@@ -85,6 +85,7 @@ public sealed partial class AIVehicle
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        Touched(collision);
         if (vehicleStatus != VehicleStatus.Player || status is null) return;
         var tag = collision.Collider.Object.Tag;
         if (tag is "building" or "Vehicle" || collision.Collider.Object.GetInParent<AIVehicle>() is { } other && other != this)

@@ -7,6 +7,8 @@ public sealed partial class AIVehicle
     // Ray table: sideways factor a, length factor b.
     private static readonly (float A, float B)[] Rays = [(-1f, 7f), (0f, 10f), (1f, 7f), (-3f, 6f), (0f, -1f), (3f, 6f)];
 
+    private readonly GroupRay[] _rays = new GroupRay[Rays.Length];
+
     /// <summary>Casts the six obstacle rays; returns the sum of the side pushes.</summary>
     private float ObstacleRays()
     {
@@ -16,26 +18,24 @@ public sealed partial class AIVehicle
         var origin = raycastPoint ?? Transform;
         // Level rays: a car that dips its nose under braking must not take the road ahead for an obstacle.
         var rot = MathUtil.FromEulerDegrees(0f, MathUtil.ToEulerDegrees(origin.Rotation).Y, 0f);
-        float left = 0f, right = 0f;
         for (var i = 0; i < Rays.Length; i++)
         {
             var (a, b) = Rays[i];
-            Vector3 start, dir;
-            float length;
-            if (i == 4)
-            {
+            _rays[i] = i == 4
                 // Behind the tail, so a backing car stops before what is behind it.
-                start = origin.Position - Vector3.Transform(Vector3.UnitZ, rot) * bodyLength;
-                dir = -Vector3.Transform(Vector3.UnitZ, rot);
-                length = rayCastBackLentgh * rayCastLentgh;
-            }
-            else
-            {
-                start = origin.Position + Vector3.Transform(new Vector3(i % 3 - 1, 0f, 0f), rot);
-                dir = Vector3.Transform(new Vector3(a * rayCastAngle, 0f, b * rayCastLentgh), rot);
-                length = b * rayCastLentgh;
-            }
-            if (!Host.Physics.Raycast(start, dir, length, out var hit, layerMask, ignore: Object) || IsRamTarget(hit.Object)) continue;
+                ? new GroupRay(origin.Position - Vector3.Transform(Vector3.UnitZ, rot) * bodyLength, -Vector3.Transform(Vector3.UnitZ, rot),
+                    rayCastBackLentgh * rayCastLentgh)
+                : new GroupRay(origin.Position + Vector3.Transform(new Vector3(i % 3 - 1, 0f, 0f), rot),
+                    Vector3.Transform(new Vector3(a * rayCastAngle, 0f, b * rayCastLentgh), rot), b * rayCastLentgh);
+        }
+        // All six at once: one look in the tree for what is near the car, and each ray tried against that alone.
+        Host.Physics.RaycastGroup(_rays, layerMask, ignore: Object);
+        float left = 0f, right = 0f;
+        for (var i = 0; i < Rays.Length; i++)
+        {
+            if (!_rays[i].Hit) continue;
+            var hit = _rays[i].Result;
+            if (IsRamTarget(hit.Object)) continue;
             _blocked = true;
             switch (i)
             {
@@ -65,7 +65,9 @@ public sealed partial class AIVehicle
             {
                 _aheadBlocked = true;
                 StartBackingUp();
+                RaySawClose(hit);
             }
+            else if (i == 1 && hit.Distance < 1f) RaySawClose(hit);
             if (hit.Object.GetInParent<AIVehicle>() is { trafficStop: true } other && other != this &&
                 MathF.Abs(Quaternion.Dot(other.Transform.Rotation, Transform.Rotation)) > 0.5f)
                 AIBrake = other.AIBrake;

@@ -63,6 +63,9 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     /// <summary>Length of the vehicle, for the backward ray that starts at its tail.</summary>
     public float bodyLength = 4.5f;
 
+    /// <summary>Width of the vehicle, for the lane it keeps clear of people ahead.</summary>
+    public float bodyWidth = 1.8f;
+
     /// <summary>Chooses junction ways and lane offsets; scenes and tests may seed it.</summary>
     public Random random = new();
 
@@ -80,6 +83,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     protected override void OnStart()
     {
         status ??= Object.Get<StatusInGame>();
+        _fullHealth = status?.hp ?? float.NaN;
         if (!isAutoCar) player ??= GameController.Instance?.MainPlayer;
         currentFwdSpeed = forwardSpeed;
         if (vehicleStatus == VehicleStatus.AI)
@@ -114,21 +118,24 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         // Near the player a car stops for him; a chase car after the player's car drives on into it.
         if (player is { } p && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player && _ramTarget is null)
             AIBrake = true;
+        _standing = false;
+        if (vehicleStatus == VehicleStatus.AI && PersonInTheWay()) Stand();
 
         BackingUp(dt);
         if (vehicleSpeed > (chasing ? chaseSpeed : cruiseSpeed)) currentFwdSpeed = MathF.Min(currentFwdSpeed, 0f);
-        AIAccel = stopTimer >= 3f ? currentFwdSpeed / -100f : !AIBrake && !RearGear ? currentFwdSpeed / 50f : 0f;
+        AIAccel = stopTimer >= 3f ? currentFwdSpeed / -100f : !AIBrake && !RearGear ? currentFwdSpeed / 50f : _standing ? FootBrake : 0f;
         if (chasing) ChasePace();
 
         raycastSteer = SmoothStep(raycastSteer, push * 50f, 5f * dt);
         var steerTarget = targetAngle / (stopTimer != 0f ? -40f : 60f);
+        if (chasing) steerTarget = ChaseSteer(steerTarget);
         AISteer = SmoothStep(AISteer, steerTarget, steerSpeed / 3f);
 
         if (chasing) ChaseControl(dt);
         else AIControl();
         if (vehicleStatus != VehicleStatus.EmptyOn && nextNode is not null)
         {
-            relativeTarget = Transform.InverseTransformPoint(nextNode.Transform.Position);
+            relativeTarget = Transform.InverseTransformPoint(chasing ? ChaseAim(nextNode.Transform.Position) : nextNode.Transform.Position);
             // A chase car keeps no lane: it aims at the player, or down the middle of the road toward him.
             var angle = MathF.Atan2(relativeTarget.X + (chasing ? 0f : widthDistance), relativeTarget.Z) * 180f / MathF.PI;
             targetAngle = Math.Clamp(angle + raycastSteer, -65f, 65f);
@@ -145,13 +152,16 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         if (!RearGear) return;
         if (waitingTime > 0f)
         {
+            // Through the honk the car holds still: left to coast, it rolled on into what it honked at (a car
+            // ahead, people on the crossing beyond the stop line) with the spin its driven wheels had stored.
             waitingTime = MathF.Max(0f, waitingTime - dt);
+            Stand();
             return;
         }
         if (_blocked)
         {
             stopTimer = MathF.Min(3f, stopTimer + dt);
-            if (stopTimer < 3f) AIBrake = true;
+            if (stopTimer < 3f) Stand();
             hittingTimer = 0f;
         }
         else
@@ -163,6 +173,24 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
                 RearGear = false;
             }
         }
+    }
+
+    /// <summary>A throttle below zero with the brake on: the foot brake, on every wheel (the car reads it so).</summary>
+    private const float FootBrake = -1f / 50f;
+
+    /// <summary>The foot brake in reverse gear, where the car reads the throttle the other way round.</summary>
+    private const float ReverseFootBrake = 1f / 50f;
+
+    private bool _standing;
+
+    /// <summary>
+    /// Holds the car where it is, on the foot brake. The brake alone is the hand brake, on the back wheels: the
+    /// driven front wheels' stored spin then pushed a car on at the speed it had, or faster.
+    /// </summary>
+    private void Stand()
+    {
+        AIBrake = true;
+        _standing = true;
     }
 
     /// <summary>Begins backing up: one honk, a short wait, then reverse while the way stays blocked.</summary>

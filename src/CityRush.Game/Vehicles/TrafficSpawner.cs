@@ -5,7 +5,9 @@ namespace CityRush.Game.Vehicles;
 /// <summary>
 /// Keeps traffic around the player: every second it removes cars left far behind and spawns new ones on road
 /// nodes out of the player's sight, up to <see cref="maxVehicles"/> scaled by the traffic density. The
-/// population manager can call <see cref="SpawnVehicle"/> itself.
+/// population manager can call <see cref="SpawnVehicle"/> itself. With <see cref="kindOf"/> set, a car left
+/// behind unharmed is parked out of the world and comes back as a later one, of its kind if it can: building a car
+/// (its parts, driver, sounds and physics) cost over half a megabyte each time one drove out of range.
 /// </summary>
 public sealed class TrafficSpawner : Behaviour
 {
@@ -18,11 +20,18 @@ public sealed class TrafficSpawner : Behaviour
     /// <summary>Road nodes traffic may start on (not junctions).</summary>
     public List<Node> nodes = new();
 
+    /// <summary>The kind of car (its style) <see cref="factory"/> builds for a seed; null keeps no cars parked.</summary>
+    public Func<int, int>? kindOf;
+
     public Transform? player;
     public Random random = new(1234);
 
     private readonly List<AIVehicle> _vehicles = new();
+    private readonly List<(int Kind, AIVehicle Car)> _parked = new();
     private float _timer;
+
+    /// <summary>Cars parked out of the world for reuse.</summary>
+    public int ParkedCount => _parked.Count;
 
     /// <summary>The traffic cars alive now.</summary>
     public IReadOnlyList<AIVehicle> Vehicles => _vehicles;
@@ -47,7 +56,7 @@ public sealed class TrafficSpawner : Behaviour
             }
             if (Vector3.Distance(v.Transform.Position, p.Position) > despawnDistance)
             {
-                Host.Destroy(v.Object);
+                if (!Park(v)) Host.Destroy(v.Object);
                 _vehicles.RemoveAt(i);
             }
         }
@@ -85,12 +94,61 @@ public sealed class TrafficSpawner : Behaviour
         dir = Vector3.Normalize(dir);
         var right = new Vector3(dir.Z, 0f, -dir.X);
         var at = node.Transform.Position + right * 4f + Vector3.UnitY * 0.05f;
-        var car = factory(status, at, MathUtil.LookRotation(dir, Vector3.UnitY), random.Next());
+        var rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        var seed = random.Next();
+        var parked = status == VehicleStatus.AI ? Unpark(seed, at, rotation) : null;
+        var car = parked?.Object ?? factory(status, at, rotation, seed);
         if (car.Get<AIVehicle>() is not { } ai) return null;
-        ai.random = new Random(random.Next());
+        // A parked car keeps the chooser it was built with; the draw is taken all the same, so the spawner's
+        // own sequence of places and kinds runs as it would without parking.
+        var driverSeed = random.Next();
+        if (parked is null)
+        {
+            ai.random = new Random(driverSeed);
+            if (kindOf is not null) ai.TrafficKind = kindOf(seed);
+        }
         Route(ai, node, ahead);
         _vehicles.Add(ai);
         return ai;
+    }
+
+    /// <summary>Parks a car left behind, unharmed and still driven by the traffic, for reuse; false when it cannot be.</summary>
+    private bool Park(AIVehicle v)
+    {
+        if (kindOf is null || _parked.Count >= Limit || !v.CanBeReused) return false;
+        v.Object.SetActive(false);
+        _parked.Add((v.TrafficKind, v));
+        return true;
+    }
+
+    /// <summary>
+    /// A parked car put back live at a place: one of the kind the factory would build for <paramref name="seed"/>,
+    /// else the one parked longest (with a handful of cars parked, the kind drawn was seldom among them, and the
+    /// kinds parked were drawn at random in the first place); null when none is parked.
+    /// </summary>
+    private AIVehicle? Unpark(int seed, Vector3 at, Quaternion rotation)
+    {
+        if (kindOf is null) return null;
+        while (_parked.Count > 0)
+        {
+            var kind = kindOf(seed);
+            var pick = 0;
+            for (var i = 0; i < _parked.Count; i++)
+            {
+                if (_parked[i].Kind != kind) continue;
+                pick = i;
+                break;
+            }
+            var car = _parked[pick].Car;
+            _parked.RemoveAt(pick);
+            if (car.Object.IsDestroyed) continue;
+            car.Object.SetActive(true);
+            // Placed once live again, so the body the physics builds for it starts there.
+            car.Transform.SetPositionAndRotation(at, rotation);
+            car.Rejoin();
+            return car;
+        }
+        return null;
     }
 
     /// <summary>Sets a car's route from <paramref name="node"/> along its road, toward the node's next node

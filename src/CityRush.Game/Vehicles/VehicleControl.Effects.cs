@@ -18,8 +18,8 @@ public sealed partial class VehicleControl
             if (carSounds.breakSound is { IsPlaying: false } s) s.Play();
             if (!funnyVehicle && !DriftParticlActive && carParticles.brakeParticlePerfab is { } make)
             {
-                DriftPuff(BackLeftWheel, make);
-                DriftPuff(BackRightWheel, make);
+                DriftPuff(0, BackLeftWheel, make);
+                DriftPuff(1, BackRightWheel, make);
             }
             DriftParticlActive = true;
         }
@@ -30,14 +30,23 @@ public sealed partial class VehicleControl
         }
     }
 
-    /// <summary>One skid cloud at a back wheel, left behind for 5 s; made once per drift, not per step.</summary>
-    private void DriftPuff(SceneObject? at, Func<SceneObject, ParticleEmitter> make)
+    private readonly ParticleEmitter?[] _driftPuffs = new ParticleEmitter?[2];
+
+    /// <summary>Seconds a drift's skid cloud streams for.</summary>
+    public const float DriftPuffTime = 5f;
+
+    /// <summary>
+    /// One skid cloud at a back wheel, streaming for <see cref="DriftPuffTime"/>, once per drift, not per step. Each back wheel keeps one emitter for its
+    /// clouds: its particles live in the world, so a cloud stays where it was puffed while the car drives on (a
+    /// new emitter per drift, destroyed 5 s later, was an object, an emitter and its particle list each time).
+    /// </summary>
+    private void DriftPuff(int side, SceneObject? at, Func<SceneObject, ParticleEmitter> make)
     {
         if (at is null) return;
-        var holder = Object.CreateChild("DriftParticle");
-        holder.Transform.Position = at.Transform.Position;
-        make(holder).Play();
-        Destroy(holder, 5f);
+        var puff = _driftPuffs[side] ??= make(Object.CreateChild("DriftParticle"));
+        puff.Duration = DriftPuffTime;
+        puff.Transform.Position = at.Transform.Position;
+        puff.Play();
     }
 
     /// <summary>Runs once per wheel, so four times a step: the reserve drains and refills four steps' worth.</summary>

@@ -202,6 +202,32 @@ public sealed partial class VehicleControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// At a standstill as a new car is: engine, gearbox and tyres at rest and the body unleant, for a car put back
+    /// on the road somewhere new (it would otherwise set off with the spin and revs it was parked with).
+    /// </summary>
+    public void Settle()
+    {
+        steer = accel = 0f;
+        brake = shift = false;
+        speed = motorRPM = wantedRPM = slip = slip2 = 0f;
+        lastSpeed = -10f;
+        currentGear = 0;
+        Backward = false;
+        _spinFrozen = false;
+        _leanVelocity = Vector3.Zero;
+        _bodyRoll = _bodyPitch = 0f;
+        if (AIVScript?.carBody is { } body) body.Transform.LocalRotation = Quaternion.Identity;
+        if (myRigidbody is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        foreach (var w in wheels) w.collider?.Stop();
+        // A sound switched off with its car went quiet for good: the engine starts again, as it did at the start.
+        if (carSounds.IdleEngine is { PlayOnStart: true, IsPlaying: false } engine) engine.Play();
+    }
+
     private static void SetLamp(Light light, float intensity)
     {
         light.Intensity = intensity;

@@ -151,4 +151,28 @@ public class BehaviourIndexTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(sum >= 0);
     }
+
+    /// <summary>Lamps, lenses and parked people switch on and off all the time: keeping the index up to date must not allocate.</summary>
+    [Fact]
+    public void Switching_behaviours_on_and_off_allocates_nothing_once_their_types_are_indexed()
+    {
+        var host = new GameHost();
+        var marked = host.Create("marked").Add<Derived>();
+        var other = host.Create("other");
+        other.Add<Other>();
+        host.Running<IMarked>();
+        host.Running<Other>();
+        host.Step(0.02f);
+        void Flip()
+        {
+            marked.Enabled = !marked.Enabled;
+            other.SetActive(!other.ActiveSelf);
+        }
+        for (var i = 0; i < 4; i++) Flip(); // each type's lists looked up once
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Flip();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Single(host.Running<IMarked>());
+        Assert.Single(host.Running<Other>());
+    }
 }

@@ -42,6 +42,62 @@ public class QueryTests
         Assert.Null(h.Rigidbody);
     }
 
+    /// <summary>
+    /// A group cast answers each ray as a single cast does: a street of boxes, a ground mesh, a crate and a car-like
+    /// body of its own (ignored), with rays fanned out from inside that body, from inside a box, along a face, past
+    /// everything, cut short and with no direction.
+    /// </summary>
+    [Theory]
+    [InlineData(LayerMask.All, false)]
+    [InlineData(LayerMask.All, true)]
+    [InlineData(~(1u << 6), false)]
+    public void A_group_of_rays_hits_what_each_ray_cast_alone_hits(uint mask, bool triggers)
+    {
+        var host = PhysicsTestKit.NewHost();
+        var city = host.Create("city");
+        var boxes = new List<StaticBox>();
+        for (var i = 0; i < 40; i++) boxes.Add(new StaticBox(new Vector3(i % 8 * 5f - 20f, 1f, i / 8 * 5f - 10f), new Vector3(2, 2, 2)));
+        host.Physics.AddStaticBoxes(boxes.ToArray(), 6, city);
+        host.Physics.AddStaticMesh([new(-40, 0, -40), new(-40, 0, 40), new(40, 0, 40), new(40, 0, -40)], [0, 1, 2, 0, 2, 3], 7, city);
+        host.DynamicBox(new Vector3(3, 3, 1));
+        var (car, _) = host.DynamicBox(new Vector3(-2.5f, 0.6f, 0));
+        var zone = host.Create("zone", new Vector3(1f, 1f, 4f));
+        var t = zone.Add<BoxCollider>();
+        t.Size = new Vector3(2, 2, 2);
+        t.IsTrigger = true;
+        host.Run(0.5f);
+
+        var rays = new List<GroupRay>();
+        var from = car.Transform.Position;
+        for (var k = 0; k < 24; k++)
+        {
+            var a = k * MathF.Tau / 24f;
+            rays.Add(new GroupRay(from, new Vector3(MathF.Cos(a), -0.05f * (k % 3), MathF.Sin(a)), 4f + k % 7));
+        }
+        rays.Add(new GroupRay(new Vector3(-20f, 1f, -10f), Vector3.UnitX, 12f));  // from inside a box
+        rays.Add(new GroupRay(new Vector3(-30f, 2f, -10f), Vector3.UnitX, 30f));  // along the top faces
+        rays.Add(new GroupRay(new Vector3(-30f, 5f, 0f), Vector3.UnitX, 60f));    // over everything
+        rays.Add(new GroupRay(new Vector3(-30f, 1f, -10f), Vector3.UnitX, 2f));   // cut short of the first box
+        rays.Add(new GroupRay(new Vector3(0f, 3f, 0f), -Vector3.UnitY, 10f));     // down onto the ground
+        rays.Add(new GroupRay(from, Vector3.Zero, 10f));                          // no direction: no hit
+        var group = rays.ToArray();
+        host.Physics.RaycastGroup(group, mask, triggers, car);
+
+        for (var i = 0; i < rays.Count; i++)
+        {
+            var r = rays[i];
+            var alone = host.Physics.Raycast(r.Origin, r.Direction, r.MaxDistance, out var hit, mask, triggers, car);
+            Assert.True(alone == group[i].Hit, $"ray {i}: alone {alone}, in the group {group[i].Hit}");
+            if (!alone) continue;
+            Assert.Same(hit.Collider, group[i].Result.Collider);
+            Assert.Equal(hit.Distance, group[i].Result.Distance, 3);
+            Assert.True(Vector3.Distance(hit.Point, group[i].Result.Point) < 1e-3f, $"ray {i}: {hit.Point} against {group[i].Result.Point}");
+            Assert.True(Vector3.Distance(hit.Normal, group[i].Result.Normal) < 1e-3f, $"ray {i}: normal {hit.Normal} against {group[i].Result.Normal}");
+        }
+        Assert.Contains(group, r => r.Hit);
+        Assert.Contains(group, r => !r.Hit);
+    }
+
     [Fact]
     public void Raycast_stops_at_max_distance_and_rejects_a_zero_direction()
     {

@@ -132,6 +132,44 @@ public sealed class WheelColliderTests
         Assert.True(turned > 30f || rb.AngularVelocity.Y > 0.2f, $"turned only {turned} degrees");
     }
 
+    /// <summary>
+    /// A body's wheels find their ground together once a step; each must find what it would casting alone: here
+    /// one wheel on a kerb, one over a crate that falls away, two on the road, while the car rolls and a wheel
+    /// is switched off and on again (the group is gathered afresh).
+    /// </summary>
+    [Fact]
+    public void Each_wheel_finds_the_ground_it_would_find_casting_alone()
+    {
+        var host = PhysicsTestKit.NewHost();
+        host.Ground();
+        host.StaticBox(new Vector3(0.8f, 0.075f, 1.3f), new Vector3(0.6f, 0.15f, 0.6f), "kerb");
+        host.DynamicBox(new Vector3(-0.8f, 0.1f, -1.3f), new Vector3(0.3f, 0.2f, 0.3f));
+        var (rb, wheels) = Car(host, new Vector3(0, 0.7f, 0));
+        host.Step(Dt);
+        var differentGround = false;
+        for (var step = 0; step < 120; step++)
+        {
+            if (step == 30) wheels[2].Enabled = false;
+            if (step == 35) wheels[2].Enabled = true;
+            if (step > 60) foreach (var w in wheels) w.MotorTorque = 300f;
+            // What each wheel casting alone sees now is what the step's casts see: nothing moves before them.
+            var up = Vector3.Transform(Vector3.UnitY, rb.Transform.Rotation);
+            var expected = wheels.Select(w => (Hit: host.Physics.Raycast(w.Transform.Position, -up, w.SuspensionDistance + w.Radius, out var h,
+                ignore: rb.Object), h)).ToArray();
+            host.Step(Dt);
+            for (var i = 0; i < wheels.Length; i++)
+            {
+                if (!wheels[i].IsActiveAndEnabled) continue;
+                Assert.Equal(expected[i].Hit, wheels[i].GetGroundHit(out var got));
+                if (!expected[i].Hit) continue;
+                Assert.Same(expected[i].h.Collider, got.Collider);
+                Assert.True(Vector3.Distance(expected[i].h.Point, got.Point) < 1e-4f, $"wheel {i} at step {step}: {got.Point} against {expected[i].h.Point}");
+            }
+            differentGround |= expected.Select(e => e.Hit ? e.h.Collider.Object.Name : "").Distinct().Count() > 1;
+        }
+        Assert.True(differentGround, "the wheels never stood on different things");
+    }
+
     [Fact]
     public void At_top_speed_a_kerb_lifts_the_car_instead_of_letting_it_sink_through()
     {

@@ -37,6 +37,29 @@ public class RaceRulesTests
         Assert.Equal(progress, info.crossCheckPointCounter);
     }
 
+    /// <summary>Nodes 1 to 4 a few metres apart north; the car touches 3 again after passing it.</summary>
+    [Theory]
+    [InlineData(0f, false)]    // facing on north: backing out of a wall over the node just passed
+    [InlineData(180f, true)]   // turned round and driving back
+    public void Backing_over_the_node_just_passed_is_the_wrong_way_only_facing_back_along_the_track(float yaw, bool wrongWay)
+    {
+        var host = Host();
+        var nodes = Enumerable.Range(1, 4).Select(n =>
+        {
+            var node = Node(host, n);
+            node.Transform.Position = new Vector3(0f, 0f, n * 10f);
+            return node;
+        }).ToList();
+        for (var i = 0; i < 3; i++) nodes[i].node = nodes[i + 1].Object;
+        var car = host.Create("Car");
+        car.Transform.Rotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
+        var info = car.Add<InfoItem>();
+        info.isPlayer = true;
+        foreach (var n in new[] { 1, 2, 3, 4, 3 }) info.TouchNode(nodes[n - 1]);
+        Assert.Equal(wrongWay, GlobalConstant.isWorngWay);
+        Assert.Equal(4, info.crossCheckPointCounter);
+    }
+
     [Fact]
     public void An_ai_racer_takes_every_node_it_touches_until_it_has_finished()
     {

@@ -235,8 +235,11 @@ public class JunctionDrivePlayTests
         Assert.True(MathF.Abs(Vector3.Dot(car.Transform.Position - centre, right)) < 6f, "the car left its road crossing the junction");
         Assert.True(Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y > 0.95f, "the car tipped over");
 
+        // The hand brake (the back wheels) holds on until the car has all but stopped, then the player gets out.
         script.KeyDown(script.Elapsed, Key.Space);
         Run(3f);
+        for (var t = 0f; t < 6f && body.Velocity.Length() > 1f; t += 1 / 60f) host.Step(1 / 60f);
+        Assert.True(body.Velocity.Length() <= 1f, $"the hand brake did not stop the car ({body.Velocity.Length():0.0} m/s after 9 s)");
         script.KeyUp(script.Elapsed, Key.Space);
         script.KeyDown(script.Elapsed, Key.F);
         Run(0.2f);

@@ -1,4 +1,6 @@
 using CityRush.Engine.Input;
+using CityRush.Engine.Physics;
+using CityRush.Game.Content;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Ai;
 using CityRush.Game.Content.Vehicles;
@@ -261,4 +263,63 @@ public class PoliceChaseTests
         Assert.True(Vector3.Distance(police.Transform.Position, f.Car.Transform.Position) < 8f, "the chase car drew off after the hit");
         Assert.Equal(0, f.Host.FailureCount);
     }
+
+    /// <summary>
+    /// A police car chasing a player on foot who stands up on a pavement, across a kerb, with a prop of the street
+    /// in the car's way: a kerb met at a slant at speed, or a post, a hydrant or a bench's end against its front
+    /// corner, where none of its obstacle rays passes.
+    /// </summary>
+    [Theory]
+    [InlineData("kerb met at a slant")]
+    [InlineData("kerb met at a crawl")]
+    [InlineData("lamp post at the front corner")]
+    [InlineData("lamp post at the other front corner")]
+    [InlineData("hydrant at the front corner")]
+    [InlineData("hydrant at the other front corner")]
+    [InlineData("bench at the front corner")]
+    public void A_chase_car_pinned_against_a_kerb_or_a_street_prop_backs_off_steers_round_and_reaches_the_player(string pin)
+    {
+        // The kerb far enough off for the car to come at it fast; otherwise it starts pinned where it stands.
+        var kerbZ = pin switch { "kerb met at a slant" => 40f, "kerb met at a crawl" => 4f, _ => 14f };
+        var f = new CarFixture(VehicleStatus.EmptyOn, style: Array.IndexOf(CarModels.Styles, PoliceChaseCar.Style), scenery: h =>
+        {
+            // The pavement: a slab a kerb high, from kerbZ on.
+            h.Physics.AddStaticBoxes([new StaticBox(new Vector3(0f, 0.075f, kerbZ + 30f), new Vector3(100f, 0.15f, 60f))], GameLayers.Environment, h.Create("Pavement"));
+            var props = new List<StaticBox>();
+            // The corner on the player's side, where the car steers first; "the other" one is the far corner.
+            var x = pin.Contains("other") ? -1f : 1f;
+            switch (pin)
+            {
+                case var p when p.StartsWith("lamp post"): props.Add(new StaticBox(new Vector3(-0.85f * x, 3f, 2.55f), new Vector3(0.25f, 6f, 0.25f))); break;
+                case var p when p.StartsWith("hydrant"): props.Add(new StaticBox(new Vector3(-0.8f * x, 0.4f, 2.6f), new Vector3(0.35f, 0.8f, 0.35f))); break;
+                case var p when p.StartsWith("bench"): props.Add(new StaticBox(new Vector3(-1.2f * x, 0.45f, 2.75f), new Vector3(1.8f, 0.9f, 0.7f))); break;
+            }
+            if (props.Count > 0) h.Physics.AddStaticBoxes(props.ToArray(), GameLayers.Environment, h.Create("Props"));
+        }, at: Vector3.Zero);
+        // He stands up on the pavement, ahead and to the left (across the kerb at a slant when the car heads for him).
+        var player = f.Host.Create("Player", new Vector3(pin == "kerb met at a slant" ? -30f : -14f, 0.15f, kerbZ + 12f)).Transform;
+        var chase = f.Ai;
+        chase.isAutoCar = true;
+        chase.player = player;
+        chase.forwardSpeed = 50f;
+        chase.StartChase();
+
+        // Never tipped far, not only upright at the end: a car rolled onto its side against a post and spun round
+        // it on its wheels, and came back onto them in the end.
+        var leastUp = 1f;
+        var reached = f.RunUntil(() =>
+        {
+            leastUp = MathF.Min(leastUp, f.Car.Transform.Up.Y);
+            return FlatDistance(f.Car.Transform.Position, player.Position) < chase.chaseStopDistance + 3f;
+        }, 12f);
+        Assert.True(reached, $"stuck at {f.Car.Transform.Position:0.0} facing {f.Car.Transform.Forward:0.00}, " +
+                             $"{FlatDistance(f.Car.Transform.Position, player.Position):0.0} m from the player");
+        f.Run(3f, () => leastUp = MathF.Min(leastUp, f.Car.Transform.Up.Y));
+        Assert.True(leastUp > 0.85f, $"tipped over on the way: up came down to {leastUp:0.00}");
+        Assert.True(f.Car.Transform.Up.Y > 0.95f, $"turned over: up {f.Car.Transform.Up:0.00} at {f.Car.Transform.Position:0.0}");
+        Assert.True(FlatDistance(f.Car.Transform.Position, player.Position) < chase.chaseStopDistance + 3f, "drew off again");
+        Assert.Equal(0, f.Host.FailureCount);
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 }

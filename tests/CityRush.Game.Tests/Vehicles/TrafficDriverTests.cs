@@ -1,10 +1,13 @@
+using CityRush.Engine.Navigation;
 using CityRush.Engine.Physics;
+using CityRush.Game.Ai;
 using CityRush.Game.Content;
+using CityRush.Game.Content.Characters;
 using CityRush.Game.Vehicles;
 
 namespace CityRush.Game.Tests.Vehicles;
 
-/// <summary>The traffic driver on a real car: red and green at a junction, backing away from a wall.</summary>
+/// <summary>The traffic driver on a real car: red and green at a junction, backing away from a wall, people in the road.</summary>
 [Collection(SharedStateCollection.Name)]
 public class TrafficDriverTests
 {
@@ -132,7 +135,7 @@ public class TrafficDriverTests
             var playing = ai.horn!.IsPlaying;
             if (playing && !wasPlaying) honks++;
             wasPlaying = playing;
-            if (reverseStart < 0f && ai.AIAccel < 0f) reverseStart = clock;
+            if (reverseStart < 0f && ai.AIAccel < 0f && !ai.AIBrake) reverseStart = clock;
             var nose = f.Car.Transform.Position.Z + 2f;
             closest = MathF.Min(closest, wallZ - 0.5f - nose);
             if (reverseStart >= 0f && clearAt is null && !ai.RearGear) clearAt = wallZ - 0.5f - nose;
@@ -145,5 +148,157 @@ public class TrafficDriverTests
         Assert.NotNull(clearAt);
         Assert.True(clearAt > 8f, $"stopped backing with only {clearAt} m to the wall");
         Assert.Equal(0, f.Host.FailureCount);
+    }
+
+    /// <summary>A car that settles as parked, then its traffic driver takes it up the road's lane toward a wall
+    /// <paramref name="gap"/> metres in front of its nose.</summary>
+    private static CarFixture TrafficCarFacingAWall(Road road, float gap, out float wallFace)
+    {
+        var face = -25f + 2f + gap;
+        var f = new CarFixture(scenery: h =>
+        {
+            road.Build(h);
+            var wall = h.Create("Wall", new Vector3(3.5f, 1f, face + 0.5f));
+            wall.Layer = GameLayers.Environment;
+            wall.Add<BoxCollider>().Size = new Vector3(12f, 2f, 1f);
+        }, at: new Vector3(3.5f, 0, -25f), status: VehicleStatus.EmptyOn);
+        var ai = f.Ai;
+        ai.vehicleStatus = VehicleStatus.AI;
+        ai.currentNode = road.A0;
+        ai.nextNode = road.A1;
+        ai.wayMove = WayMove.Right;
+        ai.myStatue = "PreviousPoint";
+        ai.random = new Random(7);
+        ai.widthDistance = 0f;
+        ai.maxWidthDistance = 4f;
+        wallFace = face;
+        return f;
+    }
+
+    [Theory]
+    [InlineData(3f)] // blocked where it stands
+    [InlineData(6f)] // moves off, and is close enough to honk before it has gone far
+    public void A_blocked_traffic_car_holds_still_on_its_brake_while_it_honks_and_waits_and_only_then_backs_up(float gap)
+    {
+        var f = TrafficCarFacingAWall(new Road(), gap, out var wallFace);
+        var ai = f.Ai;
+        float? speedAtHonk = null;
+        var fastestInWait = 0f;
+        var waitFrames = 0;
+        var brakeOffInWait = 0;
+        var lastWaitSpeed = 0f;
+        var closest = float.MaxValue;
+        var reversed = false;
+        f.RunUntil(() =>
+        {
+            var speed = f.ForwardSpeed;
+            closest = MathF.Min(closest, wallFace - (f.Car.Transform.Position.Z + f.Ai.bodyLength / 2f));
+            if (ai.waitingTime > 0f)
+            {
+                speedAtHonk ??= speed;
+                fastestInWait = MathF.Max(fastestInWait, speed);
+                lastWaitSpeed = speed;
+                waitFrames++;
+                if (!ai.AIBrake) brakeOffInWait++;
+            }
+            reversed |= speed < -5f;
+            return reversed;
+        }, 10f);
+
+        Assert.NotNull(speedAtHonk);
+        Assert.True(waitFrames >= 20, $"waited only {waitFrames} frames");
+        Assert.Equal(0, brakeOffInWait);
+        // Never faster than when the honk began, and standing by the end of the wait.
+        Assert.True(fastestInWait <= speedAtHonk + 0.3f, $"sped up from {speedAtHonk:0.0} to {fastestInWait:0.0} while waiting");
+        Assert.True(MathF.Abs(lastWaitSpeed) < 1f, $"still rolling at {lastWaitSpeed:0.0} when the wait ended");
+        if (gap < 4f) Assert.True(fastestInWait < 0.5f, $"crept at {fastestInWait:0.0} while it waited");
+        Assert.True(closest > 0.2f, $"touched the wall (gap {closest:0.00})");
+        Assert.True(reversed, "never backed up");
+        Assert.Equal(0, f.Host.FailureCount);
+    }
+
+    /// <summary>A person standing on the road in front of a traffic car, on a crossing path across it.</summary>
+    private static AICharacterControl PersonOnTheRoad(CarFixture f, Vector3 at)
+    {
+        var graph = new NavGraph();
+        graph.AddPolyline([new Vector3(-14f, 0f, at.Z), new Vector3(14f, 0f, at.Z)], 1f);
+        f.Host.Create("Crossing").Add<NavSurface>().Graph = graph;
+        var obj = f.Host.Clone(h => AiCharacterFactory.Build(h, CharacterLooks.Pedestrians[0], CharacterAction.Other), at, Quaternion.Identity);
+        var agent = obj.Get<NavAgent>()!;
+        agent.Graph = graph;
+        f.Host.Step(CarFixture.Dt);
+        agent.ResetPath();
+        return obj.Get<AICharacterControl>()!;
+    }
+
+    [Theory]
+    [InlineData(true)]  // held at red with someone still crossing in front when it turns green
+    [InlineData(false)] // coming up the road at its cruise with someone standing on it ahead
+    public void A_traffic_car_stops_behind_a_person_in_the_road_never_pushes_into_them_and_drives_on_once_they_are_by(bool atRed)
+    {
+        var road = new Road();
+        var f = TrafficCarOn(road);
+        float nose() => f.Car.Transform.Position.Z + f.Ai.bodyLength / 2f;
+        if (atRed) f.Run(25f);
+        else
+        {
+            while (road.A2.Get<Node>()!.trafficMode != TrafficMode.Go) road.Lights.Advance(500f);
+            f.Run(1f);
+        }
+        var at = new Vector3(f.Car.Transform.Position.X, 0f, atRed ? nose() + 2.5f : 55f);
+        var person = PersonOnTheRoad(f, at);
+        if (atRed)
+        {
+            Assert.True(f.Ai.trafficStop, "not held at red");
+            while (road.A2.Get<Node>()!.trafficMode != TrafficMode.Go) road.Lights.Advance(500f);
+        }
+        else Assert.True(f.Control.speed > 25f, $"only at {f.Control.speed:0} when the person stepped out");
+
+        var closest = float.MaxValue;
+        var shoved = 0f;
+        f.Run(8f, () =>
+        {
+            closest = MathF.Min(closest, person.Transform.Position.Z - nose());
+            shoved = MathF.Max(shoved, MathF.Abs(person.Transform.Position.Z - at.Z));
+        });
+        Assert.False(person.IsDead, "run over");
+        Assert.True(closest > 0.6f, $"came within {closest:0.00} m of them");
+        Assert.True(shoved < 0.2f, $"pushed them {shoved:0.00} m along the road");
+        Assert.True(MathF.Abs(f.ForwardSpeed) < 0.5f, $"still moving at {f.ForwardSpeed:0.0} behind them");
+
+        // They walk on across: the car goes on its way.
+        person.agent!.SetDestination(new Vector3(-14f, 0f, at.Z));
+        Assert.True(f.RunUntil(() => nose() > at.Z + 10f, 20f), $"still behind the crossing at z {nose():0.0}");
+        Assert.False(person.IsDead);
+        Assert.Equal(0, f.Host.FailureCount);
+    }
+
+    [Fact]
+    public void A_traffic_car_drives_on_past_someone_on_the_pavement_at_the_kerb_edge()
+    {
+        var road = new Road();
+        var f = TrafficCarOn(road);
+        while (road.A2.Get<Node>()!.trafficMode != TrafficMode.Go) road.Lights.Advance(500f);
+        f.Run(1f);
+        // A kerb just off the car's flank, and someone on it, near enough to its lane to be in a bumper's way
+        // were they down on the road.
+        var x = f.Car.Transform.Position.X;
+        var kerbEdge = x + f.Ai.bodyWidth / 2f + 0.05f;
+        f.Host.Physics.AddStaticBoxes([new StaticBox(new Vector3(kerbEdge + 2f, 0.075f, 50f), new Vector3(4f, 0.15f, 40f))], GameLayers.Environment,
+            f.Host.Create("Pavement"));
+        var person = PersonOnTheRoad(f, new Vector3(kerbEdge + 0.3f, 0.2f, 50f));
+        f.Run(0.3f);
+        Assert.InRange(person.Transform.Position.Y, 0.1f, 0.3f);
+        var slowest = float.MaxValue;
+        var widest = 0f;
+        Assert.True(f.RunUntil(() =>
+        {
+            slowest = MathF.Min(slowest, f.Control.speed);
+            if (f.Car.Transform.Position.Z < 50f) widest = MathF.Max(widest, MathF.Abs(f.Car.Transform.Position.X - x));
+            return f.Car.Transform.Position.Z > 60f;
+        }, 10f), "never got past them");
+        Assert.True(widest < 0.25f, $"the car wandered {widest:0.00} m off its line"); // so the person stood in its way
+        Assert.True(slowest > 25f, $"slowed to {slowest:0} for someone on the pavement");
+        Assert.False(person.IsDead);
     }
 }

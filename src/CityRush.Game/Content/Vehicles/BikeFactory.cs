@@ -63,6 +63,7 @@ public static class BikeFactory
         ai.isBike = true;
         ai.forwardSpeed = 30f;
         ai.bodyLength = 2.1f;
+        ai.bodyWidth = 0.8f;
         ai.layerMask = LayerMask.Of(GameLayers.Vehicle, GameLayers.Environment, GameLayers.Player);
         ai.raycastPoint = bike.CreateChild("RaycastPoint", new Vector3(0, 0.7f, 1.05f)).Transform;
 

@@ -10,10 +10,13 @@ namespace CityRush.Game.Content.Vehicles;
 
 /// <summary>Builds a whole car: body, wheels, lamps, sounds, door, seat and handle, the car controller and the
 /// driving behaviour. Meshes are shared per style so many cars cost little.</summary>
-public static class CarFactory
+public static partial class CarFactory
 {
     /// <summary>Mass of a car body in kilograms.</summary>
     public const float CarMass = 1200f;
+
+    /// <summary>Bottom and top of a car's solid body above its floor line, metres.</summary>
+    public const float ChassisBottom = 0.2f, ChassisTop = 1.15f;
 
     /// <summary>Health of a car: smoke shows below 1000, fire below 20.</summary>
     public const float CarHealth = 2000f;
@@ -84,9 +87,13 @@ public static class CarFactory
         r.Mesh = BodyMesh(style);
         r.Lods = BodyDetail(style);
         r.BlobShadow = true;
+        // The solid body starts well above the sills: the car rides only about 0.2 m above the road on its springs,
+        // and a box down to the sills cleared a kerb by a few millimetres, so any dip of the nose caught it on the
+        // kerb's face and the wheels never got up onto it. The box keeps its size (raised, not cut down), so the
+        // body turns and pitches on its springs as before.
         var chassis = car.Add<BoxCollider>();
-        chassis.Center = new Vector3(0, style.Floor + 0.55f, 0);
-        chassis.Size = new Vector3(style.Width, 0.95f, style.Length);
+        chassis.Center = new Vector3(0, style.Floor + ChassisBottom + (ChassisTop - ChassisBottom) / 2f, 0);
+        chassis.Size = new Vector3(style.Width, ChassisTop - ChassisBottom, style.Length);
         var rb = car.Add<Rigidbody>();
         rb.Mass = CarMass;
         rb.AngularDrag = 0.5f;
@@ -96,6 +103,7 @@ public static class CarFactory
         ai.vehicleStatus = status;
         ai.forwardSpeed = 35f;
         ai.bodyLength = style.Length;
+        ai.bodyWidth = style.Width;
         ai.layerMask = LayerMask.Of(GameLayers.Vehicle, GameLayers.Environment, GameLayers.Player);
         ai.carBody = body;
         ai.isAutoCar = false;
@@ -311,55 +319,5 @@ public static class CarFactory
         wr.Material = new Material(new Color32(40, 36, 34));
         wreck.SetActive(false);
         ai.explosionCarObj = wreck;
-    }
-
-    private static CarComponents AddDoor(SceneObject car, CarStyle style, VehicleStatus status)
-    {
-        var cc = car.Add<CarComponents>();
-        cc.taxi = style.Roof == RoofKit.TaxiSign;
-        cc.driving = status is VehicleStatus.AI or VehicleStatus.ChasePlayer;
-        var side = -style.Width / 2;
-        // The driver's door hinges at its front edge; the handle stands outside it, facing the car.
-        var hinge = car.CreateChild("DoorHinge", new Vector3(side, style.Floor + 0.3f, style.Length * 0.12f));
-        // The panel stays under the window line: a taller one stood up beside the glass like a fin.
-        var doorHeight = style.BodyHeight * 0.8f;
-        var doorMesh = hinge.CreateChild("Door", new Vector3(-0.02f, style.BodyHeight * 0.48f - 0.3f, -0.55f)).Add<MeshRenderer>();
-        doorMesh.Mesh = CarModels.Lens(new Vector3(0.05f, doorHeight, 1.0f), style.Body);
-        cc.door = hinge.Transform;
-        var handle = car.CreateChild("HandleTrigger", new Vector3(side - 0.7f, 0f, -0.2f));
-        handle.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
-        handle.Tag = "HandleTrigger";
-        cc.handleTrigger = handle.Transform;
-        var seat = car.CreateChild("SitPoint", new Vector3(-style.Width * 0.22f, style.Floor - 0.05f, -0.25f));
-        cc.sitPoint = seat.Transform;
-        AddRearDoor(car, style, cc);
-        cc.cameraViewSetting.distance = 6.5f;
-        cc.cameraViewSetting.height = 2.2f;
-        return cc;
-    }
-
-    /// <summary>The kerb-side rear door a mission passenger uses: its hinge, the spot to stand at, the seat, and the
-    /// zone by the handle that tells a walking passenger it has reached the car.</summary>
-    private static void AddRearDoor(SceneObject car, CarStyle style, CarComponents cc)
-    {
-        var side = style.Width / 2;
-        var hinge = car.CreateChild("DoorHinge2", new Vector3(side, style.Floor + 0.3f, -style.Length * 0.05f));
-        var doorMesh = hinge.CreateChild("Door2", new Vector3(0.02f, 0.2f, -0.5f)).Add<MeshRenderer>();
-        doorMesh.Mesh = CarModels.Lens(new Vector3(0.05f, 0.6f, 0.9f), style.Body);
-        cc.door2nd = hinge.Transform;
-        var handle = car.CreateChild("HandleTrigger2", new Vector3(side + 0.7f, 0f, -0.5f));
-        handle.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, -90f, 0f);
-        cc.handleTrigger2 = handle.Transform;
-        // The glass house slopes down toward the boot and in toward the sides: the back seat sits lower, further in
-        // and a little forward of the driver's, so a passenger's head stays under the roof and his shoulder inside the glass.
-        var seat = car.CreateChild("SitPoint2", new Vector3(style.Width * 0.16f, style.Floor - 0.17f, -0.5f));
-        seat.Transform.LocalRotation = Quaternion.Identity;
-        cc.sitPoint2 = seat.Transform;
-        var zone = car.CreateChild("PassengerSitPoint", new Vector3(side + 0.7f, 0.9f, -0.5f));
-        zone.Tag = "passengerSitPoint";
-        zone.Layer = GameLayers.Trigger;
-        var trigger = zone.Add<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.9f;
     }
 }

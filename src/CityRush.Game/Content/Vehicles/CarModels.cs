@@ -66,7 +66,7 @@ public static class CarModels
         mb.AddSphere(new Vector3(0, top - 0.05f, -s.Length * 0.25f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.1f, s.Length * 0.2f));
         // Glass house: a tinted dome with a body-coloured roof cap, raked screens front and back.
         var cabinZ = CabinZ(s);
-        var cabinLength = s.Length * (s.Sporty ? 0.42f : 0.5f);
+        var cabinLength = CabinLength(s);
         mb.AddSphere(new Vector3(0, top, cabinZ), 1f, Glass, rings, segments + 2, new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, cabinLength * 0.62f));
         mb.AddSphere(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), 1f, s.Body, lidRings, segments, new Vector3(s.Width * 0.4f, 0.1f, cabinLength * 0.4f));
         // Bumpers and a dark sill between the wheel arches.
@@ -111,6 +111,61 @@ public static class CarModels
 
     /// <summary>Where along the car the glass house (and what sits on its roof) is centred.</summary>
     public static float CabinZ(CarStyle s) => s.Sporty ? -0.25f : -0.12f;
+
+    private static float CabinLength(CarStyle s) => s.Length * (s.Sporty ? 0.42f : 0.5f);
+
+    /// <summary>
+    /// Height (in the car's own axes) of the top of the glass house at (<paramref name="x"/>, <paramref name="z"/>):
+    /// the tinted dome or the roof cap over it, whichever is higher; NaN off the glass house.
+    /// </summary>
+    public static float RoofHeight(CarStyle s, float x, float z)
+    {
+        var top = s.Floor + s.BodyHeight;
+        var cabinZ = CabinZ(s);
+        var length = CabinLength(s);
+        var dome = Ellipsoid(new Vector3(0, top, cabinZ), new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, length * 0.62f), x, z);
+        var cap = Ellipsoid(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), new Vector3(s.Width * 0.4f, 0.1f, length * 0.4f), x, z);
+        return float.IsNaN(cap) ? dome : MathF.Max(dome, cap);
+    }
+
+    private static float Ellipsoid(Vector3 centre, Vector3 radii, float x, float z)
+    {
+        var dx = (x - centre.X) / radii.X;
+        var dz = (z - centre.Z) / radii.Z;
+        var f = 1f - dx * dx - dz * dz;
+        return f > 0f ? centre.Y + radii.Y * MathF.Sqrt(f) : float.NaN;
+    }
+
+    /// <summary>Where the skin of a door lies across the car: a couple of centimetres proud of the body's flank,
+    /// as the police and taxi paint is, so it reads as part of the side rather than a slab stood off it.</summary>
+    public static float DoorSkinX(CarStyle s) => s.Width * 0.49f;
+
+    /// <summary>Thickness of a door panel.</summary>
+    public const float DoorThickness = 0.03f;
+
+    /// <summary>
+    /// A door panel centred on its origin, <paramref name="length"/> long and <paramref name="height"/> high, in the
+    /// paint of the part of the side it covers: black on a police car, the chequered band on a taxi (given the
+    /// door's centre along the car, <paramref name="centreZ"/>, and its bottom above the car's origin, <paramref name="bottom"/>).
+    /// </summary>
+    public static Mesh DoorPanel(CarStyle s, float length, float height, float centreZ, float bottom, bool right)
+    {
+        var mb = new MeshBuilder();
+        var paint = s.Roof == RoofKit.PoliceLightBar ? Color32.FromHex(0x15181E) : s.Body;
+        mb.AddBox(Vector3.Zero, new Vector3(DoorThickness, height, length), paint);
+        if (s.Roof == RoofKit.TaxiSign)
+        {
+            var outward = (right ? 1f : -1f) * (DoorThickness / 2f + 0.004f);
+            var bandY = s.Floor + s.BodyHeight * 0.55f - bottom - height / 2f;
+            for (var k = 0; k < 6; k++)
+            {
+                var z = -0.9f + k * 0.3f - centreZ;
+                if (MathF.Abs(z) > length / 2f - 0.075f) continue;
+                mb.AddBox(new Vector3(outward, bandY, z), new Vector3(0.008f, 0.12f, 0.15f), k % 2 == 0 ? Color32.FromHex(0x111111) : Color32.White);
+            }
+        }
+        return mb.ToMesh($"door {s.Name}");
+    }
 
     /// <summary>
     /// A wheel around its centre, axle along X: tyre, rim and five spokes, so its spin shows. The coarse wheel,
