@@ -198,8 +198,10 @@ public sealed partial class AIVehicle
             var gap = to.Length() - chaseStopDistance;
             if (gap <= 0f)
             {
+                // Pulling up by him on the foot brake: the hand brake alone, on the back wheels, let the car
+                // run on past him once its weight came onto the front wheels.
                 AIBrake = true;
-                AIAccel = 0f;
+                AIAccel = FootBrake;
                 return;
             }
             wanted = MathF.Min(wanted, 4f + gap * 2f);

@@ -90,7 +90,13 @@ public sealed class CarSetting
     public float carPower = 120f;
     public float shiftPower = 150f;
     public float brakePower = 8000f;
-    public Vector3 shiftCentre = new(0f, -0.8f, 0f);
+    /// <summary>
+    /// The body's centre of mass from its origin. Our car models' origin is their floor line, about 0.2 m under
+    /// the road on the springs, so this puts the centre at road height: low enough that a hard turn slides the
+    /// car rather than rolling it. A metre lower, under the road, every force turned the car the wrong way: it
+    /// drove nose up on its back wheels and fell into turns until it went over.
+    /// </summary>
+    public Vector3 shiftCentre = new(0f, 0.2f, 0f);
     public float maxSteerAngle = 25f;
     public float shiftDownRPM = 1500f;
     public float shiftUpRPM = 2500f;

@@ -167,6 +167,38 @@ public class VehicleControlTests
         Assert.True(leaned > MathF.Sin(1f * MathF.PI / 180f), $"the body leaned only {MathF.Asin(leaned) * 180f / MathF.PI} degrees out of the turn");
     }
 
+    /// <summary>
+    /// Every car, flat out from rest, keeps its four wheels on the road, and at full lock (a keyboard player's turn at
+    /// a junction) at town and main-road speeds it turns or slides but stays on its wheels.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 30f)]
+    [InlineData(0, 70f)]
+    [InlineData(1, 50f)]
+    [InlineData(2, 70f)]
+    [InlineData(3, 50f)]
+    [InlineData(4, 50f)]
+    public void A_car_keeps_its_wheels_on_the_road_under_throttle_and_in_a_full_lock_turn(int style, float kmh)
+    {
+        var f = new CarFixture(style: style);
+        f.Hold(Key.W);
+        var wheelsDown = 0;
+        var steps = 0;
+        Assert.True(f.RunUntil(() =>
+        {
+            wheelsDown += f.Control.wheels.Count(w => w.collider!.IsGrounded);
+            steps++;
+            return f.Control.speed >= kmh;
+        }, 15f), $"never reached {kmh} km/h");
+        Assert.True(wheelsDown >= 3.8f * steps, $"only {wheelsDown / (float)steps:0.0} wheels down on average under throttle");
+        f.Release(Key.W);
+        f.Hold(Key.D);
+        var leastUp = 1f;
+        f.Run(2.5f, () => leastUp = MathF.Min(leastUp, f.Car.Transform.Up.Y));
+        Assert.True(leastUp > MathF.Cos(30f * MathF.PI / 180f), $"rolled {MathF.Acos(leastUp) * 180f / MathF.PI:0} degrees in the turn");
+        Assert.True(f.Car.Transform.Position.Y > -1f, "fell off the test ground");
+    }
+
     /// <summary>A car already rolling at <paramref name="metresPerSecond"/> in <paramref name="gear"/>.</summary>
     private static CarFixture Rolling(float metresPerSecond, int gear)
     {
