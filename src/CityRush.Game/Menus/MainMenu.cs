@@ -94,8 +94,15 @@ public sealed partial class MainMenu : Behaviour
 
         if (GlobalConstant.IsLevelSelection)
         {
-            mainMenu?.SetActive(false);
-            LevelSelectionPanel?.SetActive(true);
+            GlobalConstant.IsLevelSelection = false;
+            // Without a list to open the player would be left on the backdrop with nothing to press.
+            if (LevelSelectionPanel is not null)
+            {
+                mainMenu?.SetActive(false);
+                LevelSelectionPanel.SetActive(true);
+                GlobalConstant.Mode = 1;
+                Flags(chase: true);
+            }
         }
         ShowNotice(MenuNotice.Take());
     }
@@ -160,6 +167,14 @@ public sealed partial class MainMenu : Behaviour
     {
         GlobalConstant.currentLevel = level;
         LoadLoading();
+    }
+
+    /// <summary>A shooting-range level from the chase list: the range reads its level from LevelNumber.</summary>
+    public void RangeLevelBtnClick(int level)
+    {
+        GlobalConstant.Mode = 1;
+        GlobalConstant.LevelNumber = level;
+        LevelBtnClick(level);
     }
 
     public void StuntMode(int level)

@@ -48,7 +48,10 @@ public static partial class MenuScene
     private static void BuildLevelPanels(Canvas canvas, MainMenu menu)
     {
         var c = menu.content;
-        menu.chaseModePannel = LevelPanel(canvas, menu, "chaseModePannel", "CHASE", 0, c.ChaseLevels, menu.LevelBtnClick);
+        // The chase list is the shooting range's: its levels are the range's, read from LevelNumber.
+        menu.chaseModePannel = LevelPanel(canvas, menu, "chaseModePannel", "CHASE", 0, c.ChaseLevels, menu.RangeLevelBtnClick);
+        // A range level's NEXT after the last level comes back to this list.
+        menu.LevelSelectionPanel = menu.chaseModePannel;
         menu.shootModePannel = LevelPanel(canvas, menu, "shootModePannel", "SHOOT", 2, c.ShootLevels, menu.LevelBtnClick);
         menu.raceModePannel = LevelPanel(canvas, menu, "raceModePannel", "RACE", 3, c.RaceLevels, _ => menu.RaceingMode());
         menu.fightModePannel = LevelPanel(canvas, menu, "fightModePannel", "FIGHT", 4, c.FightLevels, menu.LevelBtnClick);

@@ -36,11 +36,22 @@ public sealed partial class PlayerControl
         After(0.2f, () => Host.Scenes.Load(MenuScene));
     }
 
+    /// <summary>
+    /// Plays the next range level; after the last one the menu opens on the range's level list. (Going back to
+    /// the list after every level made the player pick the level just opened by hand.)
+    /// </summary>
     public void Next()
     {
         BannerAds.Destroy();
-        GlobalConstant.IsLevelSelection = true;
         Time.TimeScale = 1f;
+        if (GlobalConstant.LevelNumber < Menus.LevelSelection.totalChaseLevel)
+        {
+            GlobalConstant.LevelNumber++;
+            GlobalConstant.currentLevel = GlobalConstant.LevelNumber;
+            After(0.2f, () => Host.Scenes.Load("Shooting"));
+            return;
+        }
+        GlobalConstant.IsLevelSelection = true;
         After(0.2f, () => Host.Scenes.Load(MenuScene));
     }
 

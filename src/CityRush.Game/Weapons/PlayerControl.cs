@@ -161,6 +161,9 @@ public sealed partial class PlayerControl : Behaviour
             CanControl = false;
             CanFire = false;
             Host.Store.SetInt("Level" + GlobalConstant.LevelNumber, 1);
+            // The menu's chase list is the range's: winning its highest open level opens the next one.
+            var data = Data.Instance;
+            if (data.GetUnlockLevelModeChase() == GlobalConstant.LevelNumber) data.SetUnlockLevelModeChase(GlobalConstant.LevelNumber + 1);
             return;
         }
         if (BulletsLeft != 0) return;
