@@ -76,7 +76,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     int ISpeedometer.CurrentGear => currentGear;
     bool ISpeedometer.AutomaticGear => automaticGear;
     bool ISpeedometer.NeutralGear => neutralGear;
-    float ISpeedometer.Speed => vehicleSpeed;
+    float ISpeedometer.Speed => vehicleSpeed * VehicleControl.KmhPerSpeedUnit;
     float ISpeedometer.EngineRpm => motorRPM;
     float ISpeedometer.PowerShift => powerShift;
 

@@ -68,6 +68,7 @@ public sealed partial class VehicleControl
 
         MotorTorque(ratio);
         Steering();
+        CatchSlide(Time.FixedDeltaTime);
         EngineSound(st);
     }
 
@@ -116,10 +117,14 @@ public sealed partial class VehicleControl
 
     private void WheelBrakesAndGrip(int i, WheelComponent w, Engine.Physics.WheelCollider wc)
     {
+        var backWheel = i >= 2 || w.maxSteer == 0f;
+        var handBrakeLocked = brake && backWheel;
         if (brake || accel < 0f)
         {
-            var backWheel = i >= 2 || w.maxSteer == 0f;
-            if (accel < 0f || brake && backWheel) wc.BrakeTorque = carSetting.brakePower;
+            // The hand brake locks the back wheels outright: at the foot brake's torque alone the road spun a
+            // locked wheel back up at speed, and it did little more than a gentle brake.
+            if (handBrakeLocked) wc.BrakeTorque = MathF.Max(carSetting.brakePower, carSetting.handBrakePower);
+            else if (accel < 0f) wc.BrakeTorque = carSetting.brakePower;
             else wc.BrakeTorque = 0f;
             wantedRPM = 0f;
             _spinFrozen = true;
@@ -144,7 +149,9 @@ public sealed partial class VehicleControl
         var sideways = wc.SidewaysFriction;
         sideways.AsymptoteSlip = 2f;
         sideways.AsymptoteValue = 7500f / GripUnit;
-        sideways.Stiffness = stiffness;
+        // A locked tyre sliding along the road has spent its grip on that slide and holds little across it, so
+        // the tail steps out and the car turns on its front wheels: a slide the driver steers.
+        sideways.Stiffness = handBrakeLocked && speed > HandBrakeSlideSpeed ? stiffness * carSetting.handBrakeSideGrip : stiffness;
         sideways.ExtremumSlip = MathF.Abs(steer) + 0.3f;
         sideways.ExtremumValue = Math.Clamp(sideways.ExtremumValue * speed / 50f, 1f, 3f);
         wc.SidewaysFriction = sideways;

@@ -56,7 +56,16 @@ public sealed partial class VehicleControl : Behaviour
     /// physics wheel takes grip as a share of its load.</summary>
     public const float GripUnit = 5000f;
 
+    /// <summary>
+    /// The controllers count speed as metres per second times 2.7 (every speed limit and threshold is in these
+    /// units); the speedometer shows true km/h, metres per second times 3.6.
+    /// </summary>
+    public const float KmhPerSpeedUnit = 3.6f / 2.7f;
+
     private const float EngineCap = 5500f, EngineFallback = 5200f;
+
+    /// <summary>Below this speed the locked back wheels keep their grip, so a car held on the hand brake stands.</summary>
+    private const float HandBrakeSlideSpeed = 15f;
 
     /// <summary>The game time the controller runs on (the host's, or a test's clock).</summary>
     private float Now => Time.Now;

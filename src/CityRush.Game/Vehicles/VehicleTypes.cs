@@ -90,6 +90,10 @@ public sealed class CarSetting
     public float carPower = 120f;
     public float shiftPower = 150f;
     public float brakePower = 8000f;
+    /// <summary>Brake torque of the hand brake on the back wheels: enough to lock them at any speed.</summary>
+    public float handBrakePower = 40000f;
+    /// <summary>Share of their sideways grip the back wheels keep while the hand brake locks them.</summary>
+    public float handBrakeSideGrip = 0.4f;
     /// <summary>
     /// The body's centre of mass from its origin. Our car models' origin is their floor line, about 0.2 m under
     /// the road on the springs, so this puts the centre at road height: low enough that a hard turn slides the
