@@ -6,7 +6,7 @@ namespace CityRush.Bench;
 internal sealed record BenchOptions(string Bench, string Scene, int Frames, int Warmup)
 {
     public const string Usage = """
-        Usage: CityRush.Bench headless|window|profile [options]
+        Usage: CityRush.Bench headless|window|profile|soak [options]
 
           --scene NAME    scene to play (default OpenWorld)
           --frames N      warm frames measured (default 3000 headless, 1000 window/profile)
@@ -19,6 +19,9 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --drive         window: the player gets into the parked car and drives it round the city at speed
           --alarm         headless: the police alarm stays up the whole run (chase cars hunt the player, who cannot die)
           --alloc-types N also list the N types most sampled by the GC's allocation ticks in the warm frames
+          --seed N        random seed of the game (default 1)
+          --minutes F     soak: minutes of game time (default 10)
+          --stand         soak: the player stands where he starts instead of walking the loop
         """;
 
     /// <summary>Frames of the cold minute: the first 60 s of play at 1/60 s, in a fresh process.</summary>
@@ -32,18 +35,21 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public bool Drive { get; init; }
     public bool Alarm { get; init; }
     public int AllocTypes { get; init; }
+    public int? Seed { get; init; }
+    public float Minutes { get; init; } = 10f;
+    public bool Stand { get; init; }
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
         options = null;
         error = null;
         string? problem = null;
-        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile"))
+        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile" or "soak"))
         {
-            error = "The first argument must be 'headless', 'window' or 'profile'.";
+            error = "The first argument must be 'headless', 'window', 'profile' or 'soak'.";
             return false;
         }
-        var headless = args[0] == "headless";
+        var headless = args[0] is "headless" or "soak";
         var o = new BenchOptions(args[0], "OpenWorld", headless ? 3000 : 1000, headless ? 8000 : 300);
         for (var i = 1; i < args.Length; i++)
         {
@@ -56,6 +62,16 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
                     return false;
                 }
                 o = o with { Alarm = true };
+                continue;
+            }
+            if (name == "--stand")
+            {
+                if (args[0] != "soak")
+                {
+                    error = "--stand is for the soak benchmark.";
+                    return false;
+                }
+                o = o with { Stand = true };
                 continue;
             }
             if (name == "--drive")
@@ -97,6 +113,8 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
                 case "--crowd": o = o with { Crowd = Factor() }; break;
                 case "--traffic": o = o with { Traffic = Factor() }; break;
                 case "--alloc-types": o = o with { AllocTypes = Whole(0, 1000) ?? 0 }; break;
+                case "--seed": o = o with { Seed = Whole(int.MinValue, int.MaxValue) }; break;
+                case "--minutes": o = o with { Minutes = Factor() ?? 0f }; break;
                 default: problem = $"Unknown option '{name}'."; break;
             }
             if (problem is not null)
@@ -113,7 +131,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public string Describe()
     {
         var s = string.Create(CultureInfo.InvariantCulture, $"scene={Scene}");
-        if (Bench != "headless") s += string.Create(CultureInfo.InvariantCulture, $" size={Width}x{Height}");
+        if (Bench is not ("headless" or "soak")) s += string.Create(CultureInfo.InvariantCulture, $" size={Width}x{Height}");
         if (Mode is { } m) s += string.Create(CultureInfo.InvariantCulture, $" mode={m}");
         if (Crowd is { } c) s += string.Create(CultureInfo.InvariantCulture, $" crowd={c:0.###}");
         if (Traffic is { } t) s += string.Create(CultureInfo.InvariantCulture, $" traffic={t:0.###}");

@@ -190,7 +190,7 @@ internal static class Benchmarks
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
-        var options = new DesktopOptions { Scene = o.Scene, Mode = o.Mode };
+        var options = new DesktopOptions { Scene = o.Scene, Mode = o.Mode, Seed = o.Seed };
         // A player who has seen the welcome picture walks down the street while slowly turning the view,
         // so the frames measured are the ones of play, looking every way, not one still picture.
         var store = new CityRush.Engine.Storage.MemoryKeyValueStore();

@@ -16,6 +16,7 @@ internal static class Program
         {
             "headless" => Benchmarks.Headless(options),
             "profile" => FrameProfile.Run(options),
+            "soak" => SoakBench.Run(options),
             _ => Benchmarks.Window(options),
         };
     }
