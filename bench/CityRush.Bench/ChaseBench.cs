@@ -2,6 +2,7 @@ using CityRush.Engine.Core;
 using CityRush.Game;
 using CityRush.Game.Ai;
 using CityRush.Game.Level;
+using CityRush.Game.State;
 using CityRush.Game.Vehicles;
 
 namespace CityRush.Bench;

@@ -29,16 +29,6 @@ public sealed record LaunchOptions
     public bool ApplySavedDisplay { get; init; }
 }
 
-/// <summary>How full the city is: factors on the population manager's default limits, set at launch.</summary>
-public static class PopulationDensity
-{
-    /// <summary>Saved setting of the crowd factor.</summary>
-    public const string CrowdKey = "CrowdDensity";
-
-    public static float Crowd { get; set; } = 1f;
-    public static float Traffic { get; set; } = 1f;
-}
-
 /// <summary>Registers the game's scenes and templates on a host: the single place the game is wired together.</summary>
 public static class GameSetup
 {

@@ -27,6 +27,7 @@ public static class SharedState
     public static (MemoryKeyValueStore Store, Log Log) Reset()
     {
         GlobalConstant.ResetAll();
+        LevelEvents.Clear();
         RewardHooks.Clear();
         Game.Ads.AdsIds_Corvex.ResetStatics();
         Game.Ads.AdNetworks.Clear();

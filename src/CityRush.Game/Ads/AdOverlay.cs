@@ -1,6 +1,6 @@
 using System.Globalization;
 using CityRush.Engine.Ui;
-using CityRush.Game.Level.Hud;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Ads;
 

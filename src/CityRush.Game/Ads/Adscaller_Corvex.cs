@@ -1,5 +1,4 @@
 using CityRush.Engine.Platform;
-using CityRush.Game.Menus;
 
 namespace CityRush.Game.Ads;
 
@@ -27,7 +26,7 @@ public sealed class Adscaller_Corvex : Behaviour
 
     protected override void OnEnabled()
     {
-        if (!PlayerSettings.Interstitials(Host))
+        if (!AdSettings.Interstitials(Host))
         {
             if (adLocation == AdLocation.Pause) Time.TimeScale = 0f;
             return;

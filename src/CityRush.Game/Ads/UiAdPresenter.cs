@@ -1,5 +1,5 @@
 using CityRush.Engine.Ui;
-using CityRush.Game.Level.Hud;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Ads;
 

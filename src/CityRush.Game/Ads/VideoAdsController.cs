@@ -1,4 +1,3 @@
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Ads;
@@ -13,14 +12,14 @@ public static class VideoAdsController
     public static bool ShowRewardedAd(GameHost host, Action<ShowResult> onResult)
     {
         var primary = RewardedVideos.PrimaryFor(host);
-        if (primary.IsReady(GameUI.RewardedPlacement))
+        if (primary.IsReady(AdNetworks.RewardedPlacement))
         {
-            primary.Show(GameUI.RewardedPlacement, onResult);
+            primary.Show(AdNetworks.RewardedPlacement, onResult);
             return true;
         }
-        if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(GameUI.RewardedPlacement))
+        if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(AdNetworks.RewardedPlacement))
         {
-            secondary.Show(GameUI.RewardedPlacement, onResult);
+            secondary.Show(AdNetworks.RewardedPlacement, onResult);
             return true;
         }
         return false;

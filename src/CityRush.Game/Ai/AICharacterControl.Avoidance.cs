@@ -259,7 +259,7 @@ public sealed partial class AICharacterControl
     private Transform? PlayerInTheWay(Vector3 pos, Vector3 heading, Vector3 right, out float along, out float lat)
     {
         along = lat = 0f;
-        var p = GameController.Instance is { } gc && gc.Host == Host ? gc.MainPlayer : null;
+        var p = LevelEvents.MainPlayerOf(Host);
         if (p is null || p.Object.IsDestroyed || !p.Object.ActiveInHierarchy || GlobalConstant.isOnVehicle) return null;
         var d = p.Position - pos;
         along = d.X * heading.X + d.Z * heading.Z;

@@ -118,7 +118,7 @@ public sealed class AIContoller : Behaviour, IPlayerCameras
     ];
 
     public Camera? PlayerCamera => playerCamera ??= Camera.Main(Host);
-    public Transform? PlayerTarget => GameController.Instance?.MainPlayer ?? Host.FindWithTag("Player")?.Transform;
+    public Transform? PlayerTarget => LevelEvents.MainPlayer ?? Host.FindWithTag("Player")?.Transform;
     public Camera? VehicleCamera => vehicleCamera;
     public Transform? VehicleTarget => (_follow ??= vehicleCamera?.Object.Get<Vehicles.VehicleCamera>())?.target;
 

@@ -12,7 +12,7 @@ internal static class AiUtil
 
     /// <summary>The player of this host: the level controller's, else the object tagged "Player".</summary>
     public static Transform? FindPlayer(GameHost host) =>
-        GameController.Instance is { } gc && gc.Host == host && gc.MainPlayer is { } main ? main : host.FindWithTag("Player")?.Transform;
+        LevelEvents.MainPlayerOf(host) is { } main ? main : host.FindWithTag("Player")?.Transform;
 
     /// <summary>A uniform random point in the unit ball.</summary>
     public static Vector3 InsideUnitSphere(Random random)

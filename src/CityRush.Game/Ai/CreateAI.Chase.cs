@@ -25,7 +25,7 @@ public sealed partial class CreateAI
 
     // The player himself rather than the manager's camera holder: the on-foot camera stands still, switched off,
     // while the player drives, and the chase is after the car.
-    private Vector3 ChaseCenter => GameController.Instance?.MainPlayer?.Position ?? Center;
+    private Vector3 ChaseCenter => LevelEvents.MainPlayer?.Position ?? Center;
 
     /// <summary>
     /// The chase branch of the per-frame step: when the timer is due, every road node within
@@ -81,7 +81,7 @@ public sealed partial class CreateAI
         manager.currentCahseVehicles++;
         car.Name = "AIChaseVehicle";
         if (car.Get<ChaseCar>() is not { } vehicle) return car;
-        var target = GameController.Instance?.MainPlayer;
+        var target = LevelEvents.MainPlayer;
         if (target is not null)
         {
             var to = target.Position - car.Transform.Position;

@@ -1,5 +1,4 @@
 using CityRush.Engine.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Audio;
@@ -125,7 +124,7 @@ public sealed partial class SoundManger : Behaviour
         soundCount++;
         if (soundCount > S_InCar.Length - 1) soundCount = 0;
         PlayMusic(S_InCar[soundCount], 1f);
-        if (GameUI.Instance is { } hud && hud.Host == Host) hud.ShowRadioOn();
+        LevelEvents.RadioOn(Host);
         RadioSwitchedOn?.Invoke();
     }
 

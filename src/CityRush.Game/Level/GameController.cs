@@ -14,7 +14,7 @@ namespace CityRush.Game.Level;
 /// The level controller of the open-world scene: resets the level's shared state, spawns the chosen character
 /// and vehicle for the mode, runs the cash-mode scoring and the R position reset.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, ILevelListener
 {
     /// <summary>Open-world set-up (spawn point and yaw, environment, AI root, first objective).</summary>
     public sealed class OpenWorldHandler
@@ -67,9 +67,17 @@ public sealed class GameController : Behaviour
 
     private readonly List<DelayedCall> _resetCalls = new();
 
+    Transform? ILevelListener.MainPlayer => MainPlayer;
+    SceneObject? ILevelListener.PlayerObject => playerObj;
+    SceneObject? ILevelListener.CompleteScene => CompleteScene;
+    void ILevelListener.CheckPointReached() => CheckPointComplete();
+    void ILevelListener.CashBonusTaken(Vector3 at) => CashAnimate(at);
+    void ILevelListener.CashRunFinished() => GameFinish();
+
     protected override void OnCreated()
     {
         Instance = this;
+        LevelEvents.Level = this;
         GlobalConstant.isWorngWay = false;
         GlobalConstant.isGameSuccess = false;
         GlobalConstant.totalKill = 0;
@@ -80,6 +88,7 @@ public sealed class GameController : Behaviour
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        if (LevelEvents.Level == this) LevelEvents.Level = null;
     }
 
     protected override void OnStart()

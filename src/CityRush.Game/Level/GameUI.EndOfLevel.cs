@@ -1,4 +1,5 @@
 using CityRush.Game.SavedData;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Level;
 
@@ -53,11 +54,5 @@ public sealed partial class GameUI
     public void GameEndStuntMode() => GameSuccessFunction();
 
     /// <summary>A race position as shown: 1st, 2nd, 3rd, and "th" for every other number (11th, 12th, 21th).</summary>
-    public static string RankWithSuffix(int rank) => Num(rank) + rank switch
-    {
-        1 => "st",
-        2 => "nd",
-        3 => "rd",
-        _ => "th",
-    };
+    public static string RankWithSuffix(int rank) => NumberText.RankWithSuffix(rank);
 }

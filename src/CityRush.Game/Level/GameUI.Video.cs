@@ -6,7 +6,7 @@ namespace CityRush.Game.Level;
 public sealed partial class GameUI
 {
     /// <summary>The placement the HUD's ammo video is asked under.</summary>
-    public const string RewardedPlacement = "rewardedVideo";
+    public const string RewardedPlacement = AdNetworks.RewardedPlacement;
 
     /// <summary>Shows a rewarded video when one is ready; otherwise nothing happens and the ammo-out panel stays.</summary>
     public void ShowRewardedAd()

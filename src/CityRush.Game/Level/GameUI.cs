@@ -4,6 +4,7 @@ using CityRush.Game.Ads;
 using CityRush.Game.Audio;
 using CityRush.Game.SavedData;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Level;
 
@@ -12,7 +13,7 @@ namespace CityRush.Game.Level;
 /// turns the end-of-level flags into the game-over and success screens, and offers the ammo video.
 /// Every HUD button calls <see cref="btnClick"/> with its name.
 /// </summary>
-public sealed partial class GameUI : Behaviour
+public sealed partial class GameUI : Behaviour, IHudListener
 {
     /// <summary>Panel objects of the HUD.</summary>
     public sealed class Panels
@@ -89,12 +90,14 @@ public sealed partial class GameUI : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
+        LevelEvents.Hud = this;
         RewardHooks.Host = Host;
         RewardHooks.HideAmmoOutPanel = () => panels.AmmoOutPannel?.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
+        if (LevelEvents.Hud == this) LevelEvents.Hud = null;
         if (Instance != this) return;
         Instance = null;
         RewardHooks.Host = null;
@@ -247,5 +250,5 @@ public sealed partial class GameUI : Behaviour
         if (panels.playerPosition is not null) panels.playerPosition.Value = RankWithSuffix(GlobalConstant.playerRank);
     }
 
-    internal static string Num(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    internal static string Num(int value) => NumberText.Num(value);
 }

@@ -1,5 +1,4 @@
 using CityRush.Engine.Ui;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 using CityRush.Game.SavedData.Rewards;
 

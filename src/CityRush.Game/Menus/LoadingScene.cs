@@ -1,5 +1,4 @@
 using CityRush.Engine.Ui;
-using CityRush.Game.Level;
 
 namespace CityRush.Game.Menus;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using CityRush.Engine.Ui;
 using CityRush.Game.Ads;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;
@@ -250,13 +249,13 @@ public sealed partial class MainMenu : Behaviour
     public void ShowRewardedAd()
     {
         var primary = rewardedVideo ?? RewardedVideos.PrimaryFor(Host);
-        if (primary.IsReady(GameUI.RewardedPlacement))
+        if (primary.IsReady(AdNetworks.RewardedPlacement))
         {
-            primary.Show(GameUI.RewardedPlacement, HandleShowResult);
+            primary.Show(AdNetworks.RewardedPlacement, HandleShowResult);
             return;
         }
-        if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(GameUI.RewardedPlacement))
-            secondary.Show(GameUI.RewardedPlacement, HandleShowResult);
+        if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(AdNetworks.RewardedPlacement))
+            secondary.Show(AdNetworks.RewardedPlacement, HandleShowResult);
     }
 
     public static void HandleShowResult(ShowResult result)

@@ -3,7 +3,6 @@ using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Audio;
 using CityRush.Game.Content.Characters;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;
@@ -177,7 +176,7 @@ public sealed class OutfitStore : Behaviour
                 equipButton?.SetActive(true);
                 RefreshRows();
                 ShowMoney();
-                GameUI.Instance?.RefreshCoins();
+                LevelEvents.CoinsChanged();
             }
         }
         soundManager?.BtnClickSound();

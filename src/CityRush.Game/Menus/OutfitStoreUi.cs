@@ -2,7 +2,7 @@ using CityRush.Engine.Animation;
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Content.Characters;
-using CityRush.Game.Level.Hud;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Menus;
 

@@ -1,3 +1,4 @@
+using CityRush.Game.Ads;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Input;
 using CityRush.Engine.Platform;
@@ -17,7 +18,7 @@ public static class PlayerSettings
     public const string WindowSizeKey = "WindowSize";
     public const string TrafficKey = "TrafficDensity";
     public const string VolumeKey = DataKeys.MasterVolume;
-    public const string InterstitialsKey = "InterstitialAds";
+    public const string InterstitialsKey = AdSettings.InterstitialsKey;
 
     /// <summary>Range of the sensitivity factor on the mouse look (1 is the shipped feel).</summary>
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
@@ -27,9 +28,9 @@ public static class PlayerSettings
     public static bool InvertMouse(GameHost host) => host.Store.GetInt(InvertMouseKey, 0) == 1;
 
     /// <summary>Whether full-screen ads may open at the menu, selection, pause and level end (on unless turned off).</summary>
-    public static bool Interstitials(GameHost host) => host.Store.GetInt(InterstitialsKey, 1) != 0;
+    public static bool Interstitials(GameHost host) => AdSettings.Interstitials(host);
 
-    public static void SetInterstitials(GameHost host, bool on) => host.Store.SetInt(InterstitialsKey, on ? 1 : 0);
+    public static void SetInterstitials(GameHost host, bool on) => AdSettings.SetInterstitials(host, on);
 
     public static float Volume(GameHost host) => Math.Clamp(host.Store.GetFloat(VolumeKey, 1f), 0f, 1f);
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Ui;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 using CityRush.Game.Vehicles;
 
@@ -80,7 +79,7 @@ public sealed class CarStoreManager : Behaviour
         {
             Data.Instance.SetCoins(balance - price);
             GlobalConstant.money = balance - price;
-            GameUI.Instance?.RefreshCoins();
+            LevelEvents.CoinsChanged();
             Hide();
             var list = new List<int>(Data.Instance.GetPurchaseCarList()) { carNum };
             Data.Instance.SetPurchasedCarList(list);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using CityRush.Engine.Ui;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;
@@ -115,7 +114,7 @@ public sealed class Store : Behaviour, IGunStore
         }
         Data.Instance.SetAmmo(GlobalConstant.ammoCount);
         GlobalConstant.money = Data.Instance.GetCoins();
-        GameUI.Instance?.RefreshCoins();
+        LevelEvents.CoinsChanged();
         ShowBuy(index);
         soundManager?.BtnClickSound();
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using CityRush.Engine.Ui;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;
@@ -140,7 +139,7 @@ public sealed class GamePlayStore : Behaviour
     {
         ShowTexts();
         GlobalConstant.money = Data.Instance.GetCoins();
-        GameUI.Instance?.RefreshCoins();
+        LevelEvents.CoinsChanged();
         purchaseMsg?.SetActive(true);
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using CityRush.Engine.Platform;
 using CityRush.Game.Ads;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;
@@ -104,12 +103,12 @@ public sealed partial class ObjectSelection
     private void ShowRewardedAd(Action<ShowResult> onResult)
     {
         var primary = rewardedVideo ?? RewardedVideos.PrimaryFor(Host);
-        if (primary.IsReady(GameUI.RewardedPlacement))
+        if (primary.IsReady(AdNetworks.RewardedPlacement))
         {
-            primary.Show(GameUI.RewardedPlacement, onResult);
+            primary.Show(AdNetworks.RewardedPlacement, onResult);
             return;
         }
-        if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(GameUI.RewardedPlacement))
-            secondary.Show(GameUI.RewardedPlacement, onResult);
+        if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(AdNetworks.RewardedPlacement))
+            secondary.Show(AdNetworks.RewardedPlacement, onResult);
     }
 }

@@ -4,7 +4,6 @@ using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Ads;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;

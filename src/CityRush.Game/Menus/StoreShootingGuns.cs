@@ -2,7 +2,6 @@ using System.Globalization;
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;

@@ -3,7 +3,6 @@ using CityRush.Engine.Platform;
 using CityRush.Engine.Ui;
 using CityRush.Game.Ads;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Menus;
@@ -85,7 +84,7 @@ public sealed class WatchVideoStore : Behaviour
         Set(watchvideoCount, offer - 1, count);
         ShowMoney();
         GlobalConstant.money = Data.Instance.GetCoins();
-        GameUI.Instance?.RefreshCoins();
+        LevelEvents.CoinsChanged();
     }
 
     /// <summary>Doubles the whole saved balance (run by the reward step while a doubling video is pending).</summary>
@@ -94,7 +93,7 @@ public sealed class WatchVideoStore : Behaviour
         Data.Instance.SetCoins(Data.Instance.GetCoins() * 2);
         ShowMoney();
         GlobalConstant.money = Data.Instance.GetCoins();
-        GameUI.Instance?.RefreshCoins();
+        LevelEvents.CoinsChanged();
     }
 
     public void WatchTpDouble()
@@ -155,9 +154,9 @@ public sealed class WatchVideoStore : Behaviour
     public void ShowRewardedAd()
     {
         var primary = rewardedVideo ?? RewardedVideos.PrimaryFor(Host);
-        if (primary.IsReady(GameUI.RewardedPlacement)) primary.Show(GameUI.RewardedPlacement, HandleShowResult);
-        else if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(GameUI.RewardedPlacement))
-            secondary.Show(GameUI.RewardedPlacement, HandleShowResult);
+        if (primary.IsReady(AdNetworks.RewardedPlacement)) primary.Show(AdNetworks.RewardedPlacement, HandleShowResult);
+        else if (RewardedVideos.Secondary is { } secondary && secondary.IsReady(AdNetworks.RewardedPlacement))
+            secondary.Show(AdNetworks.RewardedPlacement, HandleShowResult);
     }
 
     public static void HandleShowResult(ShowResult result)

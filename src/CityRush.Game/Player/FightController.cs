@@ -4,7 +4,6 @@ using CityRush.Engine.Audio;
 using CityRush.Engine.Input;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;
-using CityRush.Game.Level;
 using CityRush.Game.Vehicles;
 
 namespace CityRush.Game.Player;

@@ -2,7 +2,6 @@ using CityRush.Game.Content.Sounds;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Physics;
 using CityRush.Game.Content;
-using CityRush.Game.Level;
 
 namespace CityRush.Game.Player;
 

@@ -1,6 +1,5 @@
 using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
-using CityRush.Game.Level.Missions;
 
 namespace CityRush.Game.Player;
 
@@ -13,7 +12,7 @@ namespace CityRush.Game.Player;
 public sealed class GymController : Behaviour
 {
     /// <summary>The stations' exercise points (biceps, weights, treadmill).</summary>
-    public GuideText[] stations = [];
+    public IGymStation?[] stations = [];
     /// <summary>Per station, where the player stands once the exercise is over (outside the station's trigger).</summary>
     public Transform?[] stepOff = [];
     public SceneObject? player;
@@ -45,7 +44,7 @@ public sealed class GymController : Behaviour
         if (Current < stepOff.Length && stepOff[Current] is { } off) player.Transform.SetPositionAndRotation(off.Position, off.Rotation);
         if (player.Get<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
         // The station's marker goes once it has been used; the machine itself stays free to use again.
-        if (Current < stations.Length) stations[Current]?.particle?.SetActive(false);
+        if (Current < stations.Length) stations[Current]?.Marker?.SetActive(false);
         exercisesDone++;
         Current = -1;
     }
@@ -53,7 +52,7 @@ public sealed class GymController : Behaviour
     // The machine, not the stick, decides where the player is while the exercise's animation plays.
     private void Hold()
     {
-        if (Current >= stations.Length || stations[Current] is not { exercisePoint: [{ } spot, ..] }) return;
+        if (Current >= stations.Length || stations[Current] is not { ExercisePoints: [{ } spot, ..] }) return;
         player!.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
         if (player.Get<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
     }
@@ -64,7 +63,7 @@ public sealed class GymController : Behaviour
         var bestD = float.MaxValue;
         for (var i = 0; i < stations.Length; i++)
         {
-            if (stations[i] is not { exercisePoint: [{ } spot, ..] }) continue;
+            if (stations[i] is not { ExercisePoints: [{ } spot, ..] }) continue;
             var d = Vector3.DistanceSquared(spot.Position, at);
             if (d < bestD)
             {

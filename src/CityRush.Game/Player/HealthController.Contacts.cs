@@ -1,5 +1,4 @@
 using CityRush.Engine.Physics;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Player;
@@ -55,8 +54,7 @@ public sealed partial class HealthController
             var balance = data.GetCoins() + amount;
             data.SetCoins(balance);
             // Without a HUD (or its coin text) the pick-up still pays; there is just nothing to show.
-            if (GameUI.Instance?.panels.money is { } coinText)
-                coinText.Value = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelEvents.CoinsChanged();
         }
         Host.Destroy(pickUp);
     }

@@ -2,7 +2,6 @@ using CityRush.Game.Content.Characters;
 using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
 using CityRush.Game.Audio;
-using CityRush.Game.Level;
 using CityRush.Game.SavedData;
 
 namespace CityRush.Game.Player;

@@ -17,7 +17,7 @@ public static partial class PlayerFactory
     {
         var rig = HumanoidRig.Build(player, CharacterLooks.Player(look), PlayerAnimatorController.Create());
         // Dressed as it is built, so not even the first frame shows the character's own clothes over a saved outfit.
-        var outfit = player.Add<Menus.CharaterUpgradeController>();
+        var outfit = player.Add<CharaterUpgradeController>();
         outfit.rig = rig;
         outfit.UpdateCloth();
         rig.Model.Layer = player.Layer;

@@ -1,6 +1,7 @@
 using CityRush.Engine.Physics;
 using CityRush.Engine.Ui;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Race;
 
@@ -105,7 +106,7 @@ public sealed class InfoItem : Behaviour
         else if (postionItem != tempPostionItem)
         {
             tempPostionItem = postionItem;
-            if (ShowInfoText is not null) ShowInfoText.Value = GameUI.RankWithSuffix(postionItem);
+            if (ShowInfoText is not null) ShowInfoText.Value = NumberText.RankWithSuffix(postionItem);
         }
         if (target is not null) distance = Vector3.Distance(Transform.Position, target.Position);
     }

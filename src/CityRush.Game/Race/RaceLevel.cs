@@ -19,7 +19,7 @@ public sealed class RaceLevel : Behaviour
 
     protected override void OnFrame()
     {
-        if (Seated || playerCar is null || GameController.Instance?.playerObj is not { } player) return;
+        if (Seated || playerCar is null || LevelEvents.PlayerObject is not { } player) return;
         if (!_holding)
         {
             DriverSeat.HoldDriving();

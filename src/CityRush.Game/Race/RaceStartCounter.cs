@@ -43,7 +43,7 @@ public sealed class RaceStartCounter : Behaviour
         yield return Wait.Seconds(0.5f);
         goSound?.Play();
         CounterText?.Object.SetActive(false);
-        var body = playerBody ?? GameController.Instance?.MainPlayer?.Object.Get<Rigidbody>();
+        var body = playerBody ?? LevelEvents.MainPlayer?.Object.Get<Rigidbody>();
         if (body is not null) body.IsKinematic = false;
         Released = true;
     }

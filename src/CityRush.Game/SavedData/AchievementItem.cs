@@ -1,7 +1,6 @@
 using System.Globalization;
 using CityRush.Engine.Ui;
-using CityRush.Game.Level;
-using CityRush.Game.Level.Hud;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.SavedData;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using CityRush.Engine.Ui;
-using CityRush.Game.Level;
-using CityRush.Game.Level.Hud;
 
 namespace CityRush.Game.SavedData;
 

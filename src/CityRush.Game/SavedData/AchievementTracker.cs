@@ -1,4 +1,3 @@
-using CityRush.Game.Level;
 
 namespace CityRush.Game.SavedData;
 

@@ -1,6 +1,7 @@
 using CityRush.Engine.Ui;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Menus;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using CityRush.Engine.Ui;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Menus;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Scenes;
 

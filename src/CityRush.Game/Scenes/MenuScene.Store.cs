@@ -2,10 +2,12 @@ using CityRush.Engine.Animation;
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Content.Characters;
-using CityRush.Game.Content.Vehicles;
 using CityRush.Game.Content.Weapons;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Menus;
+using CityRush.Game.Vehicles;
+using CityRush.Game.Content.Ui;
+using CityRush.Game.Content.Vehicles;
 
 namespace CityRush.Game.Scenes;
 

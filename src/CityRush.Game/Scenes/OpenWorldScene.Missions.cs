@@ -8,6 +8,7 @@ using CityRush.Game.Content.Missions;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Level.Missions;
 using CityRush.Game.Player;
+using CityRush.Game.Level;
 
 namespace CityRush.Game.Scenes;
 

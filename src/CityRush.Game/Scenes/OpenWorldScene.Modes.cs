@@ -5,6 +5,7 @@ using CityRush.Game.Content.City;
 using CityRush.Game.Modes;
 using CityRush.Game.Player;
 using CityRush.Game.Weapons;
+using CityRush.Game.Level;
 
 namespace CityRush.Game.Scenes;
 

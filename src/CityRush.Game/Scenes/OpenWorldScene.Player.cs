@@ -3,6 +3,7 @@ using CityRush.Game.Level.Hud;
 using CityRush.Game.Player;
 using CityRush.Game.Content.City;
 using CityRush.Game.Weapons;
+using CityRush.Game.Level;
 
 namespace CityRush.Game.Scenes;
 

@@ -2,7 +2,6 @@ using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;
 using CityRush.Game.Content.City;
-using CityRush.Game.Content.Vehicles;
 using CityRush.Game.World;
 
 namespace CityRush.Game.Scenes;

@@ -5,10 +5,12 @@ using CityRush.Engine.Ui;
 using CityRush.Game.Content;
 using CityRush.Game.Content.City;
 using CityRush.Game.Content.Sounds;
-using CityRush.Game.Content.Vehicles;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Race;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Level;
+using CityRush.Game.Content.Ui;
+using CityRush.Game.Content.Vehicles;
 
 namespace CityRush.Game.Scenes;
 

@@ -1,9 +1,10 @@
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;
-using CityRush.Game.Content.Vehicles;
 using CityRush.Game.Menus;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Level;
+using CityRush.Game.Content.Vehicles;
 
 namespace CityRush.Game.Scenes;
 

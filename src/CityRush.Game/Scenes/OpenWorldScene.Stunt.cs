@@ -3,11 +3,13 @@ using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Content;
 using CityRush.Game.Content.City;
-using CityRush.Game.Content.Vehicles;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Level.Missions;
 using CityRush.Game.Stunts;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Level;
+using CityRush.Game.Content.Ui;
+using CityRush.Game.Content.Vehicles;
 
 namespace CityRush.Game.Scenes;
 

@@ -6,6 +6,7 @@ using CityRush.Game.Content;
 using CityRush.Game.Content.City;
 using CityRush.Game.Content.Characters;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Level;
 
 namespace CityRush.Game.Scenes;
 

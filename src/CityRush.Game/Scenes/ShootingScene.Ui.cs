@@ -2,6 +2,7 @@ using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Weapons;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Scenes;
 

@@ -9,6 +9,7 @@ using CityRush.Game.Level.Hud;
 using CityRush.Game.Level.Missions;
 using CityRush.Game.Weapons;
 using CityRush.Game.World.Scenery;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Scenes;
 

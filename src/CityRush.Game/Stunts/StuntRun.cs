@@ -16,7 +16,7 @@ public sealed class StuntRun : Behaviour
 
     protected override void OnFrame()
     {
-        if (Seated || GameController.Instance?.playerObj is not { } player) return;
+        if (Seated || LevelEvents.PlayerObject is not { } player) return;
         car ??= Host.Find(carName);
         if (car is null) return;
         if (!_holding)

@@ -55,7 +55,7 @@ public sealed partial class AIVehicle
         vehicleStatus = VehicleStatus.ChasePlayer;
         AIActive = true;
         oneWay = true;
-        player ??= isAutoCar ? null : GameController.Instance?.MainPlayer;
+        player ??= isAutoCar ? null : LevelEvents.MainPlayer;
         lastNode = null;
         nextNode = player?.Object;
         _sightTimer = 0f;

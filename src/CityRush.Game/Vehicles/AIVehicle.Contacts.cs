@@ -24,28 +24,28 @@ public sealed partial class AIVehicle
                 {
                     var data = Data.Instance;
                     data.SetCoins(data.GetCoins() + coins[random.Next(coins.Length)]);
-                    if (GameUI.Instance?.panels.money is { } text) text.Value = GameUI.Num(data.GetCoins());
+                    LevelEvents.CoinsChanged();
                 }
                 Host.Destroy(obj);
                 break;
             case "win":
                 if (_stuntTouched) break;
                 _stuntTouched = true;
-                GameUI.Instance?.panels.mainPannel?.SetActive(false);
+                LevelEvents.StuntTouched();
                 After(StuntCompleteDelay, StuntComplete);
                 break;
             case "check" when vehicleStatus == VehicleStatus.Player:
                 obj.SetActive(false);
-                GameController.Instance?.CheckPointComplete();
+                LevelEvents.CheckPointReached();
                 break;
             case "bonus" when vehicleStatus == VehicleStatus.Player:
                 var at = obj.Transform.Position;
                 Host.Destroy(obj);
-                GameController.Instance?.CashAnimate(at);
+                LevelEvents.CashBonusTaken(at);
                 break;
             case "last" when vehicleStatus == VehicleStatus.Player:
                 obj.SetActive(false);
-                GameController.Instance?.GameFinish();
+                LevelEvents.CashRunFinished();
                 break;
         }
     }

@@ -42,7 +42,7 @@ public sealed partial class AIVehicle
             carBody?.SetActive(false);
             if (GlobalConstant.Mode != 1)
             {
-                var body = GameController.Instance?.MainPlayer?.Object ?? playerObj;
+                var body = LevelEvents.MainPlayer?.Object ?? playerObj;
                 body?.SetActive(false);
             }
             if (GameControl.manager?.vehicleCamera is { } cam)
@@ -79,7 +79,7 @@ public sealed partial class AIVehicle
 
     public void StuntComplete()
     {
-        GameUI.Instance?.GameEndStuntMode();
+        LevelEvents.StuntCompleted();
         Time.TimeScale = 0f;
     }
 

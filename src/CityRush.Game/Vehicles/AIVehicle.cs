@@ -84,7 +84,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     {
         status ??= Object.Get<StatusInGame>();
         _fullHealth = status?.hp ?? float.NaN;
-        if (!isAutoCar) player ??= GameController.Instance?.MainPlayer;
+        if (!isAutoCar) player ??= LevelEvents.MainPlayer;
         currentFwdSpeed = forwardSpeed;
         if (vehicleStatus == VehicleStatus.AI)
         {
@@ -111,7 +111,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         currentFwdSpeed = forwardSpeed;
         raycastSteer = SmoothStep(raycastSteer, 0f, 10f * dt);
 
-        player ??= isAutoCar ? null : GameController.Instance?.MainPlayer;
+        player ??= isAutoCar ? null : LevelEvents.MainPlayer;
         var chasing = Chasing;
         _ramTarget = chasing ? PlayerCar() : null;
         var push = ObstacleRays();

@@ -61,7 +61,7 @@ public sealed class BikeComponents : Behaviour
             deadRider();
         }
         if (GlobalConstant.isGameOver && aiVechicle is { vehicleStatus: VehicleStatus.Player } && !_playerLimp &&
-            GameController.Instance?.MainPlayer?.Object is { } main)
+            LevelEvents.MainPlayer?.Object is { } main)
         {
             _playerLimp = true;
             if (main.Get<Rigidbody>() is { } own) own.IsKinematic = true;

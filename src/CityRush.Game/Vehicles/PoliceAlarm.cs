@@ -41,7 +41,7 @@ public sealed class PoliceAlarm : Behaviour
     protected override void OnFrame()
     {
         if (spawner is null) return;
-        var player = this.player ?? GameController.Instance?.MainPlayer;
+        var player = this.player ?? LevelEvents.MainPlayer;
         var trouble = Trouble();
         if (player is null || GlobalConstant.isGameOver || GlobalConstant.isGameSuccess)
         {

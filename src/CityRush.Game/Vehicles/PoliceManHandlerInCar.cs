@@ -23,7 +23,7 @@ public sealed class PoliceManHandlerInCar : Behaviour
     {
         if (interval <= 0 || Time.FrameCount % interval != 0 || GlobalConstant.isGameOver) return;
         if (vehicle is not null && (vehicle.vehicleStatus != VehicleStatus.ChasePlayer || vehicle.status is { hp: <= 0f })) return;
-        var player = target ?? GameController.Instance?.MainPlayer;
+        var player = target ?? LevelEvents.MainPlayer;
         if (player is null) return;
         var to = player.Position - Transform.Position;
         if (to.Length() > attackDistance) return;

@@ -44,7 +44,7 @@ public sealed class TrafficSpawner : Behaviour
         _timer -= Time.DeltaTime;
         if (_timer > 0f) return;
         _timer = 1f;
-        var p = player ?? GameController.Instance?.MainPlayer;
+        var p = player ?? LevelEvents.MainPlayer;
         if (p is null) return;
         for (var i = _vehicles.Count - 1; i >= 0; i--)
         {

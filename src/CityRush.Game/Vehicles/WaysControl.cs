@@ -53,7 +53,7 @@ public sealed class WaysControl : Behaviour
         if (!TCActive) return;
         if (!isAutoMove)
         {
-            var p = player ?? GameController.Instance?.MainPlayer;
+            var p = player ?? LevelEvents.MainPlayer;
             if (p is null || Vector3.Distance(p.Position, Transform.Position) > ActiveDistance) return;
         }
         Advance(Time.DeltaTime);
@@ -129,7 +129,7 @@ public sealed class TrafficLight : Behaviour
     protected override void OnFrame()
     {
         if (nodeComponent is not { } node) return;
-        var p = player ?? GameController.Instance?.MainPlayer;
+        var p = player ?? LevelEvents.MainPlayer;
         var near = p is not null && Vector3.Distance(p.Position, Transform.Position) <= VisibleDistance;
         var mode = near ? node.trafficMode : (TrafficMode)0;
         Set(0, mode == TrafficMode.Go);

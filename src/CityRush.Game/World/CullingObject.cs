@@ -72,7 +72,7 @@ public sealed class CullingObject : Behaviour
     private void Gather()
     {
         if (_gathered) return;
-        SceneObject ??= GameController.Instance?.CompleteScene;
+        SceneObject ??= LevelEvents.CompleteScene;
         if (SceneObject is null) return;
         _gathered = true;
         allSceneObject.Clear();

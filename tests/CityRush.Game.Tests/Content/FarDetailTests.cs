@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content.City;
+using CityRush.Game.Vehicles;
 using CityRush.Game.Content.Vehicles;
 
 namespace CityRush.Game.Tests.Content;

@@ -1,7 +1,6 @@
 using CityRush.Engine.Input;
 using CityRush.Engine.Physics;
 using CityRush.Game.Content;
-using CityRush.Game.Content.Vehicles;
 using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
 

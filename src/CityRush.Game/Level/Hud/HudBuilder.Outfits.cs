@@ -3,6 +3,8 @@ using CityRush.Engine.Ui;
 using CityRush.Game.Content.Characters;
 using CityRush.Game.Menus;
 using CityRush.Game.SavedData;
+using CityRush.Game.Content.Ui;
+using CityRush.Game.Player;
 
 namespace CityRush.Game.Level.Hud;
 

@@ -1,6 +1,7 @@
 using CityRush.Engine.Ui;
 using CityRush.Game.Level.Missions;
 using CityRush.Game.Player;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Level.Hud;
 

@@ -4,6 +4,7 @@ using CityRush.Engine.Ui;
 using CityRush.Game.Content.Weapons;
 using CityRush.Game.Menus;
 using CityRush.Game.SavedData;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Level.Hud;
 

@@ -1,5 +1,6 @@
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Level.Hud;
 

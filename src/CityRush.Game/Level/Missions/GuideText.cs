@@ -14,7 +14,7 @@ namespace CityRush.Game.Level.Missions;
 /// its job by its flags (a dialogue, coins, mission progress, a passenger, guns for the car, an interior door,
 /// an exercise) and opens the next points.
 /// </summary>
-public sealed partial class GuideText : Behaviour
+public sealed partial class GuideText : Behaviour, IGymStation
 {
     public int Id;
     public string[] sentenceList = [];
@@ -29,6 +29,8 @@ public sealed partial class GuideText : Behaviour
     public Rigidbody? body;
     public TouchControls? touchControl;
     public Transform?[] exercisePoint = [];
+    Transform?[] IGymStation.ExercisePoints => exercisePoint;
+    SceneObject? IGymStation.Marker => particle;
     public Transform?[] playerPosition = [];
     public SceneObject? GymInterior, clubInterior, houseInetrior;
     public GameController? gameController;

@@ -44,7 +44,7 @@ public sealed class SceneryHooks : Behaviour
     private void Follow()
     {
         if (propsTrigger is null) return;
-        var player = GameController.Instance?.MainPlayer;
+        var player = LevelEvents.MainPlayer;
         var on = player is not null && player.Object.ActiveInHierarchy;
         if (propsTrigger.ActiveSelf != on) propsTrigger.SetActive(on);
         if (on) propsTrigger.Transform.Position = player!.Position + triggerOffset;

@@ -4,8 +4,10 @@ using CityRush.Engine.Rendering;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Content;
+using CityRush.Game.Content.Vehicles;
 
-namespace CityRush.Game.Content.Vehicles;
+namespace CityRush.Game.Vehicles;
 
 /// <summary>One look of a bike: paint, seat and whether it wears a sports fairing.</summary>
 public sealed record BikeStyle(string Name, Color32 Paint, Color32 Seat, bool Fairing);

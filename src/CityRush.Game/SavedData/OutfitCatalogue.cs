@@ -1,9 +1,8 @@
 using System.Globalization;
 using CityRush.Engine.Platform;
 using CityRush.Game.Content.Characters;
-using CityRush.Game.SavedData;
 
-namespace CityRush.Game.Menus;
+namespace CityRush.Game.SavedData;
 
 /// <summary>
 /// The outfit store's table: the price of every piece of the three lists (0 = free, owned from the start)

@@ -1,6 +1,6 @@
 using CityRush.Engine.Rendering;
 
-namespace CityRush.Game.Level;
+namespace CityRush.Game.State;
 
 /// <summary>
 /// The population manager's two cameras as the HUD needs them. The manager implements this; the HUD finds it

@@ -1,4 +1,4 @@
-namespace CityRush.Game.Level;
+namespace CityRush.Game.State;
 
 /// <summary>The success panel's reward count-up.</summary>
 public interface IMoneyCounter

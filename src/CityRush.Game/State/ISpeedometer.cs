@@ -1,4 +1,4 @@
-namespace CityRush.Game.Level;
+namespace CityRush.Game.State;
 
 /// <summary>What the speedometer reads from the car the player drives; the car controller implements it.</summary>
 public interface ISpeedometer

@@ -1,4 +1,4 @@
-namespace CityRush.Game.Level;
+namespace CityRush.Game.State;
 
 /// <summary>The in-game gun shop as the HUD opens it.</summary>
 public interface IGunStore

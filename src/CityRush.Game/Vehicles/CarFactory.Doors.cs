@@ -1,8 +1,10 @@
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Content;
+using CityRush.Game.Content.Vehicles;
 
-namespace CityRush.Game.Content.Vehicles;
+namespace CityRush.Game.Vehicles;
 
 /// <summary>A car's doors, seats and door handles: where the driver sits and how the door panels lie on the body.</summary>
 public static partial class CarFactory

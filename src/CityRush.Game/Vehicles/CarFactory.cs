@@ -5,8 +5,10 @@ using CityRush.Game.Content.Characters;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
+using CityRush.Game.Content;
+using CityRush.Game.Content.Vehicles;
 
-namespace CityRush.Game.Content.Vehicles;
+namespace CityRush.Game.Vehicles;
 
 /// <summary>Builds a whole car: body, wheels, lamps, sounds, door, seat and handle, the car controller and the
 /// driving behaviour. Meshes are shared per style so many cars cost little.</summary>

@@ -1,6 +1,4 @@
-using CityRush.Game.Race;
-
-namespace CityRush.Game.World.Scenery;
+namespace CityRush.Game.Race;
 
 /// <summary>
 /// When it starts, hands each node of <see cref="nodes"/> to the check point of the same index:

@@ -1,7 +1,8 @@
 using CityRush.Game.Vehicles;
 using CityRush.Game.World;
+using CityRush.Game.Content.Vehicles;
 
-namespace CityRush.Game.Content.Vehicles;
+namespace CityRush.Game.Vehicles;
 
 /// <summary>The chase car the police send after the player: the police car with its light bar, siren and
 /// officer, driving at full throttle, counted as a chase vehicle while it is in the city.</summary>

@@ -1,7 +1,7 @@
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 
-namespace CityRush.Game.Level.Hud;
+namespace CityRush.Game.Content.Ui;
 
 /// <summary>The HUD's colours, its small procedural pictures and the styled widgets every panel shares.</summary>
 internal static class HudStyle

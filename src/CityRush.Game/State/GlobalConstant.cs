@@ -1,6 +1,6 @@
 using CityRush.Game.SavedData;
 
-namespace CityRush.Game.Level;
+namespace CityRush.Game.State;
 
 /// <summary>
 /// The process-wide game state every gameplay behaviour shares: mode and level, the player's condition,

@@ -1,8 +1,7 @@
 using System.Globalization;
 using CityRush.Game.Content.Characters;
-using CityRush.Game.Level;
 
-namespace CityRush.Game.Menus;
+namespace CityRush.Game.Player;
 
 /// <summary>
 /// Dresses the player's body in the saved outfit: as the player is built at the start of a level, and again
@@ -36,9 +35,5 @@ public sealed class CharaterUpgradeController : Behaviour, IClothingController
 
     public void RefreshClothes() => UpdateCloth();
 
-    // The HUD looks for the clothing controller when it starts; a player spawned after that still gets the store's refresh.
-    protected override void OnStart()
-    {
-        if (GameUI.Instance is { } ui && ui.updateCharacter is null) ui.updateCharacter = this;
-    }
+    protected override void OnStart() => LevelEvents.ClothingReady(this);
 }
