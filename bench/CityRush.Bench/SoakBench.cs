@@ -11,6 +11,7 @@ using CityRush.Game.Level;
 using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
 using static CityRush.Game.Content.City.CityConfig;
+using CityRush.Game.State;
 
 namespace CityRush.Bench;
 

@@ -7,6 +7,7 @@ using CityRush.Game.Content.Weapons;
 using CityRush.Game.Player;
 using CityRush.Game.Weapons;
 using CityRush.Game.World.Scenery;
+using CityRush.Game.Menus;
 
 namespace CityRush.Game.Scenes;
 
@@ -55,6 +56,7 @@ public static partial class ShootingScene
         look.clampAngle = 25f;
 
         var range = holder.Add<PlayerControl>();
+        range.LastLevel = () => LevelSelection.totalChaseLevel;
         range.Cam = cam;
         range.Gun = holder.Transform;
         range.Bodies = BuildGunBodies(camObj);

@@ -44,7 +44,7 @@ public sealed partial class PlayerControl
     {
         BannerAds.Destroy();
         Time.TimeScale = 1f;
-        if (GlobalConstant.LevelNumber < Menus.LevelSelection.totalChaseLevel)
+        if (GlobalConstant.LevelNumber < LastLevel())
         {
             GlobalConstant.LevelNumber++;
             GlobalConstant.currentLevel = GlobalConstant.LevelNumber;

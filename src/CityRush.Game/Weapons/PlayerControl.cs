@@ -25,6 +25,9 @@ public sealed partial class PlayerControl : Behaviour
 {
     public static PlayerControl? Instance;
 
+    /// <summary>The range's last level number (the menu's level list knows it; the scene builder hands it over).</summary>
+    public Func<int> LastLevel = () => 0;
+
     public Transform? Gun;
 
     /// <summary>The gun holder's "go" parameter: the trigger is held.</summary>
