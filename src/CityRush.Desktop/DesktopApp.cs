@@ -18,6 +18,9 @@ namespace CityRush.Desktop;
 /// <summary>Builds the host and the game, opens the window and runs the main loop.</summary>
 internal static class DesktopApp
 {
+    /// <summary>The name the game's saves and log go under (the engine is told it; it has no name of its own).</summary>
+    public const string AppName = "CityRush";
+
     /// <summary>Time step of --fixed-dt runs.</summary>
     public const float FixedStep = 1f / 60f;
 
@@ -26,7 +29,7 @@ internal static class DesktopApp
         SaveLocation location;
         try
         {
-            location = SaveLocation.Resolve(options.SaveDir);
+            location = SaveLocation.Resolve(AppName, options.SaveDir);
         }
         catch (IOException e)
         {

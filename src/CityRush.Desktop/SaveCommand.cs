@@ -39,7 +39,7 @@ public static class SaveCommand
         SaveLocation location;
         try
         {
-            location = SaveLocation.Resolve(saveDir);
+            location = SaveLocation.Resolve(DesktopApp.AppName, saveDir);
         }
         catch (IOException e)
         {

@@ -11,7 +11,7 @@ public sealed class SaveFolderLockTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    private string LogPath => Path.Combine(_dir.FullName, SaveLocation.LogFileName);
+    private string LogPath => Path.Combine(_dir.FullName, SaveLocation.LogFileNameOf(DesktopApp.AppName));
 
     private (int Code, string Out, string Err) Save(params string[] args)
     {
