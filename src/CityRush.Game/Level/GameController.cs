@@ -110,6 +110,8 @@ public sealed class GameController : Behaviour, ILevelListener
     /// character come up as in the open world, and the mode's own level objects take it from there.</summary>
     private void StartStreetMode()
     {
+        // The open world's mission chain (its rings, arrow and dialogue) is not part of a mode's level.
+        GamePoints?.SetActive(false);
         SceneActive();
         GlobalConstant.isTagChanged = false;
         Canvas?.SetActive(true);

@@ -73,6 +73,9 @@ public sealed partial class GameUI : Behaviour, IHudListener
     public Text? totalKill;
     public SceneObject? missionSuccesParticle;
     public IMoneyCounter? moneyCounter;
+
+    /// <summary>The level's objective banner and line with its count.</summary>
+    public ObjectiveHud? objective;
     public int tempAmmo, tempKill, tempRank;
     public bool isRun;
     public bool isRecover = true;

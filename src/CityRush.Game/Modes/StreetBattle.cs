@@ -11,6 +11,11 @@ public sealed class StreetBattle : Behaviour
     /// <summary>Rounds handed out for a shoot-out (0 for a fist fight).</summary>
     public int ammo;
 
+    /// <summary>The HUD's objective line, which shows how many are left.</summary>
+    public ObjectiveHud? objective;
+
+    private int _shownStanding = -1;
+
     // The level's rounds replace the saved ammunition once the HUD and guns have read theirs at start.
     protected override void OnStart()
     {
@@ -29,7 +34,29 @@ public sealed class StreetBattle : Behaviour
         foreach (var e in enemies)
             if (e is not null && !e.Object.IsDestroyed && e.hp > 0f) standing++;
         Standing = standing;
+        if (standing != _shownStanding && objective is not null)
+        {
+            _shownStanding = standing;
+            objective.SetCount(LeftText(standing, enemies.Count));
+        }
         if (standing == 0 && enemies.Count > 0) GlobalConstant.isGameSuccess = true;
+    }
+
+    /// <summary>The count on the objective line: "2 / 3 LEFT".</summary>
+    public static string LeftText(int standing, int total) =>
+        standing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + total.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEFT";
+}
+
+/// <summary>The marker over a gang member: hidden once the member is down.</summary>
+public sealed class GangMarker : Behaviour
+{
+    private StatusInGame? _status;
+
+    protected override void OnStart() => _status = Object.GetInParent<StatusInGame>();
+
+    protected override void OnLateFrame()
+    {
+        if (_status is { hp: <= 0f }) Object.SetActive(false);
     }
 }
 

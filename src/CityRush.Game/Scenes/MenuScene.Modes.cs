@@ -3,22 +3,24 @@ using CityRush.Engine.Ui;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Menus;
 using CityRush.Game.Content.Ui;
+using CityRush.Game.Modes;
 
 namespace CityRush.Game.Scenes;
 
 public static partial class MenuScene
 {
-    /// <summary>The mode cards: button name, title, one line about it, the mode number it plays.</summary>
+    /// <summary>The mode cards: button name, title, the mode number it plays (what it asks comes from the
+    /// mode's objective line). The cash run is the stunt mode's cash levels.</summary>
     internal static readonly (string Button, string Title, string About, int Mode)[] ModeCards =
     [
-        ("BtOpenWorldMode", "OPEN WORLD", "Roam the city, take on missions", 6),
-        ("BtnStuntMode", "STUNT", "Jumps, ramps and tricks", 7),
-        ("BtnCashMode", "CASH RUN", "Grab the cash before time runs out", 7),
-        ("BtnChaseMode", "CHASE", "Chases and the shooting range", 1),
-        ("BtnDriveMode", "DRIVE", "Mega ramps", 2),
-        ("BtnShootMode", "SHOOT", "Clear the streets", 3),
-        ("BtnRaceMode", "RACE", "Beat the pack to the line", 4),
-        ("BtFightMode", "FIGHT", "Fists only", 5),
+        ("BtOpenWorldMode", "OPEN WORLD", LevelObjectives.Card(6), 6),
+        ("BtnStuntMode", "STUNT", LevelObjectives.Card(7), 7),
+        ("BtnCashMode", "CASH RUN", "Grab the cash on the way to the finish", 7),
+        ("BtnChaseMode", "RANGE", LevelObjectives.Card(1), 1),
+        ("BtnDriveMode", "MEGA RAMP", LevelObjectives.Card(2), 2),
+        ("BtnShootMode", "SHOOT-OUT", LevelObjectives.Card(3), 3),
+        ("BtnRaceMode", "RACE", LevelObjectives.Card(4), 4),
+        ("BtFightMode", "STREET FIGHT", LevelObjectives.Card(5), 5),
     ];
 
     private static void BuildModeSelection(Canvas canvas, MainMenu menu)
@@ -50,18 +52,18 @@ public static partial class MenuScene
     {
         var c = menu.content;
         // The chase list is the shooting range's: its levels are the range's, read from LevelNumber.
-        menu.chaseModePannel = LevelPanel(canvas, menu, "chaseModePannel", "CHASE", 0, c.ChaseLevels, menu.RangeLevelBtnClick);
+        menu.chaseModePannel = LevelPanel(canvas, menu, "chaseModePannel", "RANGE", 0, 1, c.ChaseLevels, menu.RangeLevelBtnClick);
         // A range level's NEXT after the last level comes back to this list.
         menu.LevelSelectionPanel = menu.chaseModePannel;
-        menu.shootModePannel = LevelPanel(canvas, menu, "shootModePannel", "SHOOT", 2, c.ShootLevels, menu.LevelBtnClick);
-        menu.raceModePannel = LevelPanel(canvas, menu, "raceModePannel", "RACE", 3, c.RaceLevels, _ => menu.RaceingMode());
-        menu.fightModePannel = LevelPanel(canvas, menu, "fightModePannel", "FIGHT", 4, c.FightLevels, menu.LevelBtnClick);
-        menu.stuntModePannel = LevelPanel(canvas, menu, "stuntModePannel", "STUNT", 6, c.StuntLevels, menu.StuntMode);
-        menu.driveModePannel = LevelPanel(canvas, menu, "driveModePannel", "DRIVE", -1, Stunts.StuntLevels.MegaRamps.Length, menu.MegaRampBtnClick);
+        menu.shootModePannel = LevelPanel(canvas, menu, "shootModePannel", "SHOOT-OUT", 2, 3, c.ShootLevels, menu.LevelBtnClick);
+        menu.raceModePannel = LevelPanel(canvas, menu, "raceModePannel", "RACE", 3, 4, c.RaceLevels, _ => menu.RaceingMode());
+        menu.fightModePannel = LevelPanel(canvas, menu, "fightModePannel", "STREET FIGHT", 4, 5, c.FightLevels, menu.LevelBtnClick);
+        menu.stuntModePannel = LevelPanel(canvas, menu, "stuntModePannel", "STUNT", 6, 7, c.StuntLevels, menu.StuntMode);
+        menu.driveModePannel = LevelPanel(canvas, menu, "driveModePannel", "MEGA RAMP", -1, 2, Stunts.StuntLevels.MegaRamps.Length, menu.MegaRampBtnClick);
     }
 
     /// <summary>A mode's level list: a grid of numbered buttons, each locked (dimmed, with a padlock) until opened.</summary>
-    private static SceneObject LevelPanel(Canvas canvas, MainMenu menu, string name, string title, int listMode, int count, Action<int> load)
+    private static SceneObject LevelPanel(Canvas canvas, MainMenu menu, string name, string title, int listMode, int gameMode, int count, Action<int> load)
     {
         var screen = UiKit.Screen(canvas, name, null, new Color32(0, 0, 0, 120));
         // Built inactive so the list opens its levels each time the panel is shown.
@@ -84,6 +86,10 @@ public static partial class MenuScene
             locks[i] = padlock.Object;
         }
         var list = listObj.Add(new LevelSelection { mode = listMode, levelButtons = buttons, locksImg = locks, modeSelection = menu.modeSelection });
+        // What the level under the pointer or the focus asks (the highest open one otherwise).
+        var about = UiKit.Text(screen, "levelObjective", "", 26f).Place(UiAnchor.Top, new Vector2(0, 104), new Vector2(1000, 36));
+        about.Color = HudStyle.Soft;
+        listObj.Add(new LevelObjectiveLine { text = about, list = list, gameMode = gameMode });
         Btn(screen, "BtnBack", "BACK", HudStyle.Grey, UiAnchor.Bottom, new Vector2(-140, -30), new Vector2(240, 72));
         Btn(screen, "BtnHome", "MODES", HudStyle.Blue, UiAnchor.Bottom, new Vector2(140, -30), new Vector2(240, 72));
         screen.OnButton = pressed =>
@@ -118,5 +124,47 @@ public sealed class ModeLocks : Behaviour
             var cashOpen = Data.Instance.Store.GetInt(CityRush.Game.SavedData.DataKeys.Level(9), 0) == 1;
             padlock.SetActive(!playable || (isCash && !cashOpen));
         }
+    }
+}
+
+/// <summary>The line under a level list saying what the level under the pointer or the focus asks; with neither on
+/// a level, the highest open level's.</summary>
+public sealed class LevelObjectiveLine : Behaviour
+{
+    public Text? text;
+    public LevelSelection? list;
+    public int gameMode;
+
+    private int _shown = -1;
+
+    protected override void OnEnabled() => _shown = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (text is null || list is null) return;
+        var ui = UiInput.For(Host);
+        var level = LevelOf(ui.Focused) ?? LevelOf(ui.Hovered) ?? HighestOpen();
+        if (level == _shown) return;
+        _shown = level;
+        var objective = LevelObjectives.ForLevel(gameMode, level);
+        text.Value = objective.Length == 0 ? "" : "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture) + ": " + objective;
+    }
+
+    private int? LevelOf(Widget? w)
+    {
+        if (w is null) return null;
+        var buttons = list!.levelButtons;
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i] == w) return i;
+        return null;
+    }
+
+    private int HighestOpen()
+    {
+        var buttons = list!.levelButtons;
+        var best = 0;
+        for (var i = 0; i < buttons.Length; i++)
+            if (buttons[i] is { Interactable: true }) best = i;
+        return best;
     }
 }

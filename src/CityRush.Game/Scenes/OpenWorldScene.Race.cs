@@ -101,7 +101,7 @@ public static partial class OpenWorldScene
         for (var k = 0; k < slots; k++)
         {
             var (at, dir) = layout.GridSlot(k + 1);
-            var style = CarModels.Styles[(k + 2) % CarModels.Styles.Length];
+            var style = RacerStyle(k);
             var car = CarFactory.Build(host, style, at + new Vector3(0, 0.05f, 0), MathUtil.LookRotation(dir, Vector3.UnitY), VehicleStatus.AI, $"Racer{k + 1}");
             var ai = car.Get<AIVehicle>()!;
             ai.isAutoCar = true;
@@ -143,11 +143,68 @@ public static partial class OpenWorldScene
         go.Clip = SoundLibrary.Get(SoundId.CarHorn);
         counter.goSound = go;
 
+        AddRaceGuidance(host, ranking.allBalls[0], nodes, finish, slots);
+
         var level = host.Create("RaceLevel").Add<RaceLevel>();
         level.playerCar = playerCar;
         level.finishCamera = finishCam;
         level.track = track;
         if (host.FindBehaviour<GameUI>(includeInactive: true) is { } ui) ui.raceTrackColliderColliders = barriers;
+    }
+
+    /// <summary>Race liveries, bright and unlike any traffic car, so a rival never passes for a taxi or the police.</summary>
+    private static readonly Color32[] RacerColours =
+    [
+        Color32.FromHex(0x2EC46B), Color32.FromHex(0xFF7A1A), Color32.FromHex(0x9B4DFF), Color32.FromHex(0x19C9D6), Color32.FromHex(0xFF4FA3),
+    ];
+
+    private static CarStyle RacerStyle(int k)
+    {
+        var shape = CarModels.Styles[k % CarModels.PlayerStyles];
+        return shape with { Name = "Racer" + shape.Name + k, Body = RacerColours[k % RacerColours.Length], Roof = RoofKit.None };
+    }
+
+    private static Mesh? _raceArrow, _raceBeacon;
+
+    /// <summary>The next node's beacon, the arrow over the car and the position on the objective line.</summary>
+    private static void AddRaceGuidance(GameHost host, InfoItem player, SceneObject[] nodes, SceneObject finish, int racers)
+    {
+        var progress = host.Create("RaceProgress").Add<RaceProgress>();
+        progress.player = player;
+        progress.racers = racers;
+        progress.checkpoints = nodes.Length;
+        progress.objective = host.FindBehaviour<GameUI>(includeInactive: true)?.objective;
+        var route = new Transform[nodes.Length + 1];
+        for (var k = 0; k < nodes.Length; k++) route[k] = nodes[k].Transform;
+        route[^1] = finish.Transform;
+        progress.route = route;
+
+        var beacon = host.Create("RaceBeacon");
+        var br = beacon.Add<MeshRenderer>();
+        br.Mesh = _raceBeacon ??= RaceBeaconMesh();
+        br.Material = new Material(Color32.White) { Unlit = true, Emission = 1f };
+        br.NeverCull = true;
+        progress.beacon = beacon;
+
+        var arrow = host.Create("RaceArrow");
+        var ar = arrow.Add<MeshRenderer>();
+        ar.Mesh = _raceArrow ??= ArrowMesh();
+        ar.Material = new Material(Color32.White) { Unlit = true, Emission = 1f };
+        ar.NeverCull = true;
+        arrow.Transform.LocalScale = new Vector3(2.2f);
+        progress.arrow = arrow;
+    }
+
+    /// <summary>A ring across the road with two tall posts at its sides, seen from a block away.</summary>
+    private static Mesh RaceBeaconMesh()
+    {
+        var mb = new MeshBuilder();
+        var color = new Color32(60, 220, 255);
+        mb.AddCylinder(Vector3.Zero, 2.2f, 0.1f, color, 24);
+        var half = CityConfig.RoadWidth / 2f;
+        mb.AddCylinder(new Vector3(-half, 0, 0), 0.2f, 5f, color.Scale(0.85f), 8, 0.05f);
+        mb.AddCylinder(new Vector3(half, 0, 0), 0.2f, 5f, color.Scale(0.85f), 8, 0.05f);
+        return mb.ToMesh("race-beacon");
     }
 
     private static InfoItem Racer(SceneObject car, SceneObject firstNode, bool isPlayer)

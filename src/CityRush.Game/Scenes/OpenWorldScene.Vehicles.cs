@@ -105,7 +105,7 @@ public static partial class OpenWorldScene
         if (GameControl.manager is { } bridge) bridge.vehicleCamera = follow;
         if (host.FindBehaviour<AIContoller>(includeInactive: true) is { } population) population.vehicleCamera = cam;
 
-        ParkedBikes(host, city);
+        if (!IsDrivingLevel) ParkedBikes(host, city);
 
         var spawner = host.Create("TrafficSpawner").Add<TrafficSpawner>();
         spawner.nodes = roadNodes;

@@ -58,13 +58,19 @@ public static partial class OpenWorldScene
 
         var (hud, camera) = BuildPlayerView(host, controller, city);
         AddVehicles(host, city);
-        AddCarStands(host, controller);
+        if (!IsDrivingLevel) AddCarStands(host, controller);
         AddScenery(host, city);
         AddCafes(host, city);
         AddModeLevel(host, city, controller);
         AddMissions(host, city, controller, handler, hud, camera);
         yield return 1f;
     }
+
+    /// <summary>
+    /// A race, stunt run or mega ramp: the showroom cars and the bikes parked by the open world's spawn stay out
+    /// of it (a race's first corner ran into the showroom taxi at the kerb).
+    /// </summary>
+    private static bool IsDrivingLevel => GlobalConstant.Mode is 2 or 4 or 7;
 
     /// <summary>Static solids on one body; water volumes become triggers tagged "water" (shallow) or "pool" (deep).</summary>
     private static void AddCityPhysics(GameHost host, CityScene city)

@@ -33,6 +33,7 @@ public static partial class ShootingScene
         fly.Object.SetActive(false);
         range.ScoreFly = fly.Object;
         // Above the banner strip, which sits along the bottom edge during play.
+        BuildObjective(hud);
         UiKit.Text(hud, "Hint", "HOLD TO AIM - RELEASE TO SHOOT", 22f).Place(UiAnchor.Bottom, new Vector2(0, -84), new Vector2(700, 34)).Color = HudStyle.Soft;
 
         range.PauseScreen = Panel(canvas, range, "PauseScreen", "PAUSED", [("Resume", "RESUME", HudStyle.Green), ("Restart", "RESTART", HudStyle.Blue), ("Home", "MENU", HudStyle.Grey)], out _);
@@ -55,6 +56,22 @@ public static partial class ShootingScene
         }
         range.Stars = stars.ToArray();
         WireMelonActs(host, canvas, range);
+    }
+
+    /// <summary>The level's objective: a banner at the start and a line with the targets left under the score.</summary>
+    private static void BuildObjective(UiScreen hud)
+    {
+        var objective = hud.Object.Add<ObjectiveHud>();
+        objective.objective = Modes.LevelObjectives.ForLevel(1, GlobalConstant.LevelNumber);
+        var frame = UiKit.Panel(hud, "ObjectivePill", HudStyle.Pill, 18f).Place(UiAnchor.Top, new Vector2(0, 20), new Vector2(520, 44));
+        objective.line = UiKit.Text(frame, "objectiveLine", "", 24f).Place(UiAnchor.Center, Vector2.Zero, new Vector2(500, 36));
+        objective.line.Color = HudStyle.Gold;
+        objective.lineFrame = frame.Object;
+        var banner = UiKit.Text(hud, "objectiveBanner", "", 40f).Place(UiAnchor.Center, new Vector2(0, 150), new Vector2(1100, 130));
+        banner.OutlineWidth = 3f;
+        banner.WordWrap = true;
+        objective.banner = banner;
+        hud.Object.Add<RangeObjective>().objective = objective;
     }
 
     private static SceneObject Panel(Canvas canvas, PlayerControl range, string name, string title, (string Name, string Label, Color32 Color)[] buttons, out Panel card)

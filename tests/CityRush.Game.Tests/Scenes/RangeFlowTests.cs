@@ -104,8 +104,13 @@ public class RangeFlowTests
         Assert.Equal(0, GlobalConstant.LevelNumber);
         var script = new ScriptedInputSource();
         f.Host.Input.Source = script;
+        f.Frames(20);
+        var objective = f.Host.FindBehaviour<ObjectiveHud>()!;
+        Assert.Equal("Hit all 3 targets   3 LEFT", objective.Line);
+        Assert.Equal("HIT ALL 3 TARGETS", objective.banner!.Value);
 
         WinRangeLevel(f.Host, script);
+        Assert.Equal("Hit all 3 targets   0 LEFT", objective.Line);
         WaitForSuccessPanel(f);
         Assert.Equal(1, f.Store.GetInt(DataKeys.Level(0)));
         Assert.Equal(1, f.Store.GetInt(DataKeys.UnlockLevelModeChase));

@@ -68,7 +68,7 @@ public static partial class HudBuilder
 
     private static void BuildRaceTexts(GameUI ui, UiScreen main)
     {
-        var rank = UiKit.Text(main, "RankText", "", 64f).Place(UiAnchor.Top, new Vector2(0, 130), new Vector2(240, 76));
+        var rank = UiKit.Text(main, "RankText", "", 64f).Place(UiAnchor.Top, new Vector2(0, 178), new Vector2(240, 76));
         rank.Color = HudStyle.Gold;
         rank.OutlineWidth = 2.5f;
         ui.RankText = rank;

@@ -59,6 +59,7 @@ public static partial class HudBuilder
         UiKit.Crosshair(main).Place(UiAnchor.Center, Vector2.Zero, new Vector2(40, 40));
         BuildStatusCluster(ui, main);
         BuildCounters(ui, main);
+        BuildObjective(ui, main);
         BuildTopRightButtons(main);
         var (mini, big) = BuildMaps(host, ui, canvas, main, options);
         BuildRaceTexts(ui, main);
