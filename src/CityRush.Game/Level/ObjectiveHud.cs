@@ -7,7 +7,7 @@ namespace CityRush.Game.Level;
 /// line that stays at the top of the screen with the level's live count (gang left, position, targets left).
 /// The mode's own behaviour writes the count with <see cref="SetCount"/>, only when it changes.
 /// </summary>
-public sealed class ObjectiveHud : Behaviour
+public sealed class ObjectiveHud : Behaviour, IObjectiveLine
 {
     /// <summary>Seconds the start banner stays up.</summary>
     public const float BannerSeconds = 6f;

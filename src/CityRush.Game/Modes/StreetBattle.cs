@@ -12,7 +12,7 @@ public sealed class StreetBattle : Behaviour
     public int ammo;
 
     /// <summary>The HUD's objective line, which shows how many are left.</summary>
-    public ObjectiveHud? objective;
+    public IObjectiveLine? objective;
 
     private int _shownStanding = -1;
 

@@ -12,7 +12,7 @@ public sealed class RaceProgress : Behaviour
     public InfoItem? player;
     public int racers;
     public int checkpoints;
-    public ObjectiveHud? objective;
+    public IObjectiveLine? objective;
 
     /// <summary>The lap's nodes in driving order (the finish line last).</summary>
     public Transform[] route = [];
@@ -62,7 +62,7 @@ public sealed class RaceProgress : Behaviour
     /// <summary>"2nd OF 4   CP 12/120" (before the ranking has run, the position is left out).</summary>
     public static string CountText(int rank, int cars, int passed, int checkpoints)
     {
-        var at = rank > 0 ? GameUI.RankWithSuffix(rank) + " OF " + Num(cars) + "   " : "";
+        var at = rank > 0 ? Content.Ui.NumberText.RankWithSuffix(rank) + " OF " + Num(cars) + "   " : "";
         return at + "CP " + Num(passed) + "/" + Num(checkpoints);
     }
 

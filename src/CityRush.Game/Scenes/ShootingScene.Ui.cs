@@ -1,5 +1,6 @@
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
+using CityRush.Game.Level;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Weapons;
 using CityRush.Game.Content.Ui;
@@ -62,7 +63,7 @@ public static partial class ShootingScene
     private static void BuildObjective(UiScreen hud)
     {
         var objective = hud.Object.Add<ObjectiveHud>();
-        objective.objective = Modes.LevelObjectives.ForLevel(1, GlobalConstant.LevelNumber);
+        objective.objective = LevelObjectives.ForLevel(1, GlobalConstant.LevelNumber);
         var frame = UiKit.Panel(hud, "ObjectivePill", HudStyle.Pill, 18f).Place(UiAnchor.Top, new Vector2(0, 20), new Vector2(520, 44));
         objective.line = UiKit.Text(frame, "objectiveLine", "", 24f).Place(UiAnchor.Center, Vector2.Zero, new Vector2(500, 36));
         objective.line.Color = HudStyle.Gold;

@@ -5,7 +5,7 @@ namespace CityRush.Game.Weapons;
 /// <summary>Keeps the range's objective line counting the targets still to hit.</summary>
 public sealed class RangeObjective : Behaviour
 {
-    public ObjectiveHud? objective;
+    public IObjectiveLine? objective;
     private int _shown = int.MinValue;
 
     protected override void OnLateFrame()

@@ -1,5 +1,6 @@
 using CityRush.Engine.Ui;
 using CityRush.Game.Modes;
+using CityRush.Game.Scenes;
 using CityRush.Game.Race;
 using CityRush.Game.Tests.Race;
 

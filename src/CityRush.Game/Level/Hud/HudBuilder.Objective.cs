@@ -1,4 +1,5 @@
 using CityRush.Engine.Ui;
+using CityRush.Game.Content.Ui;
 
 namespace CityRush.Game.Level.Hud;
 

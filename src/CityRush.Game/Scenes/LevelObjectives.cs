@@ -1,8 +1,9 @@
 using System.Globalization;
 using CityRush.Game.Race;
+using CityRush.Game.Modes;
 using CityRush.Game.Stunts;
 
-namespace CityRush.Game.Modes;
+namespace CityRush.Game.Scenes;
 
 /// <summary>
 /// What each level asks of the player, in one line: shown on the mode cards, under the level lists, on the
@@ -42,7 +43,7 @@ public static class LevelObjectives
     // Every board, bottle and melon of the level's layout; past the table the layout is drawn at random.
     private static string Range(int level)
     {
-        var table = Scenes.ShootingScene.LevelTable;
+        var table = ShootingScene.LevelTable;
         if (level < 0 || level > 11 || level >= table.Count) return "Hit every target";
         var row = table[level];
         return row.Melons > 0
