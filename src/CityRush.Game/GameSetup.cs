@@ -47,6 +47,7 @@ public static class GameSetup
     {
         BannerAds.Log = host.Log;
         GameControls.Install(host.Input);
+        Audio.MixLevels.Apply(host.Audio);
         // Synthesizing the music takes a moment; do it beside the first scene's build, not inside it.
         _ = BackgroundWork.Run(host.Log, "Sound synthesis", SoundLibrary.Warm);
         RewardHooks.Host = host;

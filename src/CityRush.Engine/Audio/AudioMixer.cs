@@ -33,7 +33,8 @@ public sealed partial class AudioMixer
     private bool _masterSettled;
     private Vector3 _listenerPosition;
     private Vector3 _listenerRight = Vector3.UnitX;
-    private readonly float[] _busVolumes = [1f, 1f, 1f];
+    private readonly float[] _busVolumes = [1f, 1f, 1f, 1f, 1f];
+    private readonly float[] _busTrims = [1f, 1f, 1f, 1f, 1f];
     private float _limiterGain = 1f;
 
     /// <summary>Master volume, 0 to 1 (changes glide over a few milliseconds).</summary>
@@ -49,6 +50,27 @@ public sealed partial class AudioMixer
     /// <summary>Sets a bus level, 0 to 1; sources on it glide to the new level. Works beside <see cref="MasterVolume"/>, which mutes for pauses and ads.</summary>
     public void SetBusVolume(AudioBus bus, float volume) =>
         _busVolumes[(int)bus] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+
+    /// <summary>The mix's own gain on a bus (1 = as the clips are; above 1 allowed, up to 8), beside the player's level.</summary>
+    public float GetBusTrim(AudioBus bus) => _busTrims[(int)bus];
+
+    /// <summary>Sets the mix's gain on a bus, 0 to 8: how loud the bus sits against the others, whatever the player's levels.</summary>
+    public void SetBusTrim(AudioBus bus, float gain) =>
+        _busTrims[(int)bus] = float.IsFinite(gain) ? Math.Clamp(gain, 0f, 8f) : 1f;
+
+    /// <summary>Everything a source on <paramref name="bus"/> is scaled by: the master, the player's level of its group and the bus trim.</summary>
+    public float BusGain(AudioBus bus)
+    {
+        var player = bus switch
+        {
+            AudioBus.Master => 1f,
+            AudioBus.Music => _busVolumes[(int)AudioBus.Music],
+            AudioBus.Effects => _busVolumes[(int)AudioBus.Effects],
+            // The beds and the vehicles answer to the effects slider, as everything that is not music does.
+            _ => _busVolumes[(int)AudioBus.Effects] * _busVolumes[(int)bus],
+        };
+        return _busVolumes[(int)AudioBus.Master] * player * _busTrims[(int)bus] * (bus == AudioBus.Master ? 1f : _busTrims[(int)AudioBus.Master]);
+    }
 
     /// <summary>Current limiter gain (1 = untouched; lower while many loud sounds play at once).</summary>
     public float LimiterGain => _limiterGain;
@@ -82,7 +104,7 @@ public sealed partial class AudioMixer
         foreach (var source in _sources)
         {
             source.ComputeGains(_listenerPosition, _listenerRight, out var left, out var right);
-            var bus = _busVolumes[(int)AudioBus.Master] * (source.Bus == AudioBus.Master ? 1f : _busVolumes[(int)source.Bus]);
+            var bus = BusGain(source.Bus);
             source.SetTargetGains(left * bus, right * bus);
         }
         if (!_driven && _host is not null) AdvanceHeadless(_host.Time.UnscaledDeltaTime);

@@ -77,6 +77,9 @@ public sealed partial class AudioSource
             _gainSettled = false;
             return;
         }
+        // Out of earshot (a car across the city, a muted engine): keep time without touching a sample.
+        if (_gainSettled && _rampLeft == 0 && _gainLeft == 0f && _gainRight == 0f && _targetLeft == 0f && _targetRight == 0f)
+            advanceOnly = true;
         var startLeft = _gainLeft;
         var startRight = _gainRight;
         var startRamp = _rampLeft;

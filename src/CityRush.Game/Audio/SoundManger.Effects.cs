@@ -44,13 +44,53 @@ public sealed partial class SoundManger
     /// <summary>The crowd claps.</summary>
     public void ClapSoundPlay() => PlayEffect(S_clap);
 
-    /// <summary>The success screen: the jingle and the applause at once, the cash sound as the coins count up.</summary>
+    /// <summary>
+    /// The success screen: the jingle and the applause at once, the cash sound as the coins count up. A full-screen
+    /// card shown over the screen holds them back until it closes, so the player hears them with the panel; they
+    /// wait a moment first, because the card can come up in the same frame as the panel.
+    /// </summary>
     public void LevelSuccessSound()
     {
+        _successPending = true;
+        _successWait = SuccessCardGrace;
+    }
+
+    /// <summary>Seconds the success sounds wait for a card that may come up with the panel.</summary>
+    public const float SuccessCardGrace = 0.2f;
+
+    /// <summary>True while the success sounds wait for the screen to be seen.</summary>
+    public bool SuccessSoundPending => _successPending;
+
+    private bool _successPending;
+    private float _successWait;
+
+    private void PlayPendingSuccess()
+    {
+        if (!_successPending) return;
+        _successWait -= Time.UnscaledDeltaTime;
+        if (_successWait > 0f || Host.FindBehaviour<Ads.AdOverlay>() is not null) return;
+        _successPending = false;
         PlayEffect(S_successJingle);
         PlayEffect(S_clap, 0.7f);
         After(SuccessCashDelay, CashBonusSound);
     }
+
+    /// <summary>
+    /// A shot of the player's in the street: the people around scream, not at every shot of a burst but again
+    /// once the last scream has died down.
+    /// </summary>
+    public void PlayerGunfire()
+    {
+        if (S_peopleCryOnShoot is null || tempSoundPlay is null) return;
+        if (Time.UnscaledNow - _lastScream < ScreamGap) return;
+        _lastScream = Time.UnscaledNow;
+        tempSoundPlay.PlayOneShot(S_peopleCryOnShoot, MixLevels.CrowdScreamVolume);
+    }
+
+    /// <summary>Seconds before gunfire sets the crowd screaming again.</summary>
+    public const float ScreamGap = 6f;
+
+    private float _lastScream = float.NegativeInfinity;
 
     /// <summary>Gun <paramref name="gun"/>'s shot (wrapped into the list), or null without gun sounds.</summary>
     public AudioClip? GunShotClip(int gun) => Pick(S_gunShots, gun);
@@ -63,10 +103,11 @@ public sealed partial class SoundManger
     {
         source.Clip = S_siren;
         source.Loop = true;
+        source.Volume = MixLevels.SirenVolume;
         source.SpatialBlend = 1f;
-        source.MinDistance = 8f;
-        source.MaxDistance = 150f;
-        source.Bus = AudioBus.Effects;
+        source.MinDistance = MixLevels.SirenMinDistance;
+        source.MaxDistance = MixLevels.SirenMaxDistance;
+        source.Bus = AudioBus.Vehicles;
     }
 
     private void PlayEffect(AudioClip? clip, float volume = 1f)

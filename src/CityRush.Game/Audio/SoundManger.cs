@@ -53,6 +53,7 @@ public sealed partial class SoundManger : Behaviour
     protected override void OnFrame()
     {
         if (GlobalConstant.isGameOver) BreathingSource?.Stop();
+        PlayPendingSuccess();
     }
 
     private void PlayMusic(AudioClip? clip, float? volume, bool start = true)
@@ -63,7 +64,20 @@ public sealed partial class SoundManger : Behaviour
         if (start) sourcePlaying.Play();
     }
 
-    public void GamePlay() => PlayMusic(S_Gameplay, 0.6f);
+    /// <summary>The level's music. A race keeps its race music (getting out of the car mid-race asks for this too).</summary>
+    public void GamePlay()
+    {
+        if (InRace && RaceModeSoundBg is not null)
+        {
+            if (sourcePlaying is { IsPlaying: true } s && ReferenceEquals(s.Clip, RaceModeSoundBg)) return;
+            RaceModeSoundplay();
+            return;
+        }
+        PlayMusic(S_Gameplay, 0.6f);
+    }
+
+    // Races run on the race music; the radio plays there only when the player picks it with the music button.
+    private static bool InRace => GlobalConstant.Mode == 4;
     public void RaceModeSoundplay() => PlayMusic(RaceModeSoundBg, 0.6f);
     public void ClubePlay() => PlayMusic(S_ClubeDance, 1f);
     public void GameOverSoundPlay() => PlayMusic(S_GameOver, 1f);
@@ -117,10 +131,11 @@ public sealed partial class SoundManger : Behaviour
         if (handsUpsoundSource is not null && handsUpsoundSource.IsPlaying) handsUpsoundSource.Stop();
     }
 
-    /// <summary>Getting into a car moves the radio on to the next track (never to the gameplay music).</summary>
+    /// <summary>Getting into a car moves the radio on to the next track (never to the gameplay music); not in a race,
+    /// where the race music plays on until the player changes it with the music button.</summary>
     public void InCarSound()
     {
-        if (S_InCar.Length == 0) return;
+        if (S_InCar.Length == 0 || InRace) return;
         soundCount++;
         if (soundCount > S_InCar.Length - 1) soundCount = 0;
         PlayMusic(S_InCar[soundCount], 1f);

@@ -3,6 +3,7 @@ using CityRush.Engine.Animation;
 using CityRush.Engine.Audio;
 using CityRush.Engine.Input;
 using CityRush.Engine.Rendering;
+using CityRush.Game.Audio;
 using CityRush.Game.Content;
 using CityRush.Game.Vehicles;
 
@@ -10,7 +11,7 @@ namespace CityRush.Game.Player;
 
 /// <summary>
 /// Punches and kicks: turns the player toward the camera heading, starts the attack animation, plays the
-/// impacts at fixed times and holds the shared attack flag while the blow is under way. One attack at a time.
+/// swings at fixed times, the impacts where a blow lands (<see cref="Landed"/>), and holds the shared attack flag while the blow is under way. One attack at a time.
 /// </summary>
 public sealed class FightController : Behaviour
 {
@@ -78,14 +79,13 @@ public sealed class FightController : Behaviour
         _kickWaiting |= Host.Input.GetButtonDown("kick");
     }
 
-    /// <summary>Starts a punch: impacts at 0.6 s and 1.2 s, over at 1.4 s.</summary>
+    /// <summary>Starts a punch: swings at 0.6 s and 1.2 s, over at 1.4 s.</summary>
     public void Punch()
     {
         FaceCamera();
         isPress = true;
         animator?.SetBool("isPunch", true);
-        After(0.6f, PunchSoundPlay1);
-        After(1.2f, PunchSoundPlay2);
+        _kicking = false;
         Swing(0.6f);
         Swing(1.2f);
         After(PunchLength, PunchStop);
@@ -101,17 +101,15 @@ public sealed class FightController : Behaviour
             case 0:
                 isPress = true;
                 animator?.SetBool("isKick", true);
-                After(0.6f, kickSoundPlay);
+                _kicking = true;
                 Swing(0.6f);
                 After(KickLength, KickStop);
-                kickSoundPlay();
                 GlobalConstant.isAttack = true;
-                kickSoundPlay();
                 break;
             case 1:
                 isPress = true;
                 animator?.SetBool("isKick2", true);
-                After(0.6f, kickSoundPlay);
+                _kicking = true;
                 Swing(0.6f);
                 After(KickLength, KickStop2);
                 GlobalConstant.isAttack = true;
@@ -129,7 +127,7 @@ public sealed class FightController : Behaviour
             case 0:
                 isPress = true;
                 animator?.SetBool("isKick", true);
-                After(0.5f, kickSoundPlay);
+                _kicking = true;
                 Swing(0.5f);
                 After(KickLength, KickStop);
                 GlobalConstant.isAttack = true;
@@ -137,7 +135,7 @@ public sealed class FightController : Behaviour
             case 1:
                 isPress = true;
                 animator?.SetBool("isKick2", true);
-                After(0.5f, kickSoundPlay);
+                _kicking = true;
                 Swing(0.5f);
                 After(KickLength, KickStop2);
                 GlobalConstant.isAttack = true;
@@ -145,16 +143,27 @@ public sealed class FightController : Behaviour
         }
     }
 
-    public void PunchSoundPlay1() => PlayRandom(punchSound, 1f);
+    /// <summary>
+    /// A blow of the player's landed on someone: the impact is heard now, at the contact, once per blow (the reach
+    /// touching a body over several steps is one blow). A swing into the air makes only its rush of air.
+    /// </summary>
+    public void Landed()
+    {
+        if (!GlobalConstant.isAttack || Time.Now - _lastImpact < MinImpactGap) return;
+        _lastImpact = Time.Now;
+        PlayRandom(_kicking ? kickSound : punchSound, MixLevels.FightImpactVolume);
+    }
 
-    public void PunchSoundPlay2() => PlayRandom(punchSound, 1f);
+    /// <summary>Shortest time between two impacts: the two punches of a combo are 0.6 s apart.</summary>
+    public const float MinImpactGap = 0.35f;
 
-    public void kickSoundPlay() => PlayRandom(kickSound, 1f);
+    private bool _kicking;
+    private float _lastImpact = float.NegativeInfinity;
 
     /// <summary>The rush of air of a swing, heard just before its impact.</summary>
     public void WhooshSoundPlay()
     {
-        if (whooshSound.Length > 0) swingSource?.PlayOneShot(whooshSound[Host.Random.Next(whooshSound.Length)], 0.8f);
+        if (whooshSound.Length > 0) swingSource?.PlayOneShot(whooshSound[Host.Random.Next(whooshSound.Length)], MixLevels.FightSwingVolume);
     }
 
     private void Swing(float impactAt) => After(MathF.Max(0f, impactAt - WhooshLead), WhooshSoundPlay);

@@ -213,6 +213,7 @@ public static partial class CarFactory
         sounds.openDoor = Source("OpenDoor", SoundId.CarDoorOpen, loop: false, 0.8f);
         sounds.closeDoor = Source("CloseDoor", SoundId.CarDoorClose, loop: false, 0.9f);
         sounds.breakSound = Source("Drift", SoundId.CarSkid, loop: true, 0.4f);
+        EngineVoice.Attach(control);
         control.carSetting.hitGround =
         [
             new HitGround { tag = "Untagged", grounded = false, brakeSound = SoundLibrary.Get(SoundId.CarSkid), brakeColor = new Color32(60, 60, 60) },

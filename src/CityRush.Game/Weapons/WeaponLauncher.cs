@@ -97,6 +97,7 @@ public sealed class WeaponLauncher : Behaviour
         {
             GlobalConstant.ammoCount--;
             GlobalConstant.isFireing = true;
+            if (GlobalConstant.Mode != 1) Audio.SoundManger.Instance?.PlayerGunfire(); // the range has no crowd
         }
         audioSource?.PlayOneShot(shotSound, isAIWeapon ? 0.6f : 1f);
         var from = (muzzle ?? Transform).Position;

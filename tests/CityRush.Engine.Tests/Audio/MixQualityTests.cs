@@ -31,6 +31,51 @@ public sealed class MixQualityTests
         Assert.All(mixed, s => Assert.Equal(expected, s, 4));
     }
 
+    [Theory]
+    [InlineData(AudioBus.Ambience, 1f, 0.5f, 1f, 0.5f, 0.125f)] // the beds follow the effects level, with their own trim
+    [InlineData(AudioBus.Vehicles, 1f, 1f, 0.5f, 2f, 0.5f)]
+    [InlineData(AudioBus.Vehicles, 0.5f, 1f, 1f, 0.25f, 0.0625f)]
+    [InlineData(AudioBus.Music, 1f, 1f, 0f, 1f, 0.5f)]         // the effects level leaves the music alone
+    [InlineData(AudioBus.Ambience, 1f, 1f, 0f, 1f, 0f)]
+    public void A_bus_trim_sets_the_bus_against_the_others_under_the_players_levels(AudioBus bus, float master, float music, float effects,
+        float trim, float expected)
+    {
+        var rig = new AudioRig();
+        rig.Mixer.SetBusVolume(AudioBus.Master, master);
+        rig.Mixer.SetBusVolume(AudioBus.Music, music);
+        rig.Mixer.SetBusVolume(AudioBus.Effects, effects);
+        rig.Mixer.SetBusTrim(bus, trim);
+        var source = rig.Source(AudioRig.Constant(0.25f));
+        source.Bus = bus;
+        source.Play();
+
+        var mixed = rig.MixSettled(128);
+
+        Assert.All(mixed, s => Assert.Equal(expected, s, 4));
+        Assert.Equal(master * (bus == AudioBus.Music ? music : effects) * trim, rig.Mixer.BusGain(bus), 4);
+    }
+
+    [Fact]
+    public void A_source_out_of_earshot_keeps_time_and_comes_back_where_it_would_be()
+    {
+        var rig = new AudioRig();
+        rig.Listener(Vector3.Zero);
+        var ramp = new float[AudioMixer.SampleRate];
+        for (var i = 0; i < ramp.Length; i++) ramp[i] = i / (float)ramp.Length * 0.5f;
+        var far = rig.Source(new AudioClip("ramp", ramp), new Vector3(0, 0, 1000f), spatialBlend: 1f);
+        far.MaxDistance = 100f;
+        far.Loop = true;
+        far.Play();
+        rig.Mix(4410); // silent: beyond its range
+        rig.Mix(4410);
+
+        far.Transform.Position = Vector3.Zero;
+        rig.Mix(2048); // the glide in
+        var heard = rig.Mix(1);
+
+        Assert.Equal((8820 + 2048) / (float)ramp.Length * 0.5f, heard[0], 3);
+    }
+
     [Fact]
     public void Changing_a_bus_glides_a_playing_source_and_the_other_bus_is_untouched()
     {

@@ -72,10 +72,31 @@ public sealed class SoundStateTests
         var before = effects.OneShotCount;
 
         GameUI.Instance!.GameSuccessFunction();
+        scene.Run(SoundManger.SuccessCardGrace + 0.05f);
         Assert.Equal(before + 2, effects.OneShotCount);
         scene.Run(SoundManger.SuccessCashDelay + 0.1f);
 
         Assert.Equal(before + 3, effects.OneShotCount);
+    }
+
+    [Fact]
+    public void A_full_screen_card_over_the_success_screen_holds_its_sounds_until_it_closes()
+    {
+        var scene = new OpenWorldSoundScene();
+        var effects = scene.Sound.tempSoundPlay!;
+        var before = effects.OneShotCount;
+
+        GameUI.Instance!.GameSuccessFunction();
+        var card = scene.Host.Create("card");
+        card.Add<CityRush.Game.Ads.AdOverlay>();
+        scene.Run(3f);
+        Assert.Equal(before, effects.OneShotCount);
+        Assert.True(scene.Sound.SuccessSoundPending);
+
+        scene.Host.Destroy(card);
+        scene.Run(0.1f);
+        Assert.Equal(before + 2, effects.OneShotCount);
+        Assert.False(scene.Sound.SuccessSoundPending);
     }
 
     [Theory]

@@ -37,9 +37,10 @@ public sealed class FightControllerTests
     }
 
     [Fact]
-    public void Punch_sounds_at_0_6_and_1_2_and_ends_at_1_4()
+    public void Punch_swings_just_before_its_blows_at_0_6_and_1_2_and_ends_at_1_4()
     {
         var rig = new HealthTestRig();
+        rig.Fight.whooshSound = [HealthTestRig.LongClip("whoosh")];
         Tap(rig, Key.X);
         Assert.True(rig.Fight.isPress);
         Assert.True(GlobalConstant.isAttack);
@@ -51,12 +52,14 @@ public sealed class FightControllerTests
         for (var t = Dt; t < 2f; t += Dt)
         {
             rig.Host.Step(Dt);
-            if (rig.Source.OneShotCount > last) { shotsAt.Add(t + Dt); last = rig.Source.OneShotCount; }
+            var swings = rig.Fight.swingSource!.OneShotCount;
+            if (swings > last) { shotsAt.Add(t + Dt); last = swings; }
             if (endedAt < 0 && !GlobalConstant.isAttack) endedAt = t + Dt;
         }
         Assert.Equal(2, shotsAt.Count);
-        Assert.Equal(0.6f, shotsAt[0], 0.03f);
-        Assert.Equal(1.2f, shotsAt[1], 0.03f);
+        Assert.Equal(0.6f - FightController.WhooshLead, shotsAt[0], 0.03f);
+        Assert.Equal(1.2f - FightController.WhooshLead, shotsAt[1], 0.03f);
+        Assert.Equal(0, rig.Source.OneShotCount); // into the air: no impact
         Assert.Equal(1.4f, endedAt, 0.03f);
         Assert.False(rig.Fight.isPress);
         Assert.False(rig.Animator.GetBool("isPunch"));
@@ -120,21 +123,42 @@ public sealed class FightControllerTests
 
     [Theory]
     [InlineData(ControlMode.simple, 0, 2, 1.4f)]
-    [InlineData(ControlMode.simple, 0, 2, 0.9f)]
-    [InlineData(ControlMode.simple, 1, 0, 0.9f)]
-    [InlineData(ControlMode.touch, 0, 0, 0.9f)]
-    [InlineData(ControlMode.touch, 1, 0, 0.9f)]
-    public void Attack_flag_lasts_1_4_s_per_punch_and_0_9_s_per_kick(ControlMode controls, int variant, int soundsAtOnce, float length)
+    [InlineData(ControlMode.simple, 0, 1, 0.9f)]
+    [InlineData(ControlMode.simple, 1, 1, 0.9f)]
+    [InlineData(ControlMode.touch, 0, 1, 0.9f)]
+    [InlineData(ControlMode.touch, 1, 1, 0.9f)]
+    public void Attack_flag_lasts_1_4_s_per_punch_and_0_9_s_per_kick_and_a_blow_into_the_air_only_swings(ControlMode controls, int variant, int swings, float length)
     {
         var rig = new HealthTestRig(controls: controls);
         rig.Fight.kickAnimStateSequence = [variant];
+        rig.Fight.whooshSound = [HealthTestRig.LongClip("whoosh")]; // alive to the end, so every swing is counted
         var punch = length > 1f;
         if (controls == ControlMode.simple) Tap(rig, punch ? Key.X : Key.Z);
         else PressButton(rig, punch ? "punch" : "kick");
 
-        if (!punch) Assert.Equal(soundsAtOnce, rig.Source.OneShotCount);
+        Assert.Equal(0, rig.Source.OneShotCount);
         Assert.Equal(length, AttackLength(rig), 0.03f);
-        Assert.Equal(punch ? 2 : soundsAtOnce + 1, rig.Source.OneShotCount);
+        Assert.Equal(0, rig.Source.OneShotCount); // nothing was hit: no impact
+        Assert.Equal(swings, rig.Fight.swingSource!.OneShotCount);
+    }
+
+    [Fact]
+    public void A_blow_that_lands_is_heard_once_at_the_contact_and_the_next_blow_again()
+    {
+        var rig = new HealthTestRig();
+        rig.Fight.Landed(); // no attack under way: a touch is not a blow
+        Assert.Equal(0, rig.Source.OneShotCount);
+
+        Tap(rig, Key.X);
+        rig.Run(0.5f);
+        rig.Fight.Landed();
+        rig.Run(0.05f);
+        rig.Fight.Landed(); // the same blow touching over several steps
+        Assert.Equal(1, rig.Source.OneShotCount);
+
+        rig.Run(0.6f);
+        rig.Fight.Landed(); // the combo's second punch
+        Assert.Equal(2, rig.Source.OneShotCount);
     }
 
     [Fact]

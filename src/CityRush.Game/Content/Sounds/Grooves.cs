@@ -71,7 +71,13 @@ internal static class Grooves
             DrumFeel.FourOnTheFloor, Pluck, 9303, ReverbWet: 0.16f, Bars: 8, BarsPerChord: 1, Presence: 0.9f, LowCut: 0.75f, Kick: 0.6f),
     ];
 
-    public static AudioClip Build(string name, GrooveStyle style)
+    /// <summary>
+    /// The radio's stations are made as loud as the level's music sounds: the radio's source plays at 1 and the
+    /// music's at 0.6, so a station's clip is made that much quieter.
+    /// </summary>
+    public const float RadioLevel = 0.6f;
+
+    public static AudioClip Build(string name, GrooveStyle style, float level = 1f)
     {
         var song = new NoteSequencer(style.Bpm, style.Bars * 4, style.Seed);
         var half = style.Bars / 2;
@@ -95,7 +101,7 @@ internal static class Grooves
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, style.ReverbWet, 0.6f, 0.5f);
         ClipTools.Brighten(left, right, loop: true, style.Presence, style.LowCut);
-        return ClipTools.Loop(name, left, right, 0.55f);
+        return ClipTools.Loop(name, left, right, 0.55f * level);
     }
 
     // The kick sits under the band rather than on top of it: it sets the peaks the whole loop is scaled to.

@@ -40,4 +40,5 @@ public enum SoundId
     CarDoorOpen,
     CarDoorClose,
     CarPowerShift,
+    CarEngineOffLoad,
 }

@@ -29,7 +29,7 @@ public static partial class SoundLibrary
 
     /// <summary>True for clips made to loop seamlessly (music loops, breathing, swimming, siren).</summary>
     public static bool IsLoop(SoundId id) => id is SoundId.BreathingLoop or SoundId.SwimmingLoop or SoundId.PoliceSiren
-        or SoundId.CarEngine or SoundId.CarSkid or SoundId.CarPowerShift
+        or SoundId.CarEngine or SoundId.CarEngineOffLoad or SoundId.CarSkid or SoundId.CarPowerShift
         or SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic or SoundId.RadioMusic
         or SoundId.BikeMusic;
 
@@ -81,6 +81,7 @@ public static partial class SoundLibrary
         SoundId.Whoosh => Fight.Whoosh(variation),
         SoundId.BreathingLoop => Body.Breathing(),
         SoundId.CarEngine => VehicleSounds.Engine(),
+        SoundId.CarEngineOffLoad => VehicleSounds.EngineOffLoad(),
         SoundId.CarHorn => VehicleSounds.Horn(),
         SoundId.CarCrash => VehicleSounds.Crash(),
         SoundId.CarSkid => VehicleSounds.Skid(),
@@ -100,7 +101,7 @@ public static partial class SoundLibrary
         SoundId.MenuMusic => Music.Menu(),
         SoundId.ClubMusic => Grooves.Build("music-club", Grooves.Club),
         SoundId.RaceMusic => Grooves.Build("music-race", Grooves.Race),
-        SoundId.RadioMusic => Grooves.Build($"music-radio-{variation + 1}", Grooves.Radio[variation]),
+        SoundId.RadioMusic => Grooves.Build($"music-radio-{variation + 1}", Grooves.Radio[variation], Grooves.RadioLevel),
         SoundId.PlayerHit => Voices.PlayerHit(),
         SoundId.WomanHit => Voices.WomanHit(),
         SoundId.HandsUpCry => Voices.HandsUp(),

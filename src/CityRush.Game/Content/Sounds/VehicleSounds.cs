@@ -8,29 +8,78 @@ namespace CityRush.Game.Content.Sounds;
 /// <summary>Car sounds: an engine loop whose pitch the car raises with its revs, horn, crash, skid, doors and the power-shift roar.</summary>
 internal static class VehicleSounds
 {
-    /// <summary>A four-cylinder idle: firing pulses at 25 Hz with their harmonics, a whole number of cycles per loop.</summary>
+    /// <summary>Engine speed at which the engine loops play at their own pitch (the car scales its pitch from here).</summary>
+    public const float EngineReferenceRpm = 2000f;
+
+    /// <summary>Firing pulses per engine turn: a six-cylinder four-stroke fires three times a turn.</summary>
+    public const float FiringsPerTurn = 3f;
+
+    /// <summary>Firing frequency of the engine loops at their own pitch: 100 Hz at the reference speed.</summary>
+    public const float EngineFiringHz = EngineReferenceRpm / 60f * FiringsPerTurn;
+
+    /// <summary>The engine pulling: firing harmonics with an exhaust resonance, half orders for grit and a combustion rasp.</summary>
+    public static AudioClip Engine() => EngineLayer("car-engine", seed: 4401u, load: 1f);
+
+    /// <summary>The engine coasting (off the throttle): the low orders only, darker, with little rasp.</summary>
+    public static AudioClip EngineOffLoad() => EngineLayer("car-engine-off-load", seed: 4407u, load: 0f);
+
+    /// <summary>
+    /// One engine layer, a whole number of engine cycles long so it loops cleanly. A four-stroke cycle is two turns,
+    /// so its harmonics sit on a sixth of the firing frequency: every sixth is a firing order (strong), the others
+    /// are the small differences between cylinders that make it sound like an engine rather than a buzzer. The
+    /// lowest orders are held down (small speakers can't play them and the road masks them anyway); the weight
+    /// sits at 150 Hz to 1.5 kHz, where a listener hears an engine's note.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip Engine()
+    private static AudioClip EngineLayer(string name, uint seed, float load)
     {
-        const float firing = 25f, length = 1.2f; // 30 firing cycles
-        var samples = new float[Dsp.Samples(length)];
-        var noise = new Noise(4401u);
-        var body = OnePole.LowPass(900f);
-        var grit = new float[samples.Length];
-        for (var i = 0; i < grit.Length; i++) grit[i] = noise.White() * 0.08f;
-        // Rendered twice so the filter has settled when the kept pass starts: the loop's ends then meet.
+        const float cycleHz = EngineFiringHz / 6f, length = 1.2f; // 20 engine cycles
+        var count = Dsp.Samples(length);
+        var samples = new float[count];
+        var noise = new Noise(seed);
+        var maxHarmonic = (int)((load > 0.5f ? 4200f : 2200f) / cycleHz);
+        var amplitudes = new float[maxHarmonic + 1];
+        var phases = new float[maxHarmonic + 1];
+        for (var m = 1; m <= maxHarmonic; m++)
+        {
+            var f = m * cycleHz;
+            var firing = m % 6 == 0;
+            var half = m % 3 == 0 && !firing;
+            var order = firing ? 1f : half ? 0.45f : 0.16f + 0.1f * noise.Next01();
+            // Exhaust resonance: rises from 60 Hz to a broad peak near 300 Hz (off load) or 500 Hz (pulling), then falls.
+            var peak = load > 0.5f ? 500f : 280f;
+            var rise = f / (f + 90f);
+            var body = 1f / (1f + MathF.Pow(f / (peak * 2.2f), load > 0.5f ? 1.6f : 2.4f));
+            var bump = 1f + 0.8f * MathF.Exp(-MathF.Pow(MathF.Log(f / peak) / 0.5f, 2f));
+            amplitudes[m] = order * rise * rise * body * bump / MathF.Sqrt(m);
+            phases[m] = noise.Next01() * MathF.Tau;
+        }
+        // Combustion rasp: noise bursts at each firing, band-limited; a loop of noise filtered twice round so it joins.
+        var raw = new float[count];
+        for (var i = 0; i < count; i++) raw[i] = noise.White();
+        var rasp = new float[count];
+        var band = Biquad.BandPass(load > 0.5f ? 1400f : 700f, 0.8f);
+        var top = OnePole.LowPass(load > 0.5f ? 5000f : 2500f);
         for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < samples.Length; i++)
-            {
-                var t = i / Rate;
-                var phase = t * firing % 1f;
-                // Each firing rises over a few milliseconds, then decays: no step for the loop point to land on.
-                var pulse = (phase < 0.08f ? phase / 0.08f : MathF.Exp(-(phase - 0.08f) * 7f)) - 0.2f;
-                var x = pulse * 0.8f + 0.35f * MathF.Sin(MathF.Tau * firing * 2f * t) + 0.2f * MathF.Sin(MathF.Tau * firing * 4f * t + 0.5f);
-                x += grit[i] * (1f - phase);
-                samples[i] = Dsp.Saturate(body.Process(x) * 1.5f, 1.2f);
-            }
-        return Loop("car-engine", samples, null, 0.5f);
+            for (var i = 0; i < count; i++)
+                rasp[i] = top.Process(band.Process(raw[i]));
+        var raspLevel = load > 0.5f ? 0.55f : 0.18f;
+        var tone = new float[count];
+        var highPass = Biquad.HighPass(70f);
+        for (var i = 0; i < count; i++)
+        {
+            var t = i / Rate;
+            var x = 0f;
+            for (var m = 1; m <= maxHarmonic; m++) x += amplitudes[m] * MathF.Sin(MathF.Tau * m * cycleHz * t + phases[m]);
+            var firingPhase = t * EngineFiringHz % 1f;
+            var burst = MathF.Exp(-firingPhase * 9f);
+            tone[i] = x + rasp[i] * raspLevel * burst;
+        }
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < count; i++)
+                samples[i] = highPass.Process(tone[i]);
+        for (var i = 0; i < count; i++) samples[i] = Dsp.Saturate(samples[i] * 2.2f, 1.3f);
+        return Loop(name, samples, null, 0.6f);
     }
 
     /// <summary>Two detuned reeds a major third apart, as a car horn.</summary>

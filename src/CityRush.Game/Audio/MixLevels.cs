@@ -1,0 +1,51 @@
+using CityRush.Engine.Audio;
+
+namespace CityRush.Game.Audio;
+
+/// <summary>
+/// The mix in one table: how loud each bus sits and how far the loud things of the world carry. Set by ear and
+/// checked by numbers with tools/audio-check (every stretch of play between -23 and -16 LUFS, the menu within
+/// 3 LU of walking, no effect standing more than 10 dB over the stretch around it but a gunshot or a blast).
+/// </summary>
+public static class MixLevels
+{
+    /// <summary>Gains of the buses against each other (1 = as the clips are made).</summary>
+    public static readonly (AudioBus Bus, float Gain)[] BusTrims =
+    [
+        (AudioBus.Master, 1f),
+        (AudioBus.Music, 0.8f),
+        (AudioBus.Effects, 1f),
+        (AudioBus.Ambience, 1f),
+        (AudioBus.Vehicles, 1f),
+    ];
+
+    /// <summary>Sets the buses' trims on a mixer (once, when the game is wired up).</summary>
+    public static void Apply(AudioMixer mixer)
+    {
+        foreach (var (bus, gain) in BusTrims) mixer.SetBusTrim(bus, gain);
+    }
+
+    // The police siren: loud at a street's width, dropping off like every other source beyond that.
+    public const float SirenVolume = 0.55f;
+    public const float SirenMinDistance = 4f;
+    public const float SirenMaxDistance = 160f;
+
+    // The engine. The follow camera rides about 6.5 m behind the car, so the player's own car is heard at full
+    // level from there; other cars roll off from a car's length.
+    public const float PlayerCarMinDistance = 7f;
+    public const float CarMinDistance = 3f;
+    public const float CarMaxDistance = 70f;
+    public const float EngineLevel = 0.32f;
+
+    /// <summary>Engine speed the engine sound never drops under, even while the model reads less (a running idle).</summary>
+    public const float EngineIdleRpm = 800f;
+
+    /// <summary>How long an upshift takes the pull off the engine (seconds), so the change is heard.</summary>
+    public const float GearChangeDip = 0.22f;
+
+    // A blow that lands, and the rush of air of every swing (the timer's, whether or not it lands).
+    public const float FightImpactVolume = 0.32f;
+    public const float FightSwingVolume = 0.4f;
+
+    public const float CrowdScreamVolume = 0.6f;
+}
