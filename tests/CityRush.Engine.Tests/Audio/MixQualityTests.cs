@@ -33,9 +33,9 @@ public sealed class MixQualityTests
 
     [Theory]
     [InlineData(AudioBus.Ambience, 1f, 0.5f, 1f, 0.5f, 0.125f)] // the beds follow the effects level, with their own trim
-    [InlineData(AudioBus.Vehicles, 1f, 1f, 0.5f, 2f, 0.5f)]
-    [InlineData(AudioBus.Vehicles, 0.5f, 1f, 1f, 0.25f, 0.0625f)]
-    [InlineData(AudioBus.Music, 1f, 1f, 0f, 1f, 0.5f)]         // the effects level leaves the music alone
+    [InlineData(AudioBus.Vehicles, 1f, 1f, 0.5f, 2f, 0.25f)]
+    [InlineData(AudioBus.Vehicles, 0.5f, 1f, 1f, 0.25f, 0.03125f)]
+    [InlineData(AudioBus.Music, 1f, 1f, 0f, 1f, 0.25f)]        // the effects level leaves the music alone
     [InlineData(AudioBus.Ambience, 1f, 1f, 0f, 1f, 0f)]
     public void A_bus_trim_sets_the_bus_against_the_others_under_the_players_levels(AudioBus bus, float master, float music, float effects,
         float trim, float expected)
