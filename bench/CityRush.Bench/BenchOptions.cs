@@ -6,7 +6,7 @@ namespace CityRush.Bench;
 internal sealed record BenchOptions(string Bench, string Scene, int Frames, int Warmup)
 {
     public const string Usage = """
-        Usage: CityRush.Bench headless|window|profile|soak [options]
+        Usage: CityRush.Bench headless|window|profile|soak|memory [options]
 
           --scene NAME    scene to play (default OpenWorld)
           --frames N      warm frames measured (default 3000 headless, 1000 window/profile)
@@ -20,7 +20,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --alarm         headless: the police alarm stays up the whole run (chase cars hunt the player, who cannot die)
           --alloc-types N also list the N types most sampled by the GC's allocation ticks in the warm frames
           --seed N        random seed of the game (default 1)
-          --minutes F     soak: minutes of game time (default 10)
+          --minutes F     soak, memory: minutes of game time (default 10; the memory budget is judged on 60)
           --stand         soak: the player stands where he starts instead of walking the loop
         """;
 
@@ -44,12 +44,12 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
         options = null;
         error = null;
         string? problem = null;
-        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile" or "soak"))
+        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile" or "soak" or "memory"))
         {
-            error = "The first argument must be 'headless', 'window', 'profile' or 'soak'.";
+            error = "The first argument must be 'headless', 'window', 'profile', 'soak' or 'memory'.";
             return false;
         }
-        var headless = args[0] is "headless" or "soak";
+        var headless = args[0] is "headless" or "soak" or "memory";
         var o = new BenchOptions(args[0], "OpenWorld", headless ? 3000 : 1000, headless ? 8000 : 300);
         for (var i = 1; i < args.Length; i++)
         {
@@ -76,9 +76,9 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
             }
             if (name == "--drive")
             {
-                if (headless)
+                if (headless && args[0] != "memory")
                 {
-                    error = "--drive is for the window benchmark.";
+                    error = "--drive is for the window and memory benchmarks.";
                     return false;
                 }
                 o = o with { Drive = true };
@@ -131,7 +131,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public string Describe()
     {
         var s = string.Create(CultureInfo.InvariantCulture, $"scene={Scene}");
-        if (Bench is not ("headless" or "soak")) s += string.Create(CultureInfo.InvariantCulture, $" size={Width}x{Height}");
+        if (Bench is not ("headless" or "soak" or "memory")) s += string.Create(CultureInfo.InvariantCulture, $" size={Width}x{Height}");
         if (Mode is { } m) s += string.Create(CultureInfo.InvariantCulture, $" mode={m}");
         if (Crowd is { } c) s += string.Create(CultureInfo.InvariantCulture, $" crowd={c:0.###}");
         if (Traffic is { } t) s += string.Create(CultureInfo.InvariantCulture, $" traffic={t:0.###}");

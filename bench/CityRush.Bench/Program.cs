@@ -17,6 +17,7 @@ internal static class Program
             "headless" => Benchmarks.Headless(options),
             "profile" => FrameProfile.Run(options),
             "soak" => SoakBench.Run(options),
+            "memory" => MemoryBench.Run(options),
             _ => Benchmarks.Window(options),
         };
     }

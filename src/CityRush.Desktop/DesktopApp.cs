@@ -90,8 +90,7 @@ internal static class DesktopApp
 
     private static int RunGame(DesktopOptions options, SaveLocation location, Log log)
     {
-        var store = SqliteKeyValueStore.Open(location.StorePath, log);
-        using var closeStore = store as IDisposable;
+        using var store = SaveStore.Open(location.StorePath, log);
         var host = CreateHost(options, log, store);
         host.Services.SaveDirectory = location.Directory;
         if (Validate(options, host) is { } problem)

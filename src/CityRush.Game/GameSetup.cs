@@ -51,6 +51,7 @@ public static class GameSetup
         // Synthesizing the music takes a moment; do it beside the first scene's build, not inside it.
         _ = BackgroundWork.Run(host.Log, "Sound synthesis", SoundLibrary.Warm);
         RewardHooks.Host = host;
+        CityRush.Game.SavedData.SaveNotices.Watch(host);
         // Build index 1 follows the splash; index 2 is where the menu's open-world and "play previous" buttons go.
         host.Scenes.Register(SplashScene.Name, SplashScene.Build);
         host.Scenes.Register(IntroScene.Name, IntroScene.Build);

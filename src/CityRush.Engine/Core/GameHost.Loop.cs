@@ -21,6 +21,8 @@ public sealed partial class GameHost
 
         Input.BeginFrame(dt);
         Services.BeginFrame(dt);
+        // Unsaved progress is tried again on its own schedule, so a failing disk costs nothing per frame.
+        _saveHealth?.Retry();
         FlushPendingLive();
         StartPending();
 

@@ -37,12 +37,14 @@ public sealed partial class GameHost
     private float _accumulator;
     private bool _behavioursDirty;
     private long _registrations;
+    private readonly ISaveHealth? _saveHealth;
 
     public GameHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
         Log = options.Log ?? new Log();
         Store = options.Store ?? new MemoryKeyValueStore();
+        _saveHealth = Store as ISaveHealth;
         Services = options.Services ?? new AppServices();
         Services.AttachHostLog(Log);
         Random = new Random(options.Seed);

@@ -63,8 +63,9 @@ public sealed class Log
             while (_recent.Count > HistorySize) _recent.Dequeue();
             foreach (var s in _sinks)
             {
+                // Logging never stops the game: a sink that fails (full disk, closed console) loses that line only.
                 try { s.Write(level, text); }
-                catch (IOException) { /* a full disk must not stop the game */ }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
             }
         }
     }
@@ -82,19 +83,52 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends time-stamped lines to a log file, flushed each line so a crash keeps them.</summary>
+/// <summary>
+/// Appends time-stamped lines to a log file, flushed each line so a crash keeps them. Never throws once
+/// opened: a line the disk will not take (full, gone read-only) is dropped, not kept buffered for the next
+/// line or for closing to fail on again; one note says how many were dropped when the disk takes lines again.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly FileStream _file;
+    private readonly System.Text.Encoding _utf8 = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+    private int _dropped;
+    private bool _disposed;
 
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
     }
 
-    public void Write(LogLevel level, string text) =>
-        _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {text}");
+    /// <summary>Lines dropped because the file would not take them.</summary>
+    public int Dropped => _dropped;
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(LogLevel level, string text)
+    {
+        if (_disposed) return;
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {text}\n";
+        if (_dropped > 0)
+            line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LogLevel.Warning,-7} {_dropped} log line(s) were lost: the disk would not take them.\n" + line;
+        // Unbuffered: a line the disk refuses is not held back to fail again with the next line or on closing.
+        var bytes = _utf8.GetBytes(line);
+        try
+        {
+            _file.Write(bytes, 0, bytes.Length);
+            _file.Flush();
+            _dropped = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _dropped++;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { _file.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { /* closing on a full disk: nothing more to keep */ }
+    }
 }

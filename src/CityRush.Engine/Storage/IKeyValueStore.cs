@@ -20,6 +20,12 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Makes the writes done inside <paramref name="writes"/> reach the store together: a crash or a full
+    /// disk keeps all of them or none (a gift and the flag that says it was given, say).
+    /// </summary>
+    void WriteTogether(Action writes);
+
     /// <summary>Every stored key with its kind and value, sorted by key (for support tools).</summary>
     IReadOnlyList<StoredValue> Entries();
 }
@@ -133,6 +139,8 @@ public sealed class MemoryKeyValueStore(CityRush.Engine.Platform.Log? log = null
         _values.Clear();
         _wrongKind.ForgetAll();
     }
+
+    public void WriteTogether(Action writes) => writes();
 
     public IReadOnlyList<StoredValue> Entries() => _values.Values.OrderBy(v => v.Key, StringComparer.Ordinal).ToList();
 

@@ -62,11 +62,14 @@ public sealed partial class SqliteKeyValueStore : IBackedUpStore
                 return false;
             }
 
-            DeleteWithJournals(BackupPath(Path, BackupsKept));
-            for (var n = BackupsKept - 1; n >= 1; n--)
+            var dropped = BackupToDrop(fresh);
+            DeleteWithJournals(BackupPath(Path, dropped));
+            for (var n = dropped - 1; n >= 1; n--)
                 MoveWithJournals(BackupPath(Path, n), BackupPath(Path, n + 1));
             MoveWithJournals(fresh, BackupPath(Path, 1));
-            _log?.Info($"Backed up the save to '{BackupPath(Path, 1)}'.");
+            _log?.Info(dropped == BackupsKept
+                ? $"Backed up the save to '{BackupPath(Path, 1)}'."
+                : $"Backed up the save to '{BackupPath(Path, 1)}'; kept '{BackupPath(Path, BackupsKept)}', which holds more saved values than the newer copies.");
             return true;
         }
         catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
@@ -76,6 +79,19 @@ public sealed partial class SqliteKeyValueStore : IBackedUpStore
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { /* best effort */ }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Which backup a new one pushes out: the oldest, unless the oldest holds more keys than the new copy
+    /// and every other backup, in which case the one before it goes. So a store that lost its values (a new
+    /// game over an old save, say) can rotate as often as it likes and the last rich copy stays.
+    /// </summary>
+    private int BackupToDrop(string fresh)
+    {
+        var oldest = CountKeys(BackupPath(Path, BackupsKept));
+        var others = CountKeys(fresh);
+        for (var n = 1; n < BackupsKept; n++) others = Math.Max(others, CountKeys(BackupPath(Path, n)));
+        return oldest > others ? BackupsKept - 1 : BackupsKept;
     }
 
     /// <summary>Null when the file at <paramref name="path"/> is a sound store (full integrity check and the save table); else why not.</summary>
@@ -113,6 +129,11 @@ public sealed partial class SqliteKeyValueStore : IBackedUpStore
             if (CheckBackup(backup) is { } bad)
             {
                 passedOver.Add($"'{System.IO.Path.GetFileName(backup)}': {bad}");
+                continue;
+            }
+            if (CountKeys(backup) == 0)
+            {
+                passedOver.Add($"'{System.IO.Path.GetFileName(backup)}': it holds no saved values");
                 continue;
             }
             var taken = File.GetLastWriteTime(backup);

@@ -16,69 +16,153 @@ public sealed partial class SqliteKeyValueStore
     /// </summary>
     public static IKeyValueStore Open(string path, Log log) => Open(path, log, DateTime.Now, busyTimeoutSeconds: 5);
 
-    internal static IKeyValueStore Open(string path, Log log, DateTime now, int busyTimeoutSeconds)
+    internal static IKeyValueStore Open(string path, Log log, DateTime now, int busyTimeoutSeconds) =>
+        OpenFile(path, log, now, busyTimeoutSeconds, out var full, out var failure) ?? FallBack(full, failure!, log);
+
+    /// <summary>
+    /// <see cref="Open(string, Log)"/> without the memory fallback: the file store, or null with why it could not be
+    /// opened (and <paramref name="full"/>, the file's full path, for the message).
+    /// </summary>
+    internal static SqliteKeyValueStore? OpenFile(string path, Log log, DateTime now, int busyTimeoutSeconds, out string full, out string? failure)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string full;
+        failure = null;
+        full = path;
         try
         {
             full = System.IO.Path.GetFullPath(path);
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
         {
-            return FallBack(path, e.Message, log);
+            failure = e.Message;
+            return null;
         }
 
         try
         {
+            // An empty or missing file beside a backup that holds saved values is a lost save, not a new
+            // player: opening it as it is would start a fresh game and the next level starts would back the
+            // empty store up over the good copies.
+            if (LostMainFile(full) is { } lost && HasUsableBackup(full))
+                return RestoreLost(full, lost, log, now, busyTimeoutSeconds, out failure);
             return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
         }
         catch (InvalidSaveFileException bad)
         {
-            string aside;
-            try
+            return RestoreDamaged(full, bad, log, now, busyTimeoutSeconds, out failure);
+        }
+        catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    // "missing" or "empty" when the main file holds nothing; null when it is there with some content.
+    private static string? LostMainFile(string path)
+    {
+        if (!File.Exists(path)) return "missing";
+        return new FileInfo(path).Length == 0 ? "empty (0 bytes)" : null;
+    }
+
+    private static bool HasUsableBackup(string path)
+    {
+        for (var n = 1; n <= BackupsKept; n++)
+            if (CountKeys(BackupPath(path, n)) > 0) return true;
+        return false;
+    }
+
+    private static SqliteKeyValueStore? RestoreLost(string full, string lost, Log log, DateTime now, int busyTimeoutSeconds, out string? failure)
+    {
+        failure = null;
+        // What is left of it (an empty file, or the journals of a file deleted under a running game) is moved
+        // aside, never deleted: a stale "-wal" would otherwise be replayed into the restored copy.
+        string? aside;
+        try
+        {
+            aside = File.Exists(full) ? MoveAside(full, now) : MoveJournalsAside(full, now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = $"it is {lost} and what is left of it could not be moved aside: {e.Message}";
+            return null;
+        }
+        var passedOver = new List<string>();
+        var movedNote = aside is null ? "" : $", moved what was left of it to '{aside}'";
+        try
+        {
+            if (RestoreNewestGoodBackup(full, passedOver) is { } restored)
             {
-                aside = MoveAside(full, now);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return FallBack(full, $"it is not a valid save file ({bad.Reason}) and could not be moved aside: {e.Message}", log);
-            }
-            var damaged = $"Save file '{full}' is not a valid save file ({bad.Reason}); moved it to '{aside}'";
-            var passedOver = new List<string>();
-            try
-            {
-                if (RestoreNewestGoodBackup(full, passedOver) is { } restored)
-                {
-                    var store = new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
-                    var skipped = passedOver.Count == 0 ? "" : $" (passed over {string.Join("; ", passedOver)})";
-                    log.Warning($"{damaged} and restored the backup '{restored.Backup}' taken "
-                        + $"{restored.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} "
-                        + $"({Keys(store.Entries().Count)}){skipped}; progress after that time is lost.");
-                    return store;
-                }
-            }
-            catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
-            {
-                // A restored copy that will not open is only a copy: drop it and start fresh.
-                passedOver.Add("restoring failed: " + e.Message);
-                try { DeleteWithJournals(full); }
-                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { return FallBack(full, e2.Message, log); }
-            }
-            var why = passedOver.Count == 0 ? "there is no backup" : "no backup is usable (" + string.Join("; ", passedOver) + ")";
-            log.Warning($"{damaged}; {why}, so started a fresh save.");
-            try
-            {
-                return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
-            }
-            catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
-            {
-                return FallBack(full, e.Message, log);
+                var store = new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
+                var skipped = passedOver.Count == 0 ? "" : $" (passed over {string.Join("; ", passedOver)})";
+                log.Warning($"Save file '{full}' is {lost}{movedNote}; restored the backup '{restored.Backup}' taken "
+                    + $"{restored.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} "
+                    + $"({Keys(store.Entries().Count)}){skipped}; progress after that time is lost.");
+                return store;
             }
         }
         catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
         {
-            return FallBack(full, e.Message, log);
+            passedOver.Add("restoring failed: " + e.Message);
+            try { DeleteWithJournals(full); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { failure = e2.Message; return null; }
+        }
+        log.Warning($"Save file '{full}' is {lost}{movedNote}; no backup is usable ({string.Join("; ", passedOver)}), so started a fresh save.");
+        try
+        {
+            return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
+        }
+        catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    private static SqliteKeyValueStore? RestoreDamaged(string full, InvalidSaveFileException bad, Log log, DateTime now, int busyTimeoutSeconds, out string? failure)
+    {
+        failure = null;
+        string aside;
+        try
+        {
+            aside = MoveAside(full, now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = $"it is not a valid save file ({bad.Reason}) and could not be moved aside: {e.Message}";
+            return null;
+        }
+        var damaged = $"Save file '{full}' is not a valid save file ({bad.Reason}); moved it to '{aside}'";
+        var passedOver = new List<string>();
+        try
+        {
+            if (RestoreNewestGoodBackup(full, passedOver) is { } restored)
+            {
+                var store = new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
+                var skipped = passedOver.Count == 0 ? "" : $" (passed over {string.Join("; ", passedOver)})";
+                log.Warning($"{damaged} and restored the backup '{restored.Backup}' taken "
+                    + $"{restored.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} "
+                    + $"({Keys(store.Entries().Count)}){skipped}; progress after that time is lost.");
+                return store;
+            }
+        }
+        catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
+        {
+            // A restored copy that will not open is only a copy: drop it and start fresh.
+            passedOver.Add("restoring failed: " + e.Message);
+            try { DeleteWithJournals(full); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { failure = e2.Message; return null; }
+        }
+        var why = passedOver.Count == 0 ? "there is no backup" : "no backup is usable (" + string.Join("; ", passedOver) + ")";
+        log.Warning($"{damaged}; {why}, so started a fresh save.");
+        try
+        {
+            return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
+        }
+        catch (Exception e) when (e is IOException or SqliteException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
         }
     }
 
@@ -103,5 +187,24 @@ public sealed partial class SqliteKeyValueStore
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix, overwrite: true);
         }
         return target;
+    }
+
+    // The journals of a main file that is gone, moved aside under one name; null when there were none.
+    private static string? MoveJournalsAside(string path, DateTime now)
+    {
+        var suffixes = new[] { "-wal", "-shm", "-journal" };
+        if (!suffixes.Any(s => File.Exists(path + s))) return null;
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 1; suffixes.Any(s => File.Exists(target + s)); n++)
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string? first = null;
+        foreach (var suffix in suffixes)
+        {
+            if (!File.Exists(path + suffix)) continue;
+            File.Move(path + suffix, target + suffix);
+            first ??= target + suffix;
+        }
+        return first;
     }
 }

@@ -16,6 +16,9 @@ namespace CityRush.Game.Level;
 /// </summary>
 public sealed class GameController : Behaviour, ILevelListener
 {
+    /// <summary>Coins given once, the first time the player enters the open world.</summary>
+    public const int FirstOpenWorldGift = 500;
+
     /// <summary>Open-world set-up (spawn point and yaw, environment, AI root, first objective).</summary>
     public sealed class OpenWorldHandler
     {
@@ -126,8 +129,14 @@ public sealed class GameController : Behaviour, ILevelListener
         var data = Data.Instance;
         if (!data.GetMoneyReceivedOneTime())
         {
-            data.SetMoneyReceivedOneTime(true);
-            data.SetCoins(500);
+            // Paid on top of what the player already has (coins from other modes stay), and written with its
+            // flag in one transaction: a crash or a full disk keeps both or neither, never a flag without the gift.
+            data.WriteTogether(() =>
+            {
+                data.SetMoneyReceivedOneTime(true);
+                var coins = data.GetCoins();
+                data.SetCoins(coins > int.MaxValue - FirstOpenWorldGift ? int.MaxValue : coins + FirstOpenWorldGift);
+            });
         }
         SceneActive();
         Point1?.SetActive(true);

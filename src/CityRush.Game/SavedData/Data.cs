@@ -53,6 +53,9 @@ public sealed partial class Data
         if (Store is IBackedUpStore backedUp) backedUp.TakeBackup();
     }
 
+    /// <summary>The writes done in <paramref name="writes"/> reach the save together, or none of them does.</summary>
+    public void WriteTogether(Action writes) => Store.WriteTogether(writes);
+
     /// <summary>Forwards a finished rewarded video of the item selection store to that store's unlock step.</summary>
     public static void StoreRewardedAdWathced() => StoreVideoUnlock?.Invoke();
 

@@ -80,4 +80,21 @@ public class LogTests
         Assert.True(ran);
         Assert.Empty(log.Recent);
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_never_throws_neither_writing_nor_closing()
+    {
+        if (!File.Exists("/dev/full")) return; // the full device is Linux's
+        var log = new Log();
+        var sink = new FileLogSink("/dev/full");
+        log.AddSink(sink);
+        // Long lines too: a line larger than any buffer must not be left behind to fail again on closing.
+        for (var i = 0; i < 50; i++) log.Error("Quit after 900 frames. " + new string('x', 10_000));
+        sink.Write(LogLevel.Info, "written straight to the sink");
+        Assert.Equal(51, sink.Dropped);
+        sink.Dispose();
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after closing");
+        Assert.Equal(50, log.Recent.Count);
+    }
 }

@@ -10,13 +10,18 @@ public class GameControllerTests
 {
     private static Data Saved => Data.Instance;
 
-    [Fact]
-    public void First_open_world_entry_sets_the_balance_to_500_once()
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(1234, 1734)]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    public void First_open_world_entry_pays_500_on_top_of_the_balance_once(int before, int after)
     {
+        // Coins earned in other modes before the first visit are kept: the gift adds to them.
         var f = new LevelFixture(6);
-        Saved.SetCoins(1234);
+        Saved.SetCoins(before);
         f.Start();
-        Assert.Equal(500, Saved.GetCoins());
+        Assert.Equal(after, Saved.GetCoins());
+        Assert.True(Saved.GetMoneyReceivedOneTime());
 
         Saved.SetCoins(700);
         f.Host.Scenes.Reload();
