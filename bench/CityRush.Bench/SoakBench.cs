@@ -175,6 +175,7 @@ internal static class SoakBench
                     {
                         case TrafficMode.Stop:
                             _redEntries++;
+                            if (Environment.GetEnvironmentVariable("CITYRUSH_SOAK_TRACE") == "1") { Console.Error.Write("red "); Trace(car); }
                             if (car.vehicleSpeed / 2.7f * 3.6f >= 20f) _redFast++;
                             break;
                         case TrafficMode.Wait:
@@ -304,6 +305,7 @@ internal static class SoakBench
                     {
                         t.StuckCounted = true;
                         _stuck++;
+                        if (Environment.GetEnvironmentVariable("CITYRUSH_SOAK_TRACE") == "1") Trace(car);
                     }
                 }
 
@@ -325,6 +327,14 @@ internal static class SoakBench
             if (_tracks.Count > _live.Count)
                 foreach (var car in _tracks.Keys.ToArray())
                     if (!_live.Contains(car)) _tracks.Remove(car);
+        }
+
+        private void Trace(AIVehicle car)
+        {
+            var p = car.Transform.Position;
+            var blocker = typeof(AIVehicle).GetField("_blocker", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(car) as AIVehicle;
+            Console.Error.WriteLine(FormattableString.Invariant(
+                $"stuck t={_ticks * SampleDt:0} at {p.X:0.0},{p.Y:0.00},{p.Z:0.0} up={car.Transform.Up.Y:0.00} v={car.vehicleSpeed:0.0} cur={car.currentNode?.Name} next={car.nextNode?.Name} last={car.lastNode?.Name} way={car.wayMove} ts={car.trafficStop} q={car.Queued} rear={car.RearGear} stopT={car.stopTimer:0.0} acc={car.AIAccel:0.00} br={car.AIBrake} still={car.StillTime:0} rec={car.NeedsRecovery} seen={TrafficSight.Sees(host, p)} blocker={(blocker is null ? "-" : FormattableString.Invariant($"{blocker.Transform.Position.X:0.0},{blocker.Transform.Position.Z:0.0} st={blocker.vehicleStatus} v={blocker.vehicleSpeed:0.0}"))}"));
         }
 
         /// <summary>True when a car waits behind the stop line of a road end whose light is not green.</summary>

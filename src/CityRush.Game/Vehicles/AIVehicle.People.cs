@@ -31,7 +31,7 @@ public sealed partial class AIVehicle
     private bool PersonInTheWay()
     {
         var people = AiRegistry.Of(Host);
-        if (people.Count == 0) return false;
+        if (people.Count == 0 && player is null) return false;
         var nose = (raycastPoint ?? Transform).Position;
         var forward = Transform.Forward;
         var flat = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
@@ -65,6 +65,17 @@ public sealed partial class AIVehicle
             if (float.IsNaN(road) ? MathF.Abs(q.Y - nose.Y) > 2f : q.Y - road > KerbStep || q.Y - road < -1f) continue;
             if (person.Object.GetInParent<AIVehicle>() is not null) continue; // riding in a car, not on the road
             return true;
+        }
+        // The player on foot, by the same rule: a car at city speed braked for him only within 5 m.
+        if (player is { } me && me.Object.ActiveInHierarchy && !Level.GlobalConstant.isOnVehicle && me.Object.GetInParent<AIVehicle>() is null)
+        {
+            var q = me.Position;
+            var dx = q.X - nose.X;
+            var dz = q.Z - nose.Z;
+            var along = dx * fx + dz * fz;
+            var lat = dx * fz - dz * fx;
+            var onRoad = float.IsNaN(road) ? MathF.Abs(q.Y - nose.Y) < 2f : q.Y - road <= KerbStep && q.Y - road >= -1f;
+            if (along >= -0.5f && along <= look && MathF.Abs(lat) < halfGap + 0.2f && onRoad) return true;
         }
         return false;
     }

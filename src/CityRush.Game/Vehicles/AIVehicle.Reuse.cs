@@ -38,6 +38,7 @@ public sealed partial class AIVehicle
         _standing = _blocked = false;
         _stuckTime = _reverseTime = _forwardGrace = 0f;
         _bumpAt = float.NegativeInfinity;
+        ForgetRecovery();
         Control()?.Settle();
     }
 }

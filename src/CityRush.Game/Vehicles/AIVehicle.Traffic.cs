@@ -37,6 +37,20 @@ public sealed partial class AIVehicle
             var hit = _rays[i].Result;
             if (IsRamTarget(hit.Object)) continue;
             _blocked = true;
+            // On its lane a traffic car paces itself behind vehicles and is not pushed about by them or by the
+            // kerb-side posts: a push steered it up onto the pavement or over to the oncoming half.
+            if (OnLane)
+            {
+                var vehicle = hit.Object.GetInParent<AIVehicle>() is { } car && car != this;
+                if (i == 1 && !vehicle && hit.Distance < 5f || i is 0 or 2 or 3 or 5 && !vehicle && hit.Distance < 0.5f)
+                {
+                    _aheadBlocked = true;
+                    StartBackingUp();
+                    RaySawClose(hit);
+                }
+                else if (i == 4 && RearGear && vehicleSpeed > 1f) AIBrake = true;
+                continue;
+            }
             switch (i)
             {
                 case 0 or 3:
@@ -104,11 +118,16 @@ public sealed partial class AIVehicle
         if (HeldAtLight(node))
         {
             trafficStop = true;
-            AIBrake = true;
             currentFwdSpeed = -1f;
-            // The throttle for this step was worked out before the light was seen: take it back, so the car
-            // stops on its foot brake (every wheel) rather than on the hand brake with the throttle open.
-            AIAccel = currentFwdSpeed / 50f;
+            // A traffic car on its lane has seen the light long before and stops at the line (its pace); a car
+            // without one stops here.
+            if (!OnLane)
+            {
+                AIBrake = true;
+                // The throttle for this step was worked out before the light was seen: take it back, so the car
+                // stops on its foot brake (every wheel) rather than on the hand brake with the throttle open.
+                AIAccel = currentFwdSpeed / 50f;
+            }
         }
         if (wayMove == WayMove.Left)
         {
@@ -134,7 +153,9 @@ public sealed partial class AIVehicle
     public SceneObject? RandomWay(WaysControl junction, int n)
     {
         int k;
-        if (n <= 1) k = 1;
+        // The way drawn ahead of time, when the lane line was first drawn through this junction.
+        if (_exitFor == junction && junction.Way(_exitWay) is { } drawn && drawn != lastNode) k = _exitWay;
+        else if (n <= 1) k = 1;
         else
         {
             var guard = 0;
@@ -142,6 +163,7 @@ public sealed partial class AIVehicle
             while ((junction.Way(k) == lastNode || junction.Way(k) is null) && ++guard < 64);
         }
         randomWays = k;
+        _exitFor = null;
         var way = junction.Way(k);
         if (way?.Get<Node>() is not { } wayNode) return way;
         oneWay = (int)junction.WayModeOf(k) == 0;

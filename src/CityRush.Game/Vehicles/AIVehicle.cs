@@ -72,6 +72,9 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     private bool _fireScheduled;
     private bool _blocked;
 
+    /// <summary>A traffic car follows its lane line and paces itself (a chase car and the player's car do not).</summary>
+    private bool OnLane => vehicleStatus == VehicleStatus.AI;
+
     VehicleStatus IVehicleStatus.vehicleStatus => vehicleStatus;
     int ISpeedometer.CurrentGear => currentGear;
     bool ISpeedometer.AutomaticGear => automaticGear;
@@ -115,11 +118,13 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         var chasing = Chasing;
         _ramTarget = chasing ? PlayerCar() : null;
         var push = ObstacleRays();
-        // Near the player a car stops for him; a chase car after the player's car drives on into it.
-        if (player is { } p && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player && _ramTarget is null)
+        // Near the player a car stops for him; a chase car after the player's car drives on into it. A traffic car
+        // on its lane stops for him only when he is in its way (below): on the hand brake it slid on off the lane.
+        if (player is { } p && !OnLane && Vector3.Distance(p.Position, Transform.Position) < 5f && vehicleStatus != VehicleStatus.Player && _ramTarget is null)
             AIBrake = true;
         _standing = false;
-        if (vehicleStatus == VehicleStatus.AI && PersonInTheWay()) Stand();
+        _personAhead = vehicleStatus == VehicleStatus.AI && PersonInTheWay();
+        if (_personAhead) Stand();
 
         BackingUp(dt);
         if (vehicleSpeed > (chasing ? chaseSpeed : cruiseSpeed)) currentFwdSpeed = MathF.Min(currentFwdSpeed, 0f);
@@ -133,6 +138,14 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
 
         if (chasing) ChaseControl(dt);
         else AIControl();
+        if (OnLane && LaneSteer(out var laneSteer))
+        {
+            // Backing up keeps the old steering; otherwise the lane, and the pace for what lies on it.
+            if (stopTimer == 0f) AISteer = SmoothStep(AISteer, laneSteer, steerSpeed / 3f);
+            if (!RearGear && !_standing) Pace(dt);
+            Recovery(dt);
+            return;
+        }
         if (vehicleStatus != VehicleStatus.EmptyOn && nextNode is not null)
         {
             relativeTarget = Transform.InverseTransformPoint(chasing ? ChaseAim(nextNode.Transform.Position) : nextNode.Transform.Position);
@@ -182,6 +195,9 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     private const float ReverseFootBrake = 1f / 50f;
 
     private bool _standing;
+
+    /// <summary>Someone is in the road ahead: the car waits for them (and is not stuck).</summary>
+    private bool _personAhead;
 
     /// <summary>
     /// Holds the car where it is, on the foot brake. The brake alone is the hand brake, on the back wheels: the

@@ -15,6 +15,9 @@ public sealed class Node : Behaviour
     public VehiclePath? parentPath;
     public bool firistNode, lastNode, trafficNode;
 
+    /// <summary>Speed limit (km/h) of the street this node is on.</summary>
+    public float speedLimit = TrafficTuning.StreetSpeedKmh;
+
     private static readonly ConditionalWeakTable<GameHost, List<Node>> Lists = new();
 
     /// <summary>The enabled road nodes of a host, kept as they come and go, so a search needs no scene scan.</summary>

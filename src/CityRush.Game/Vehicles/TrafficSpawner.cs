@@ -30,6 +30,9 @@ public sealed class TrafficSpawner : Behaviour
     private readonly List<(int Kind, AIVehicle Car)> _parked = new();
     private float _timer;
 
+    /// <summary>Stuck or overturned cars taken off the road so far.</summary>
+    public int Recovered { get; private set; }
+
     /// <summary>Cars parked out of the world for reuse.</summary>
     public int ParkedCount => _parked.Count;
 
@@ -54,8 +57,13 @@ public sealed class TrafficSpawner : Behaviour
                 _vehicles.RemoveAt(i);
                 continue;
             }
-            if (Vector3.Distance(v.Transform.Position, p.Position) > despawnDistance)
+            var d = Vector3.Distance(v.Transform.Position, p.Position);
+            // Far behind, or stuck where it can get nowhere: taken off the road, but never before the player's eyes
+            // (unless well past the far distance, where a car is a speck).
+            var gone = d > despawnDistance * 1.5f || (d > despawnDistance || v.NeedsRecovery) && !TrafficSight.Sees(Host, v.Transform.Position);
+            if (gone)
             {
+                if (v.NeedsRecovery) Recovered++;
                 if (!Park(v)) Host.Destroy(v.Object);
                 _vehicles.RemoveAt(i);
             }
@@ -68,17 +76,29 @@ public sealed class TrafficSpawner : Behaviour
     public AIVehicle? SpawnVehicle(Vector3 around, VehicleStatus status)
     {
         if (factory is null || nodes.Count == 0) return null;
-        var view = Camera.Main(Host)?.Transform;
         for (var attempt = 0; attempt < 12; attempt++)
         {
             var node = nodes[random.Next(nodes.Count)];
             var d = Vector3.Distance(node.Transform.Position, around);
             if (d < minSpawnDistance || d > maxSpawnDistance) continue;
-            if (view is not null && Vector3.Dot(view.Forward, node.Transform.Position - view.Position) > 0f && d < maxSpawnDistance * 0.8f) continue;
+            // Out of the camera's sight (behind it, or hidden by buildings), and clear of every other vehicle.
+            if (TrafficSight.Sees(Host, node.Transform.Position, 6f) || !Clear(node.Transform.Position, Clearance)) continue;
             var v = Place(node, status);
             if (v is not null) return v;
         }
         return null;
+    }
+
+    /// <summary>Room kept round a spawn point: wide at the normal density, less in denser traffic, never under a braking distance.</summary>
+    public float Clearance => MathF.Max(TrafficTuning.MinSpawnClearance, TrafficTuning.SpawnClearance / MathF.Sqrt(MathF.Max(1f, Limit / (float)maxVehicles)));
+
+    /// <summary>True when no vehicle stands within <paramref name="radius"/> of <paramref name="at"/>.</summary>
+    public bool Clear(Vector3 at, float radius)
+    {
+        var all = AIVehicle.Of(Host);
+        for (var i = 0; i < all.Count; i++)
+            if (!all[i].Object.IsDestroyed && Vector3.DistanceSquared(all[i].Transform.Position, at) < radius * radius) return false;
+        return true;
     }
 
     /// <summary>A car on <paramref name="node"/> heading along its road (either way), in the right-hand lane.</summary>
@@ -93,7 +113,9 @@ public sealed class TrafficSpawner : Behaviour
         if (dir.LengthSquared() < 1e-4f) return null;
         dir = Vector3.Normalize(dir);
         var right = new Vector3(dir.Z, 0f, -dir.X);
-        var at = node.Transform.Position + right * 4f + Vector3.UnitY * 0.05f;
+        // Somewhere in the right-hand half, where its driver keeps it (3 m from the centre line out to the road's half-width).
+        var lane = 3f + (float)random.NextDouble() * (Math.Clamp(node.widthDistance, 3f, 20f) - 3f);
+        var at = node.Transform.Position + right * lane + Vector3.UnitY * 0.05f;
         var rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
         var seed = random.Next();
         var parked = status == VehicleStatus.AI ? Unpark(seed, at, rotation) : null;
@@ -108,6 +130,12 @@ public sealed class TrafficSpawner : Behaviour
             if (kindOf is not null) ai.TrafficKind = kindOf(seed);
         }
         Route(ai, node, ahead);
+        if (!ai.oneWay)
+        {
+            ai.minWidthDistance = 3f;
+            ai.maxWidthDistance = Math.Clamp(node.widthDistance, 3f, 20f);
+            ai.widthDistance = lane;
+        }
         _vehicles.Add(ai);
         return ai;
     }

@@ -1,0 +1,173 @@
+using System.Runtime.CompilerServices;
+
+namespace CityRush.Game.Vehicles;
+
+/// <summary>
+/// The traffic driver's pace: the speed it wants from everything on the line ahead (the street's limit, the turn
+/// at the junction, the light and its stop line, the vehicle ahead), each as a speed it could still stop or slow
+/// from in time at a comfortable deceleration, and the throttle or brake that holds it. Looking at the light only
+/// on reaching the road end's node, 10 m short of it, a car at city speed could not stop before the line.
+/// </summary>
+public sealed partial class AIVehicle
+{
+    private static readonly ConditionalWeakTable<GameHost, List<AIVehicle>> Lists = new();
+    private static int _nextSerial;
+
+    /// <summary>The enabled vehicles of a host, kept as they come and go.</summary>
+    public static List<AIVehicle> Of(GameHost host) => Lists.GetValue(host, static _ => new List<AIVehicle>());
+
+    private readonly int _serial = Interlocked.Increment(ref _nextSerial);
+
+    /// <summary>This driver's share of the street's limit.</summary>
+    private float _pace = float.NaN;
+
+    /// <summary>The road end whose amber this car decided to go through (too near to stop).</summary>
+    private Node? _amberGoFor;
+
+    /// <summary>The vehicle it is waiting behind this frame, and since when it has waited on a crossing one.</summary>
+    private AIVehicle? _blocker;
+    private float _crossWait;
+
+    /// <summary>True while the car waits at a light, or behind a car that does.</summary>
+    public bool Queued { get; private set; }
+
+    protected override void OnEnabled() => Of(Host).Add(this);
+
+    protected override void OnDisabled() => Of(Host).Remove(this);
+
+    /// <summary>Street speed (m/s) for this driver: the node's limit and the driver's share of it.</summary>
+    private float StreetSpeed()
+    {
+        if (float.IsNaN(_pace)) _pace = TrafficTuning.DriverPaceMin + (float)random.NextDouble() * (TrafficTuning.DriverPaceMax - TrafficTuning.DriverPaceMin);
+        var limit = (nextNode?.Get<Node>() ?? currentNode?.Get<Node>())?.speedLimit ?? TrafficTuning.StreetSpeedKmh;
+        var cap = MathF.Min(limit * _pace / 3.6f, cruiseSpeed / 2.7f);
+        return cap;
+    }
+
+    /// <summary>The highest speed from which the car still slows to <paramref name="final"/> within <paramref name="distance"/>.</summary>
+    private static float Approach(float distance, float final) =>
+        MathF.Sqrt(final * final + 2f * TrafficTuning.ComfortDecel * MathF.Max(distance, 0f));
+
+    /// <summary>Works out this frame's throttle and brake for a traffic car on its lane.</summary>
+    private void Pace(float dt)
+    {
+        var v = vehicleSpeed / 2.7f;
+        var want = StreetSpeed();
+        var half = bodyLength / 2f;
+
+        if (_routeCurve >= 0f)
+        {
+            var turn = _turnKmh / 3.6f;
+            var toCurve = _routeCurve - _carAlong - half;
+            if (toCurve > 0f) want = MathF.Min(want, Approach(toCurve, turn));
+            else if (_carAlong < _routeCurveEnd + half) want = MathF.Min(want, turn);
+        }
+
+        var atLight = false;
+        if (_routeRoadEnd is { } end && _routeStop >= 0f)
+        {
+            var toLine = _routeStop - _carAlong - half - TrafficTuning.StopLineMargin;
+            if (end.trafficMode == TrafficMode.Go) _amberGoFor = null;
+            // Past the line only by creeping up to it: it still waits there.
+            else if ((toLine > -TrafficTuning.StopLineMargin || v < 3f) && _amberGoFor != end)
+            {
+                // On amber, a car that would need a hard stop is too near: it goes on and clears the junction.
+                if (end.trafficMode == TrafficMode.Wait && v * v > 2f * TrafficTuning.AmberStopDecel * MathF.Max(toLine, 0.1f)) _amberGoFor = end;
+                else
+                {
+                    atLight = true;
+                    want = MathF.Min(want, toLine < 0.3f ? 0f : Approach(toLine, 0f));
+                }
+            }
+        }
+        trafficStop |= atLight;
+
+        var ahead = VehicleAhead(out var gap, out var aheadSpeed, out var crossing);
+        if (ahead is not null)
+        {
+            var room = gap - TrafficTuning.StandGap;
+            want = MathF.Min(want, MathF.Min(Approach(room, MathF.Max(aheadSpeed, 0f)), MathF.Max(aheadSpeed, 0f) + MathF.Max(room, 0f) / TrafficTuning.Headway));
+            if (room < 0.3f) want = 0f;
+            // Keep the junction clear: with the way out blocked, wait at the box edge, not inside it.
+            var toCurve = _routeCurve - _carAlong - half;
+            if (_routeCurve >= 0f && toCurve > 0.5f && aheadSpeed < 2f && !crossing &&
+                _carAlong + half + gap < _routeCurveEnd + bodyLength + TrafficTuning.StandGap)
+                want = MathF.Min(want, toCurve < 1f ? 0f : Approach(toCurve - 1f, 0f));
+            // A parked car in the lane: pass it on the inner lane.
+            if (ahead.vehicleStatus is VehicleStatus.EmptyOff or VehicleStatus.EmptyOn && ahead.vehicleSpeed < 1f && !crossing && widthDistance > TrafficTuning.PassingLane)
+                widthDistance = TrafficTuning.PassingLane;
+        }
+        _crossWait = crossing && v < 0.5f ? _crossWait + dt : 0f;
+        _blocker = ahead;
+        Queued = atLight || ahead is { Queued: true } || ahead is { trafficStop: true };
+
+        // Throttle to the speed wanted, coast a little over it, the foot brake well over it or to stand.
+        if (want < 0.2f && v < 1.5f) Hold();
+        else if (v > want + 1.5f || v > want + 0.3f && want < 2f)
+        {
+            if (v < 2.5f) Hold();
+            else
+            {
+                AIBrake = false;
+                AIAccel = -0.5f;
+            }
+        }
+        else if (v > want) AIAccel = 0f;
+        else AIAccel = MathF.Min(forwardSpeed / 50f, 0.15f + (want - v) * 0.25f);
+    }
+
+    /// <summary>Stands on the foot brake (every wheel), as the wait behind an obstacle does.</summary>
+    private void Hold()
+    {
+        Stand();
+        AIAccel = FootBrake;
+    }
+
+    /// <summary>
+    /// The nearest vehicle on the line ahead, within what the car needs to stop and more: its gap to the nose, its
+    /// speed along the line, and whether it crosses the line rather than goes along it.
+    /// </summary>
+    private AIVehicle? VehicleAhead(out float gap, out float speed, out bool crossing)
+    {
+        gap = float.MaxValue;
+        speed = 0f;
+        crossing = false;
+        if (_routeCount < 2) return null;
+        var v = vehicleSpeed / 2.7f;
+        var look = MathF.Min(TrafficTuning.PlanDistance, 8f + v * v / (2f * TrafficTuning.ComfortDecel) + v * TrafficTuning.Headway);
+        var pos = Transform.Position;
+        var all = Of(Host);
+        AIVehicle? best = null;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var other = all[i];
+            if (other == this || other.Object.IsDestroyed) continue;
+            var q = other.Transform.Position;
+            var dx = q.X - pos.X;
+            var dz = q.Z - pos.Z;
+            if (dx * dx + dz * dz > (look + 10f) * (look + 10f) || MathF.Abs(q.Y - pos.Y) > 3f) continue;
+            if (!OnRoute(q, _carAlong, out var along, out var beside, out var heading)) continue;
+            var ahead = along - _carAlong;
+            if (ahead < 0f || ahead > look + 5f) continue;
+            var f = other.Transform.Forward;
+            var cos = MathF.Abs(f.X * heading.X + f.Z * heading.Z);
+            var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+            var acrossExtent = cos * other.bodyWidth / 2f + sin * other.bodyLength / 2f;
+            if (MathF.Abs(beside) > bodyWidth / 2f + acrossExtent + TrafficTuning.VehicleClearance) continue;
+            var alongExtent = cos * other.bodyLength / 2f + sin * other.bodyWidth / 2f;
+            var g = ahead - bodyLength / 2f - alongExtent;
+            var isCrossing = cos < 0.7f;
+            // Cars across each other's way in a junction, each waiting for the next (two, or a ring of four): the
+            // one that came first of a waiting pair goes, so every ring has one that goes.
+            if (isCrossing && other._blocker is not null && other.vehicleSpeed < 1.5f && _crossWait > TrafficTuning.DeadlockWait &&
+                _serial < other._serial && g > 0.5f) continue;
+            if (g >= gap) continue;
+            gap = g;
+            best = other;
+            var ov = other.vehicleSpeed / 2.7f;
+            speed = (f.X * heading.X + f.Z * heading.Z) * ov;
+            crossing = isCrossing;
+        }
+        return best;
+    }
+}
