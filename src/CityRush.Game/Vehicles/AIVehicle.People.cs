@@ -67,7 +67,7 @@ public sealed partial class AIVehicle
             return true;
         }
         // The player on foot, by the same rule: a car at city speed braked for him only within 5 m.
-        if (player is { } me && me.Object.ActiveInHierarchy && !Level.GlobalConstant.isOnVehicle && me.Object.GetInParent<AIVehicle>() is null)
+        if (player is { } me && me.Object.ActiveInHierarchy && !State.GlobalConstant.isOnVehicle && me.Object.GetInParent<AIVehicle>() is null)
         {
             var q = me.Position;
             var dx = q.X - nose.X;
