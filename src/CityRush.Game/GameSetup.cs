@@ -52,6 +52,8 @@ public static class GameSetup
         _ = BackgroundWork.Run(host.Log, "Sound synthesis", SoundLibrary.Warm);
         RewardHooks.Host = host;
         CityRush.Game.SavedData.SaveNotices.Watch(host);
+        // A shot that meets the player's bike meets its rider.
+        Weapons.ProjectileDamage.IsBike = v => v.Get<Vehicles.AIVehicle>() is { isBike: true, vehicleStatus: Vehicles.VehicleStatus.Player };
         // Build index 1 follows the splash; index 2 is where the menu's open-world and "play previous" buttons go.
         host.Scenes.Register(SplashScene.Name, SplashScene.Build);
         host.Scenes.Register(IntroScene.Name, IntroScene.Build);

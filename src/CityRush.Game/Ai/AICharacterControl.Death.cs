@@ -88,9 +88,8 @@ public sealed partial class AICharacterControl
         Object.Add(new DeadBody { lifetime = BodyLifetime });
         if (moneyBag is not null) Host.Clone(moneyBag, Transform.Position + new Vector3(0f, 0.4f, 0f), Transform.Rotation);
 
-        var byPlayer = !_killedByOther;
-        if (byPlayer) GlobalConstant.totalKill++;
-        Died?.Invoke(this, byPlayer);
+        // People are not the bottle mission's count: the achievement tracker hears this event for takedowns.
+        Died?.Invoke(this, !_killedByOther);
         Enabled = false;
     }
 }

@@ -27,7 +27,7 @@ public static class ControlRebinding
         new("Move left", "Horizontal", -1), new("Move right", "Horizontal", +1),
         new("Sprint", "Run"), new("Jump", "Jump"), new("Crouch", "Crouch"), new("Punch", "Punch"), new("Kick", "Kick"),
         new("Aim", "Aim"), new("Fire", "Fire1"), new("Gun controls", "SwichControlShoot"), new("Fist controls", "SwichControlFight"),
-        new("Switch gun", "switchGun"), new("Get in / out of a car", "Interact"), new("Dance", "Dance"),
+        new("Switch gun", "switchGun"), new("Get in / out of a car", "Interact"), new("Power shift", "PowerShift"), new("Dance", "Dance"),
         new("End a gym exercise", "ExerciseExit"), new("Reset position", "Reset"), new("Pause", "Pause"),
     ];
 

@@ -94,7 +94,15 @@ public static partial class GameControls
         // In a car the movement keys drive: the car reads the same named axes and buttons.
         new("Drive: throttle / brake and reverse / steer", "W / S / A D", "Left stick", Live),
         new("Hand brake (in a car)", "Space", "A / Cross", Live),
-        new("Power shift (in a car, hold)", "Left Shift", "Left stick press or LB", Live),
+        new("Power shift (in a car, hold)", "Left Shift", "Left stick press or LB", Live)
+        {
+            Buttons = [Button("PowerShift").WithKeys(Key.LeftShift).WithPad(GamepadButton.LeftStick, GamepadButton.LeftBumper)],
+        },
+        // Every car and bike shifts by itself today; a hand gearbox reads these.
+        new("Shift gear up / down (hand gearbox)", "Page Up / Page Down", NoPad, NotYet)
+        {
+            Buttons = [Button("GearUp").WithKeys(Key.PageUp), Button("GearDown").WithKeys(Key.PageDown)],
+        },
         new("Dance", "K (hold)", "D-pad left", Live) { Buttons = [Button("Dance").WithKeys(Key.K).WithPad(GamepadButton.DpadLeft)] },
         new("End a gym exercise", "L", "D-pad right", Live) { Buttons = [Button("ExerciseExit").WithKeys(Key.L).WithPad(GamepadButton.DpadRight)] },
         new("Reset position (if stuck)", "R", "Back / Select", Live) { Buttons = [Button("Reset").WithKeys(Key.R).WithPad(GamepadButton.Select)] },

@@ -104,7 +104,7 @@ public sealed partial class ThirdPersonUserControl : Behaviour
             move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
         m_Move = move;
-        m_Character?.Move(move, crouch, m_Jump);
+        m_Character?.Move(move, crouch && !GlobalConstant.isguide, m_Jump && !GlobalConstant.isguide);
         m_Jump = false;
     }
 
@@ -114,8 +114,9 @@ public sealed partial class ThirdPersonUserControl : Behaviour
         if (Input.GetButton("ExerciseExit")) EndExercise();
         animator?.SetBool("isDance", Input.GetButton("Dance"));
         if (GlobalConstant.isShootControlOn) ShowCurrentGun();
-        h = Input.GetAxis("Horizontal");
-        v = Input.GetAxis("Vertical");
+        // An open dialogue holds the player where the point stopped him.
+        h = GlobalConstant.isguide ? 0f : Input.GetAxis("Horizontal");
+        v = GlobalConstant.isguide ? 0f : Input.GetAxis("Vertical");
         swimingSoundSource?.SetActive(GlobalConstant.isSwmming && (h > 0f || v > 0f));
         // The left mouse fires as well as the aim key: both raise the gun.
         if (Input.GetButton("Aim") || Input.GetButton("Fire1"))
@@ -124,7 +125,7 @@ public sealed partial class ThirdPersonUserControl : Behaviour
         }
         else ReleaseTrigger();
 
-        if (Input.GetButton("Run") && GlobalConstant.playerStamina > 0f) FastGait();
+        if (Input.GetButton("Run") && GlobalConstant.playerStamina > 0f && !GlobalConstant.isguide) FastGait();
         else NormalGait();
         if (Input.GetButton("SwichControlShoot")) SwitchToShooting();
         if (Input.GetButtonDown("SwichControlFight")) SwitchToFighting();

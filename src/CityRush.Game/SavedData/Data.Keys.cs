@@ -148,4 +148,9 @@ public sealed partial class Data
     public bool GetAchivementPoint(int id) => GetFlag(Indexed(DataKeys.PointAchivementPrefix, id));
 
     public void SetAchivementPoint(int id, bool value) => SetFlag(Indexed(DataKeys.PointAchivementPrefix, id), value);
+
+    /// <summary>True once the mission point with this id has paid its coins.</summary>
+    public bool GetPointPaid(int id) => GetFlag(Indexed(DataKeys.PointPaidPrefix, id));
+
+    public void SetPointPaid(int id, bool value) => SetFlag(Indexed(DataKeys.PointPaidPrefix, id), value);
 }

@@ -45,6 +45,8 @@ public static class DataKeys
 
     public const string ClaimAchivement = "claimAchivement";
     public const string PointAchivementPrefix = "pointAchivement";
+    /// <summary>Set (with the coins) when a mission point pays, so a point played again after a crash pays nothing.</summary>
+    public const string PointPaidPrefix = "pointPaid";
 
     /// <summary>The player's sound levels (floats 0 to 1, 1 when never set): everything, the music, the effects.</summary>
     public const string MasterVolume = "MasterVolume";
@@ -78,6 +80,7 @@ public static class DataKeys
         (TotalWatchVideoGunPrefix, "", KeyKind.Integer),
         (TotalWatchVideoCharacterPrefix, "", KeyKind.Integer),
         (PointAchivementPrefix, "", KeyKind.Flag),
+        (PointPaidPrefix, "", KeyKind.Flag),
         ("Level", "", KeyKind.Integer),
         ("Item", "Bought", KeyKind.Integer),
     ];

@@ -81,6 +81,7 @@ public static partial class OpenWorldScene
         }
         handler.missions = roots;
         controller.GamePoints = chainRoot;
+        AddSideJobs(host, city, handler, dialogue, hud, controller, cars, planeY);
 
         WireRooms(points, rooms, city, controller);
         var passenger = AddPassenger(host, points);
@@ -283,8 +284,9 @@ public static partial class OpenWorldScene
         {
             var spot = gym.Stations[i];
             // The trigger stands a pace in front of the machine, the step-off spot a pace further out.
-            // The biceps bench is met from the front, the weight bench and the treadmill from behind.
-            var front = Vector3.Transform(new Vector3(0, 0, i == 0 ? 1f : -1f), spot.Rotation);
+            // The biceps bench is met from the front and the treadmill from behind; the weight bench from its
+            // side, away from the door: behind it, its ring lay on the way in and caught a player walking past.
+            var front = Vector3.Transform(i == 1 ? Vector3.UnitX : new Vector3(0, 0, i == 0 ? 1f : -1f), spot.Rotation);
             var stepOff = gym.Root.CreateChild($"StepOff{i}");
             stepOff.Transform.Position = spot.Position with { Y = gym.Root.Transform.Position.Y } + front * 3.2f;
             stepOff.Transform.Rotation = spot.Rotation;
@@ -295,7 +297,7 @@ public static partial class OpenWorldScene
                 continue;
             }
             var obj = gym.Root.CreateChild(i == 1 ? "WeightPoint" : "TreadmillPoint");
-            obj.Transform.Position = spot.Position with { Y = gym.Root.Transform.Position.Y } + front * (i == 2 ? 1.8f : 0.8f);
+            obj.Transform.Position = spot.Position with { Y = gym.Root.Transform.Position.Y } + front * (i == 2 ? 1.8f : 1.4f);
             var g = obj.Add<GuideText>();
             g.Id = 100 + i;
             g.isDialoguePoint = false;

@@ -48,6 +48,8 @@ public static partial class OpenWorldScene
         hud.Canvas.Object.SetActive(false);
         controller.Canvas = hud.Canvas.Object;
         controller.PlayerControls = hud.PlayerControls.Object;
+        // The on-screen USE button appears at a door handle and gets the player in.
+        if (host.FindBehaviour<Vehicles.GameControl>() is { } bridge) bridge.getInVehicle = hud.PlayerControls.Zone(HudBuilder.UseZone)?.Object;
         return (hud, camera);
     }
 }

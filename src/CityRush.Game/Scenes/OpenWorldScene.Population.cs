@@ -75,6 +75,7 @@ public static partial class OpenWorldScene
         foreach (var offset in offsets)
         {
             if (!city.NavGraph.SampleNearest(spawn + offset, 30f, out var at)) continue;
+            if (g == 0) _toughsAt = at;
             for (var i = 0; i < 3; i++)
             {
                 var look = CharacterLooks.Enemies[(g + i) % CharacterLooks.Enemies.Count];
@@ -99,6 +100,7 @@ public static partial class OpenWorldScene
         foreach (var offset in offsets)
         {
             if (!city.NavGraph.SampleNearest(spawn + offset, 30f, out var at)) continue;
+            if (p == 0) _postAt = at;
             var post = host.Create($"PolicePost{p}", at);
             post.Layer = GameLayers.Trigger;
             var zone = post.Add<BoxCollider>();

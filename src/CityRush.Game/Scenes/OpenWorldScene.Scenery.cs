@@ -216,6 +216,7 @@ public static partial class OpenWorldScene
         // The bottle range across the pier's end, its board to the sea.
         const float fenceLength = 6.4f;
         var fenceAt = new Vector3(pierX, pierEnd.Y, pierEnd.Z + 3f);
+        _rangeAt = fenceAt;
         var fence = Solid(harbour, statics, "BottleRangeFence", fenceAt, SceneryMeshes.Fence(fenceLength), 180f).Object;
         Box(fence, new Vector3(0, SceneryMeshes.FenceTop / 2, 0), new Vector3(fenceLength, SceneryMeshes.FenceTop, 0.3f));
         Box(fence, new Vector3(0, SceneryMeshes.FenceTop + 0.9f, -0.3f), new Vector3(fenceLength + 0.4f, 1.8f, 0.1f));

@@ -50,6 +50,8 @@ public static partial class OpenWorldScene
                     };
                     var big = item.Piece is StuntPiece.Check or StuntPiece.Last or StuntPiece.Win;
                     var o = Trigger(root, item.Piece.ToString(), tag, at, big ? new Vector3(13f, 5f, 2f) : new Vector3(2.5f, 2.5f, 2.5f), item.Piece);
+                    // A coin pays as the car sweeps it up (the car's contact removes it).
+                    if (item.Piece == StuntPiece.Coin) o.Add<CollectCoins>();
                     if (item.Piece == StuntPiece.Check) checks.Add(o);
                     else if (item.Piece is StuntPiece.Last or StuntPiece.Win) terminal = o;
                     break;

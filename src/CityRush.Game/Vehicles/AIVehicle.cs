@@ -67,7 +67,15 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
     public float bodyWidth = 1.8f;
 
     /// <summary>Chooses junction ways and lane offsets; scenes and tests may seed it.</summary>
-    public Random random = new();
+    private Random? _random;
+
+    /// <summary>The car's gameplay draws (coin pay-outs, turns, waits): the host's seeded stream unless a spawner
+    /// gives the car its own seeded one, so a recorded run replays the same.</summary>
+    public Random random
+    {
+        get => _random ??= Host.Random;
+        set => _random = value;
+    }
 
     private bool _fireScheduled;
     private bool _blocked;

@@ -74,7 +74,7 @@ public sealed class BikeComponents : Behaviour
             Limp(rider, skipRoot: false);
             forcePoint?.AddForce(-Transform.Forward * 50f, ForceMode.VelocityChange);
             if (aiVechicle is not { vehicleStatus: VehicleStatus.EmptyOn } && deathSoundClips.Length > 0 && rider.GetInChildren<AudioSource>() is { } voice)
-                voice.PlayOneShot(deathSoundClips[Random.Shared.Next(deathSoundClips.Length)]);
+                voice.PlayOneShot(deathSoundClips[Host.CosmeticRandom.Next(deathSoundClips.Length)]);
             rider.Transform.SetParent(null);
             Destroy(rider, 10f);
         }

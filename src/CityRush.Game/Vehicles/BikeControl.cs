@@ -155,8 +155,8 @@ public sealed partial class BikeControl : Behaviour
             ai.powerShift = powerShift;
             if (!bikeSetting.automaticGear)
             {
-                if (Host.Input.GetKeyDown(Key.PageUp)) ShiftUp();
-                if (Host.Input.GetKeyDown(Key.PageDown)) ShiftDown();
+                if (Host.Input.GetButtonDown("GearUp")) ShiftUp();
+                if (Host.Input.GetButtonDown("GearDown")) ShiftDown();
             }
         }
         PoseModel(Time.DeltaTime);

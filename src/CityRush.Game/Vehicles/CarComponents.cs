@@ -97,7 +97,7 @@ public sealed class CarComponents : Behaviour
             anim.SetBool(AnimParams.isDead, true);
         }
         if (deathSoundClips.Length > 0 && body.GetInChildren<AudioSource>() is { } voice)
-            voice.PlayOneShot(deathSoundClips[Random.Shared.Next(deathSoundClips.Length)]);
+            voice.PlayOneShot(deathSoundClips[Host.CosmeticRandom.Next(deathSoundClips.Length)]);
         // Once per stolen car: saved at once (the taxi time, which comes every frame, goes through the tracker).
         if (taxi || van) AchievementUpdater.Instance.Add(AchievementTable.Steal, 1f);
         Destroy(body, 10f);

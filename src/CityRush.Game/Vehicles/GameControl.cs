@@ -54,7 +54,7 @@ public sealed class GameControl : Behaviour
             steer = MathUtil.MoveTowards(steer, input.GetAxis("Horizontal"), 0.1f);
             accel = input.GetAxis("Vertical");
             brake = input.GetButton("Jump");
-            shift = input.GetKey(CityRush.Engine.Input.Key.LeftShift) || input.GetKey(CityRush.Engine.Input.Key.RightShift);
+            shift = input.GetButton("PowerShift");
         }
         else
         {
@@ -76,7 +76,18 @@ public sealed class GameControl : Behaviour
 
     protected override void OnStart() => vehicleCamera ??= Host.FindBehaviour<VehicleCamera>(includeInactive: true);
 
-    protected override void OnFrame() => drivingTimer = MathF.Max(0f, drivingTimer - Time.DeltaTime);
+    protected override void OnFrame()
+    {
+        drivingTimer = MathF.Max(0f, drivingTimer - Time.DeltaTime);
+        if (controlMode == ControlMode.touch && Host.Input.GetButtonDown("Interact")) UseButton();
+    }
+
+    /// <summary>The on-screen USE (on foot, shown at a door handle) and EXIT (driving) buttons.</summary>
+    private void UseButton()
+    {
+        if (driving) GetOutVehicle();
+        else if (getInVehicle is null || getInVehicle.ActiveSelf) GetInVehicle();
+    }
 
     public void GetInVehicle()
     {

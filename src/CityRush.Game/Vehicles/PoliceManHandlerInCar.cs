@@ -27,6 +27,8 @@ public sealed class PoliceManHandlerInCar : Behaviour
         if (player is null) return;
         var to = player.Position - Transform.Position;
         if (to.Length() > attackDistance) return;
+        // At a driver the officer shoots the car (its shots act on vehicles); at a player on foot, the player.
+        if (weaponController?.Current is { } gun) gun.policeEnemy = GlobalConstant.isOnVehicle;
         weaponController?.FireAt(0, player.Position + Vector3.UnitY);
         to.Y = 0f;
         if (to.LengthSquared() > 1e-4f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);

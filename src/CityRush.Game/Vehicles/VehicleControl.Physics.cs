@@ -77,9 +77,11 @@ public sealed partial class VehicleControl
         switch (st)
         {
             case VehicleStatus.EmptyOn:
+                // Nobody at the wheel: the pedals are at rest too, or the car drives off on the last throttle.
                 shift = false;
                 brake = false;
                 steer = 0f;
+                accel = 0f;
                 break;
             case VehicleStatus.AI or VehicleStatus.ChasePlayer when AIVScript is { } ai:
                 accel = ai.AIAccel;

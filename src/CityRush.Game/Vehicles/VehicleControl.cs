@@ -205,8 +205,8 @@ public sealed partial class VehicleControl : Behaviour
             ai.powerShift = powerShift;
             if (!carSetting.automaticGear)
             {
-                if (Host.Input.GetKeyDown(Key.PageUp)) ShiftUp();
-                if (Host.Input.GetKeyDown(Key.PageDown)) ShiftDown();
+                if (Host.Input.GetButtonDown("GearUp")) ShiftUp();
+                if (Host.Input.GetButtonDown("GearDown")) ShiftDown();
             }
         }
     }

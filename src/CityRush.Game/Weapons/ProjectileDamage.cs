@@ -11,7 +11,8 @@ public static class ProjectileDamage
     /// <summary>Health the player loses per projectile that reaches them (on foot or on a bike).</summary>
     public const float PlayerDamage = 5f;
 
-    /// <summary>True when a vehicle object is a bike; installed by the vehicles, null means no bikes.</summary>
+    /// <summary>True when a vehicle object is the bike the player rides (a hit on it hurts the rider); installed by the
+    /// game's setup, null means no bikes.</summary>
     public static Func<SceneObject, bool>? IsBike { get; set; }
 
     /// <summary>What a hit did, for the impact effect and for tests.</summary>
@@ -34,7 +35,8 @@ public static class ProjectileDamage
             if (hit.Tag == "Vehicle") return HitVehicle(hit);
             return Outcome.None;
         }
-        if (hit.Tag != "Vehicle") return Outcome.None;
+        // The car the player drives carries the driven tag; it is the car the police shoot at.
+        if (hit.Tag is not ("Vehicle" or "P_Vehicle")) return Outcome.None;
         inVehicle = true;
         return HitVehicle(hit);
     }
@@ -55,7 +57,7 @@ public static class ProjectileDamage
     public static SceneObject Tagged(SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
-            if (t.Object.Tag is "Player" or "Vehicle" or "Human" or "Bottle" or "targetPoint") return t.Object;
+            if (t.Object.Tag is "Player" or "Vehicle" or "P_Vehicle" or "Human" or "Bottle" or "targetPoint") return t.Object;
         return obj;
     }
 }

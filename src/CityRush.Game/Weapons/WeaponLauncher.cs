@@ -20,6 +20,8 @@ public sealed class WeaponLauncher : Behaviour
     public float nextFireTime = -1000f;
     public bool Reloading;
     public bool isAIWeapon;
+    /// <summary>A police officer's gun aimed at the car the player drives: its shots act on vehicles only.</summary>
+    public bool policeEnemy;
     public bool ispistol;
 
     /// <summary>Gun number in the gun table (sounds and effects).</summary>
@@ -102,7 +104,7 @@ public sealed class WeaponLauncher : Behaviour
         audioSource?.PlayOneShot(shotSound, isAIWeapon ? 0.6f : 1f);
         var from = (muzzle ?? Transform).Position;
         var to = aimTarget?.Invoke() ?? from + (muzzle ?? Transform).Forward * 100f;
-        (gunfire ?? WeaponEffects.Instance)?.Fire(new Shot(from, to, damage, shooter, !isAIWeapon, false, muzzleSize, spread, pellets));
+        (gunfire ?? WeaponEffects.Instance)?.Fire(new Shot(from, to, damage, shooter, !isAIWeapon, isAIWeapon && policeEnemy, muzzleSize, spread, pellets));
         return true;
     }
 

@@ -84,7 +84,7 @@ public sealed class AICharacterControlTests
             runner.status.hp = -50f;
             f.P.Run(3f);
             Assert.Equal(1, deaths);
-            Assert.Equal(1, GlobalConstant.totalKill);
+            Assert.Equal(0, GlobalConstant.totalKill); // that counter is the bottle range's
             var up = Vector3.Transform(Vector3.UnitY, runner.Transform.Rotation);
             Assert.True(up.Y < 0.5f, $"the body lies on the ground (up {up.Y:0.00})");
             Assert.NotNull(f.Host.FindWithTag(HealthController.MoneyTag));

@@ -39,7 +39,7 @@ public sealed class DataKeysTests
     [Fact]
     public void Every_named_key_is_in_the_table()
     {
-        var prefixes = new[] { DataKeys.TotalWatchVideoVehiclePrefix, DataKeys.TotalWatchVideoGunPrefix, DataKeys.TotalWatchVideoCharacterPrefix, DataKeys.PointAchivementPrefix };
+        var prefixes = new[] { DataKeys.TotalWatchVideoVehiclePrefix, DataKeys.TotalWatchVideoGunPrefix, DataKeys.TotalWatchVideoCharacterPrefix, DataKeys.PointAchivementPrefix, DataKeys.PointPaidPrefix };
         var keys = typeof(DataKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)

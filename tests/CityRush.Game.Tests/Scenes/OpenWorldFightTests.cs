@@ -102,9 +102,11 @@ public class OpenWorldFightTests
         var up = Vector3.Transform(Vector3.UnitY, fighter.Transform.Rotation);
         Assert.True(up.Y < 0.5f, $"the body lies on the ground (up {up.Y:0.00})");
         Assert.InRange(fighter.Transform.Position.Y, start.Y - 0.5f, start.Y + 0.6f);
-        Assert.Equal(1, GlobalConstant.totalKill);
-        Assert.Equal("1", GameUI.Instance!.totalKill!.Value);
-        Assert.True(GameUI.Instance.totalKill.Object.ActiveInHierarchy);
+        // A person down is a takedown, not a bottle of the range's count.
+        Assert.Equal(0, GlobalConstant.totalKill);
+        Assert.Equal("0", GameUI.Instance!.totalKill!.Value);
+        Run(1.2f);
+        Assert.Equal(1f, Data.Instance.GetAchievementProgressData(CityRush.Game.SavedData.AchievementTable.TakeDown));
         Assert.Equal(0, host.FailureCount);
     }
 }

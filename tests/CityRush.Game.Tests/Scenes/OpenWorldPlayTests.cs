@@ -20,6 +20,8 @@ public class OpenWorldPlayTests
             Host = new GameHost();
             Data.Use(Host.Store, Host.Log);
             Host.Store.SetInt(DataKeys.Toturial, 1); // no welcome panel
+            // Past the first mission, whose dialogue a few steps ahead of the spawn would hold the player.
+            Host.Store.SetInt(OpenWorldHandler.MissionKey, 1);
             GameSetup.Configure(Host);
             var load = GameSetup.Start(Host, new LaunchOptions { Mode = 6 });
             while (!load.IsDone) Host.Step(1 / 60f);

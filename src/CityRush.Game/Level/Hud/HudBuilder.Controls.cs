@@ -25,6 +25,9 @@ public static partial class HudBuilder
         ("ExerciseExit", "EXIT", new(-40, -40), 150f),
     ];
 
+    /// <summary>The on-foot USE zone: shown only while the player stands at a door handle.</summary>
+    public const int UseZone = 7;
+
     /// <summary>Driving touch zones in number order.</summary>
     public static readonly (string Button, string Label, Vector2 Offset, float Size)[] VehicleZones =
     [

@@ -82,20 +82,28 @@ public sealed class GuidController : Behaviour
             }
             return;
         }
+        Close();
+    }
+
+    public void skipBtn() => isSkip = true;
+
+    /// <summary>The panel's X: the dialogue ends as after its last sentence, so the player is free to move and shoot.</summary>
+    public void ExitButton()
+    {
+        StopSequence(_typing);
+        isSkip = false;
+        btnContinue?.SetActive(false);
+        Close();
+    }
+
+    private void Close()
+    {
         mainControl?.SetActive(true);
         guidPannel?.SetActive(false);
         player ??= Host.FindWithTag("Player");
         if (player?.Get<Rigidbody>() is { } body) body.IsKinematic = false;
         GlobalConstant.isguide = false;
         turn = 0;
-    }
-
-    public void skipBtn() => isSkip = true;
-
-    public void ExitButton()
-    {
-        guidPannel?.SetActive(false);
-        mainControl?.SetActive(true);
     }
 
     /// <summary>The panel's buttons, by name.</summary>

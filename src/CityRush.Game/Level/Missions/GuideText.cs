@@ -189,9 +189,14 @@ public sealed partial class GuideText : Behaviour, IGymStation
         if (isFadeScreen) FadeIn();
     }
 
+    /// <summary>Pays the point's coins once for the life of the save: the mission is saved only at its last point,
+    /// so after a crash the points before it are played again, and must not pay again.</summary>
     private void PayMoney()
     {
         var data = Data.Instance;
+        if (data.GetPointPaid(Id)) return;
+        // The mark goes first: a crash between the two writes loses this pay-out rather than doubling it.
+        data.SetPointPaid(Id, true);
         data.SetCoins(data.GetCoins() + moneyGive);
         if (GameUI.Instance?.panels.money is { } text) text.Value = GameUI.Num(data.GetCoins());
     }

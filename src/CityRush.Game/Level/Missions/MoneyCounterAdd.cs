@@ -7,7 +7,7 @@ namespace CityRush.Game.Level.Missions;
 /// <summary>
 /// The success panel's reward: the coins go into the saved balance at once (leaving the panel early never loses
 /// them); the panel then counts its shown total up in <see cref="numOfiteration"/> steps, <see cref="rate"/>
-/// seconds apart, a coin flying to the balance with each step, and the remainder last.
+/// seconds of real time apart, a coin flying to the balance with each step, and the remainder last.
 /// </summary>
 public sealed class MoneyCounterAdd : Behaviour, IMoneyCounter
 {
@@ -49,7 +49,8 @@ public sealed class MoneyCounterAdd : Behaviour, IMoneyCounter
                 var coin = Host.Clone(moneyitem, moneyItemPos?.Position ?? Vector3.Zero, Quaternion.Identity);
                 if (moneyItemParent is not null) coin.Transform.SetParent(moneyItemParent, keepWorld: false);
             }
-            yield return Wait.Seconds(rate);
+            // A stunt's win freezes game time: the panel counts in real time so it still shows what was paid.
+            yield return Wait.RealSeconds(rate);
         }
         tempMoney += remainder;
         Show();

@@ -105,14 +105,20 @@ public class DialogueTests
     }
 
     [Fact]
-    public void Exit_closes_the_panel_but_keeps_the_player_held()
+    public void Exit_closes_the_panel_and_frees_the_player_as_the_last_continue_does()
     {
-        var p = new Panel("One.");
+        var p = new Panel("One.", "Two.");
         p.Guide.ExitButton();
         Assert.False(p.Guide.guidPannel!.ActiveSelf);
         Assert.True(p.Guide.mainControl!.ActiveSelf);
-        Assert.True(GlobalConstant.isguide);
-        Assert.True(p.Player.Get<Rigidbody>()!.IsKinematic);
+        Assert.False(GlobalConstant.isguide);
+        Assert.False(p.Player.Get<Rigidbody>()!.IsKinematic);
+        Assert.Equal(0, p.Guide.turn);
+        // The next dialogue starts at its first sentence and is not cut short by the closed one's typing.
+        p.Guide.sentenceList = ["Next."];
+        p.Guide.ShowText();
+        p.Run(0.2f);
+        Assert.Equal("Next.", p.Sentence.Value);
     }
 
     [Fact]
