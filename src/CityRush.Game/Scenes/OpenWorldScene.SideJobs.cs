@@ -1,6 +1,7 @@
 using CityRush.Engine.Physics;
 using CityRush.Game.Content.City;
 using CityRush.Game.Content.Missions;
+using CityRush.Game.Level;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Level.Missions;
 

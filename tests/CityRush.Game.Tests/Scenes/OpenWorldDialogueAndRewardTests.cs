@@ -70,7 +70,7 @@ public class OpenWorldDialogueAndRewardTests
         var p = new OpenWorldPlay();
         var gym = p.Set.Rooms[CityLandmarks.GymInside];
         var entry = gym.Entry.Position;
-        var rings = p.Set.Gym.stations.Select(s => (s.Id, At: s.Transform.Position, R: s.Object.Get<SphereCollider>()!.Radius)).ToArray();
+        var rings = p.Set.Gym.stations.Cast<GuideText>().Select(s => (s.Id, At: s.Transform.Position, R: s.Object.Get<SphereCollider>()!.Radius)).ToArray();
         foreach (var target in rings)
         {
             foreach (var other in rings.Where(r => r.Id != target.Id))
