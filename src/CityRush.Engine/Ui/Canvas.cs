@@ -143,4 +143,12 @@ public sealed class UiScreen : Behaviour
     /// where the arrow keys and D-pad steer the player and must not wander onto the pause button.
     /// </summary>
     public bool FocusNavigation { get; set; } = true;
+
+    /// <summary>
+    /// The button Escape and the gamepad's B press on this screen (its BACK, CLOSE or RESUME), or null for a screen
+    /// that has none. A shown screen with a full-screen panel and no back button stops Escape from reaching the
+    /// screens under it (a consent that must be answered); one whose <see cref="FocusNavigation"/> is off is
+    /// taking keys of its own and is skipped.
+    /// </summary>
+    public string? BackButton { get; set; }
 }

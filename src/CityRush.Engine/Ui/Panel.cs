@@ -23,6 +23,17 @@ public sealed class Panel : Widget
     /// <summary>Border thickness in reference pixels.</summary>
     public float BorderThickness { get; set; }
 
+    /// <summary>
+    /// Lets keyboard and gamepad focus land on the panel, though it does nothing on Enter: a row of a list with no
+    /// button of its own (a goal not yet reached) can still be reached, and focusing it scrolls its list to it.
+    /// </summary>
+    public bool FocusStop { get; set; }
+
+    /// <summary>Outline drawn while the panel has focus.</summary>
+    public Color32 FocusColor { get; set; } = new(255, 220, 60);
+
+    protected internal override bool Focusable => FocusStop;
+
     protected internal override void Draw(UiDrawContext ctx)
     {
         var p = ctx.Painter;
@@ -33,6 +44,7 @@ public sealed class Panel : Widget
             if (CornerRadius > 0f) p.FillRoundedRect(r, CornerRadius * ctx.Scale, Color);
             else p.FillRect(r, Color);
         }
+        if (FocusStop && ctx.Input.Focused == this) p.DrawRectOutline(r, MathF.Max(2f, 3f * ctx.Scale), FocusColor);
         if (BorderThickness <= 0f) return;
         var t = MathF.Max(1f, BorderThickness * ctx.Scale);
         if (CornerRadius > 0f) DrawRoundedOutline(p, r, MathF.Min(CornerRadius * ctx.Scale, MathF.Min(r.Width, r.Height) * 0.5f), t, BorderColor);

@@ -83,8 +83,12 @@ public sealed partial class UiInput
     /// <summary>Active canvases, bottom first, as of this frame.</summary>
     internal List<Canvas> Canvases => _canvases;
 
-    /// <summary>Lays out the active canvases and handles this frame's pointer, wheel, keyboard and gamepad input.</summary>
-    internal void Process()
+    /// <summary>
+    /// Lays out the active canvases and handles this frame's pointer, wheel, keyboard and gamepad input; runs once
+    /// per frame however often it is called, so game code that must know what the UI did with a key this frame
+    /// (<see cref="BackTakenThisFrame"/>) calls it first.
+    /// </summary>
+    public void Process()
     {
         var frame = _host.Time.FrameCount;
         if (_processedFrame == frame) return;
@@ -96,6 +100,7 @@ public sealed partial class UiInput
         ProcessPointers(state, _host.Input.Previous);
         ProcessWheel(state);
         ProcessFocus(state, _host.Input.Previous);
+        ProcessBack(state, _host.Input.Previous);
     }
 
     /// <summary>Collects the active canvases in sort order and lays them out for a window size.</summary>

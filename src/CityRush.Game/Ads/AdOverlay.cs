@@ -66,6 +66,7 @@ public sealed class AdOverlay : Behaviour
         o._close = HudStyle.StyledButton(screen, CloseButton, video ? "CLOSE  X" : "X", HudStyle.Grey, 30f)
             .Place(UiAnchor.TopRight, new Vector2(-24, 24), video ? new Vector2(200, 64) : new Vector2(64, 64));
         o._close.Object.SetActive(false);
+        screen.BackButton = CloseButton;
         if (video)
         {
             UiKit.Image(c, "BarTrack", new Color32(255, 255, 255, 40)).Place(UiAnchor.Bottom, new Vector2(0, -70), new Vector2(780, 16));

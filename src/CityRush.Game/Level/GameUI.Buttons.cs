@@ -55,6 +55,13 @@ public sealed partial class GameUI
                 Host.Audio.MasterVolume = 1f;
                 click = true;
                 break;
+            case "btnPauseStore": FromPause("btnInGamePannel"); return;
+            case "btnPauseTrophies": FromPause("btnAchivementBtn"); return;
+            case "btnPauseHelp": FromPause("btnHelp"); return;
+            case "btnPauseMap":
+                FromPause(null);
+                ShowBigMap(1);
+                return;
             case "btnHelp":
                 panels.helpPannel?.SetActive(true);
                 panels.mainPannel?.SetActive(false);
@@ -124,6 +131,16 @@ public sealed partial class GameUI
         if (click) soundManager?.BtnClickSound();
     }
 
+    /// <summary>Leaves the pause panel for one of the HUD's own panels, as if it had been opened in play.</summary>
+    private void FromPause(string? open)
+    {
+        panels.pausePannel?.SetActive(false);
+        panels.mainPannel?.SetActive(true);
+        Host.Audio.MasterVolume = 1f;
+        Resume();
+        if (open is not null) btnClick(open);
+    }
+
     /// <summary>The radio came on (the player got into a car): the button now offers the next song.</summary>
     public void ShowRadioOn()
     {
@@ -187,6 +204,11 @@ public sealed partial class GameUI
         var focused = Host.Input.Focused;
         var lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
+        // Escape on a panel with a back button went to that button (it closed the store, the map...): the same
+        // press must not open the pause panel over the play it returned to.
+        var ui = CityRush.Engine.Ui.UiInput.For(Host);
+        ui.Process();
+        if (ui.BackTakenThisFrame) return;
 
         if (Host.Input.GetButtonDown("Pause") && !lostFocus)
         {

@@ -24,6 +24,9 @@ public sealed class LevelSelection : Behaviour
     public SceneObject? modeSelection;
     public SoundManger? soundmanager;
 
+    /// <summary>The mode panel the list sits on; BACK hides it (the list itself when not set).</summary>
+    public SceneObject? panel;
+
     /// <summary>The counts as the shipped lists give them.</summary>
     public static void Reset()
     {
@@ -84,7 +87,9 @@ public sealed class LevelSelection : Behaviour
     public void BtnBack()
     {
         modeSelection?.SetActive(true);
-        Object.SetActive(false);
+        // The whole panel goes: hiding only the list left the panel over the mode cards, and the list itself
+        // off for good (its unlocks no longer refreshed).
+        (panel ?? Object).SetActive(false);
         soundmanager?.BtnClickSound();
     }
 }

@@ -19,6 +19,8 @@ public sealed class AchievementItem : Behaviour
         var panel = list is not null
             ? UiKit.Panel(list, "Row" + index, index % 2 == 0 ? new Color32(255, 255, 255, 16) : new Color32(255, 255, 255, 8), 10f)
             : UiKit.Panel(owner, "Row" + index, Color32.Clear);
+        // Reachable by keys and pad even without a CLAIM button, so the list scrolls to every goal.
+        panel.FocusStop = list is not null;
         var row = panel.Object.Add<AchievementItem>();
         row.image = UiKit.Image(panel, "Icon", AchievementManager.IconIncomplete, HudStyle.Coin).Place(UiAnchor.Left, new Vector2(14, 0), new Vector2(48, 48));
         row.name = UiKit.Text(panel, "Name", a.Name, 24f, UiAnchor.Left).Place(UiAnchor.TopLeft, new Vector2(76, 8), new Vector2(420, 32));

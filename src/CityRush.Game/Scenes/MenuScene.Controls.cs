@@ -11,6 +11,7 @@ public static partial class MenuScene
     private static void BuildControls(Canvas canvas, MainMenu menu)
     {
         var (screen, card) = Modal(canvas, menu, "controlsPannel", new Vector2(1000, 660), "KEY BINDINGS");
+        screen.BackButton = "btnBackControls";
         menu.controlsPannel = screen.Object;
         var panel = screen.Object.Add<ControlsPanel>();
         panel.screen = screen;

@@ -11,6 +11,7 @@ public static partial class MenuScene
     private static void BuildDesktopSettings(Canvas canvas, MainMenu menu, GameHost host)
     {
         var (screen, card) = Modal(canvas, menu, "desktopSettingsPannel", new Vector2(860, 640), "CONTROLS & DISPLAY");
+        screen.BackButton = "btnBackDesktop";
         menu.desktopSettingsPannel = screen.Object;
         var panel = screen.Object.Add<DesktopSettingsPanel>();
 

@@ -26,6 +26,7 @@ public static partial class MenuScene
     private static void BuildModeSelection(Canvas canvas, MainMenu menu)
     {
         var screen = UiKit.Screen(canvas, "modeSelection", menu.BtnClick, new Color32(0, 0, 0, 90));
+        screen.BackButton = "BtnbackMode";
         menu.modeSelection = screen.Object;
         screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.Selection;
         screen.Object.SetActive(false);
@@ -66,6 +67,7 @@ public static partial class MenuScene
     private static SceneObject LevelPanel(Canvas canvas, MainMenu menu, string name, string title, int listMode, int gameMode, int count, Action<int> load)
     {
         var screen = UiKit.Screen(canvas, name, null, new Color32(0, 0, 0, 120));
+        screen.BackButton = "BtnBack";
         // Built inactive so the list opens its levels each time the panel is shown.
         screen.Object.SetActive(false);
         HudStyle.Title(screen, title + " - LEVELS", HudStyle.Gold, 52f, 30f);
@@ -85,7 +87,7 @@ public static partial class MenuScene
             buttons[i] = b;
             locks[i] = padlock.Object;
         }
-        var list = listObj.Add(new LevelSelection { mode = listMode, levelButtons = buttons, locksImg = locks, modeSelection = menu.modeSelection });
+        var list = listObj.Add(new LevelSelection { mode = listMode, levelButtons = buttons, locksImg = locks, modeSelection = menu.modeSelection, panel = screen.Object });
         // What the level under the pointer or the focus asks (the highest open one otherwise).
         var about = UiKit.Text(screen, "levelObjective", "", 26f).Place(UiAnchor.Top, new Vector2(0, 104), new Vector2(1000, 36));
         about.Color = HudStyle.Soft;

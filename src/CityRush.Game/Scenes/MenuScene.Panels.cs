@@ -62,6 +62,7 @@ public static partial class MenuScene
     private static void BuildSettings(Canvas canvas, MainMenu menu)
     {
         var (screen, card) = Modal(canvas, menu, "settingPannel", new Vector2(820, 660), "SETTINGS");
+        screen.BackButton = "btnBackSetting";
         menu.settingPannel = screen.Object;
 
         Line(card, "VolumeLabel", "VOLUME", 24f, UiAnchor.TopLeft, new Vector2(50, 110), new Vector2(200, 36));
@@ -91,6 +92,7 @@ public static partial class MenuScene
     private static void BuildAchievements(Canvas canvas, MainMenu menu)
     {
         var (screen, card) = Modal(canvas, menu, "achivement", new Vector2(960, 640), "ACHIEVEMENTS");
+        screen.BackButton = "btnBackSetting";
         menu.achivement = screen.Object;
         var list = UiKit.ScrollList(card, "AchievementList", AchievementManager.RowHeight).Place(UiAnchor.Top, new Vector2(0, 96), new Vector2(900, 440));
         var manager = canvas.Object.Add<AchievementManager>();
@@ -109,6 +111,7 @@ public static partial class MenuScene
     private static void BuildCashLock(Canvas canvas, MainMenu menu)
     {
         var (screen, card) = Modal(canvas, menu, "CashModeLocked", new Vector2(640, 420), "CASH RUN LOCKED");
+        screen.BackButton = "btnCashLockedOk";
         menu.CashModeLocked = screen.Object;
         UiKit.Image(card, "Padlock", Color32.White, MenuLook.Padlock).Place(UiAnchor.Top, new Vector2(0, 95), new Vector2(48, 64));
         Line(card, "Why", "Finish all ten shooting-range levels to open the cash run.", 24f, UiAnchor.Top, new Vector2(0, 170), new Vector2(560, 64));
@@ -121,6 +124,7 @@ public static partial class MenuScene
     private static void BuildLostData(Canvas canvas, MainMenu menu)
     {
         var (screen, card) = Modal(canvas, menu, "lostDataPannel", new Vector2(640, 380), "RESET COINS?");
+        screen.BackButton = "btnNo";
         menu.lostDataPannel = screen.Object;
         Line(card, "Warning", "Your coins and ammunition go back to 0. What you own and the levels you opened stay.", 24f,
             UiAnchor.Top, new Vector2(0, 110), new Vector2(560, 100));
@@ -131,6 +135,7 @@ public static partial class MenuScene
     private static void BuildRateUs(Canvas canvas, MainMenu menu)
     {
         var (screen, card) = Modal(canvas, menu, "RateUsPanel", new Vector2(640, 420), "ENJOYING CITY RUSH?");
+        screen.BackButton = "btnRateLater";
         menu.RateUsPanel = screen.Object;
         var rate = screen.Object.Add<RateUs>();
         rate.storePageUrl = menu.content.StorePageUrl;

@@ -17,6 +17,7 @@ public static partial class MenuScene
         menu.rewards = window;
 
         var (screen, card) = Modal(canvas, menu, "DailyReward", new Vector2(1040, 520), "DAILY REWARD");
+        screen.BackButton = "btnCloseDaily";
         menu.DailyReward = screen.Object;
         var days = RewardTimer.Calendar;
         window.dayTiles = new Panel?[days.Count];
@@ -45,6 +46,7 @@ public static partial class MenuScene
 
         var (won, wonCard) = Modal(canvas, menu, "rewardWindow", new Vector2(600, 320), "REWARD!");
         window.rewardWindow = won.Object;
+        won.BackButton = "btnRewardOk";
         UiKit.Image(wonCard, "CoinIcon", Color32.White, HudStyle.Coin).Place(UiAnchor.Top, new Vector2(0, 96), new Vector2(64, 64));
         window.rewardMessage = Line(wonCard, "rewardMessage", "", 30f, UiAnchor.Top, new Vector2(0, 170), new Vector2(540, 44), HudStyle.Gold);
         Btn(wonCard, "btnRewardOk", "GREAT", HudStyle.Green, UiAnchor.Bottom, new Vector2(0, -24), new Vector2(240, 70));

@@ -20,6 +20,7 @@ public static partial class MenuScene
     private static void BuildStore(Canvas canvas, MainMenu menu, SceneObject camera)
     {
         var screen = UiKit.Screen(canvas, "storePannel", null);
+        screen.BackButton = "BtnStoreback";
         menu.storePannel = screen.Object;
         menu.selectionPannel = screen.Object;
         var store = screen.Object.Add<ObjectSelection>();
@@ -80,6 +81,7 @@ public static partial class MenuScene
         Btn(screen, "BtnStoreback", "BACK", HudStyle.Grey, UiAnchor.BottomLeft, new Vector2(30, -24), new Vector2(220, 64), 26f);
 
         var (error, errorCard) = Modal(canvas, menu, "storeErrorPannel", new Vector2(620, 360), "NOT ENOUGH COINS");
+        error.BackButton = "btnErrorCancel";
         error.OnButton = store.BtnClick;
         store.errorPannel = error.Object;
         store.errorText = Line(errorCard, "errorText", "", 26f, UiAnchor.Top, new Vector2(0, 110), new Vector2(540, 70));
@@ -123,6 +125,7 @@ public static partial class MenuScene
     private static void BuildRangeGuns(Canvas canvas, MainMenu menu, SceneObject camera)
     {
         var screen = UiKit.Screen(canvas, "ShootingGunSelectionPanel", null);
+        screen.BackButton = "btnRangeBack";
         menu.ShootingGunSelectionPanel = screen.Object;
         var panel = screen.Object.Add<GunSelectionForShooting>();
         panel.soundManager = menu.soundManager;

@@ -38,7 +38,9 @@ public static partial class ShootingScene
         UiKit.Text(hud, "Hint", "HOLD TO AIM - RELEASE TO SHOOT", 22f).Place(UiAnchor.Bottom, new Vector2(0, -84), new Vector2(700, 34)).Color = HudStyle.Soft;
 
         range.PauseScreen = Panel(canvas, range, "PauseScreen", "PAUSED", [("Resume", "RESUME", HudStyle.Green), ("Restart", "RESTART", HudStyle.Blue), ("Home", "MENU", HudStyle.Grey)], out _);
+        range.PauseScreen.Get<UiScreen>()!.BackButton = "Resume";
         range.WatchVideoPanel = Panel(canvas, range, "WatchVideoPanel", "OUT OF BULLETS", [("Watch", "WATCH A VIDEO: +5", HudStyle.Green), ("Okay", "NO THANKS", HudStyle.Grey)], out _);
+        range.WatchVideoPanel.Get<UiScreen>()!.BackButton = "Okay";
         range.GameOver = Panel(canvas, range, "GameOver", "LEVEL FAILED", [("Restart", "TRY AGAIN", HudStyle.Blue), ("Home", "MENU", HudStyle.Grey)], out _);
         range.GameComplete = Panel(canvas, range, "GameComplete", "LEVEL COMPLETE", [("Next", "NEXT", HudStyle.Green), ("Restart", "REPLAY", HudStyle.Blue), ("Home", "MENU", HudStyle.Grey)], out var card);
         // The range's pause and end screens show ads like the city's: the pause placement and the level-end cascade.

@@ -96,6 +96,7 @@ public sealed partial class PlayerControl : Behaviour
 
     protected override void OnFrame()
     {
+        PauseByKey();
         var held = PrimaryHeld();
         var down = held && !_wasHeld;
         var up = !held && _wasHeld;
@@ -105,6 +106,17 @@ public sealed partial class PlayerControl : Behaviour
         go = held;
         if (up) Release();
         CanFire &= held;
+    }
+
+    /// <summary>Escape or the pad's Start pauses the range and resumes it, as in the city (Escape on the pause
+    /// panel is its back button, handled by the UI).</summary>
+    private void PauseByKey()
+    {
+        var ui = UiInput.For(Host);
+        ui.Process();
+        if (!Host.Input.GetButtonDown("Pause") || ui.BackTakenThisFrame) return;
+        if (PauseScreen is { ActiveSelf: true }) Resume();
+        else if (CanControl && GameComplete is not { ActiveSelf: true } && GameOver is not { ActiveSelf: true }) Pause();
     }
 
     private void Release()

@@ -48,6 +48,7 @@ internal sealed class ScriptedInput : IInputSource
     public readonly HashSet<GamepadButton> Pad = new();
     public readonly Dictionary<int, Vector2> Touches = new();
     public float RightStickY = 0f;
+    public Vector2 LeftStick;
 
     public void Poll(InputState state, float dt)
     {
@@ -58,10 +59,12 @@ internal sealed class ScriptedInput : IInputSource
         state.ScreenSize = Screen;
         Array.Clear(state.Keys);
         foreach (var k in Keys) state.Keys[(int)k] = true;
-        state.GamepadConnected = Pad.Count > 0 || RightStickY != 0;
+        state.GamepadConnected = Pad.Count > 0 || RightStickY != 0 || LeftStick != Vector2.Zero;
         Array.Clear(state.GamepadButtons);
         foreach (var b in Pad) state.GamepadButtons[(int)b] = true;
         state.GamepadAxes[(int)GamepadAxis.RightY] = RightStickY;
+        state.GamepadAxes[(int)GamepadAxis.LeftX] = LeftStick.X;
+        state.GamepadAxes[(int)GamepadAxis.LeftY] = LeftStick.Y;
         state.Touches.Clear();
         foreach (var (id, p) in Touches) state.Touches.Add(new Touch(id, p));
     }

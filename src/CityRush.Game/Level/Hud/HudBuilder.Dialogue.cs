@@ -23,6 +23,7 @@ public static partial class HudBuilder
         holder.Add<DialogueKeys>().guide = guide;
 
         var screen = UiKit.Screen(canvas, "guidPannel", guide.btnClick);
+        screen.BackButton = "btnExitGuide";
         screen.FocusNavigation = false;
         var card = HudStyle.CardPanel(screen, "GuideCard", new Vector2(1000, 210));
         // Above the bottom banner strip, so an ad never covers the speaker's lines or the CONTINUE button.

@@ -25,6 +25,7 @@ public static partial class HudBuilder
     {
         var storeScreen = ui.panels.gameplayStore!.Get<UiScreen>()!;
         var screen = UiKit.Screen(canvas, "outfitStore", null);
+        screen.BackButton = "btnOutfitBack";
         var outfits = screen.Object.Add<OutfitStore>();
         outfits.wearer = () => GameUI.Instance?.updateCharacter is CharaterUpgradeController { baseLook: { } look }
             ? look

@@ -19,12 +19,23 @@ public static partial class HudBuilder
 
     private static void BuildPausePanel(GameUI ui, Canvas canvas)
     {
-        var (screen, card) = Modal(ui, canvas, "pausePannel", new Vector2(480, 470), "PAUSED", Color32.White);
+        var (screen, card) = Modal(ui, canvas, "pausePannel", new Vector2(480, 580), "PAUSED", Color32.White);
+        screen.BackButton = "btnResume";
         ui.panels.pausePannel = screen.Object;
         screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.Pause;
         HudStyle.StyledButton(card, "btnResume", "RESUME", HudStyle.Green).Place(UiAnchor.Top, new Vector2(0, 130), new Vector2(340, 80));
         HudStyle.StyledButton(card, "btnRestart", "RESTART", HudStyle.Blue).Place(UiAnchor.Top, new Vector2(0, 230), new Vector2(340, 80));
         HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 330), new Vector2(340, 80));
+        // The HUD's corner buttons, here too, so the keyboard and the pad reach them (the HUD in play takes no focus:
+        // its arrows and D-pad steer).
+        var corner = new (string Name, string Label, Color32 Color)[]
+        {
+            ("btnPauseStore", "STORE", HudStyle.Accent), ("btnPauseTrophies", "TROPHIES", new Color32(120, 70, 200, 240)),
+            ("btnPauseMap", "MAP", HudStyle.Blue), ("btnPauseHelp", "CONTROLS", HudStyle.Blue),
+        };
+        for (var i = 0; i < corner.Length; i++)
+            HudStyle.StyledButton(card, corner[i].Name, corner[i].Label, corner[i].Color, 22f)
+                .Place(UiAnchor.Top, new Vector2(i % 2 == 0 ? -86 : 86, 430 + i / 2 * 62), new Vector2(166, 54));
     }
 
     /// <summary>Height of one row of the help panel.</summary>
@@ -36,6 +47,7 @@ public static partial class HudBuilder
         var rows = GameControls.Shown();
         var height = 100f + rows.Count * HelpRowHeight + 120f;
         var (screen, card) = Modal(ui, canvas, "helpPannel", new Vector2(1040, height), "CONTROLS", HudStyle.Gold);
+        screen.BackButton = "btnGotIt";
         ui.panels.helpPannel = screen.Object;
         for (var i = 0; i < rows.Count; i++)
         {
@@ -101,6 +113,7 @@ public static partial class HudBuilder
     private static void BuildAmmoOutPanel(GameUI ui, Canvas canvas)
     {
         var (screen, card) = Modal(ui, canvas, "AmmoOutPannel", new Vector2(600, 400), "OUT OF AMMO", HudStyle.Accent);
+        screen.BackButton = "btnCancel";
         ui.panels.AmmoOutPannel = screen.Object;
         UiKit.Image(card, "BulletIcon", Color32.White, HudStyle.Bullet).Place(UiAnchor.Top, new Vector2(0, 100), new Vector2(26, 70));
         UiKit.Text(card, "Offer", "Watch a short video to get +30 ammo", 26f).Place(UiAnchor.Top, new Vector2(0, 184), new Vector2(560, 40)).Color = HudStyle.Soft;

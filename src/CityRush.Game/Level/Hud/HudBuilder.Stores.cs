@@ -65,6 +65,7 @@ public static partial class HudBuilder
     private static void BuildGamePlayStore(GameUI ui, Canvas canvas, WatchVideoStore video)
     {
         var (screen, card) = Modal(ui, canvas, "gameplayStore", new Vector2(960, 600), "STORE", HudStyle.Gold);
+        screen.BackButton = "btnCloseStore";
         ui.panels.gameplayStore = screen.Object;
         var store = screen.Object.Add<GamePlayStore>();
         store.gameplayStore = screen.Object;
@@ -126,6 +127,7 @@ public static partial class HudBuilder
     private static WatchVideoStore BuildVideoStore(GameUI ui, Canvas canvas)
     {
         var (screen, card) = Modal(ui, canvas, "videoStore", new Vector2(900, 600), "FREE COINS", HudStyle.Gold);
+        screen.BackButton = "btnCancel";
         var store = screen.Object.Add<WatchVideoStore>();
         store.videoStore = screen.Object;
         store.mainPannel = ui.panels.mainPannel;
@@ -151,6 +153,7 @@ public static partial class HudBuilder
     private static void BuildTrophies(GameUI ui, Canvas canvas, UiScreen main)
     {
         var (screen, card) = Modal(ui, canvas, "AchivementPannel", new Vector2(960, 620), "TROPHIES", HudStyle.Gold);
+        screen.BackButton = "btnAchivementClose";
         ui.panels.AchivementPannel = screen.Object;
         var list = UiKit.ScrollList(card, "AchievementList", AchievementManager.RowHeight).Place(UiAnchor.Top, new Vector2(0, 96), new Vector2(900, 420));
         var manager = canvas.Object.Add<AchievementManager>();
@@ -176,6 +179,7 @@ public static partial class HudBuilder
     private static void BuildGunShop(GameUI ui, Canvas canvas, HudOptions options, TouchControls touch, WatchVideoStore video)
     {
         var screen = UiKit.Screen(canvas, "GunShopPannel", null);
+        screen.BackButton = "btnCloseGunShop";
         ui.panels.GunShopPannel = screen.Object;
         screen.Object.SetActive(false);
         var shop = screen.Object.Add<Store>();

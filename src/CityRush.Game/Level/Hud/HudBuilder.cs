@@ -175,6 +175,7 @@ public static partial class HudBuilder
             }
         }, UiKit.Dim);
         ui.panels.bigMap = bigScreen.Object;
+        bigScreen.BackButton = "btnCloseMap";
         var card = HudStyle.CardPanel(bigScreen, "BigMapCard", new Vector2(1040, 680));
         HudStyle.Title(card, "CITY MAP", HudStyle.Gold, 36f, 12f);
         UiKit.RawImage(card, "BigMapView", bigTarget).Place(UiAnchor.Top, new Vector2(0, 62), new Vector2(960, 600));
