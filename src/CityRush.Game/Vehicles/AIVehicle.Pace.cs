@@ -24,6 +24,12 @@ public sealed partial class AIVehicle
     /// <summary>The road end whose amber this car decided to go through (too near to stop).</summary>
     private Node? _amberGoFor;
 
+    /// <summary>The road end whose amber or red this car is stopping for.</summary>
+    private Node? _amberStopFor;
+
+    /// <summary>The car stopped or was stopping for a light on the last frame.</summary>
+    private bool _heldAtLine;
+
     /// <summary>The vehicle it is waiting behind this frame, and since when it has waited on a crossing one.</summary>
     private AIVehicle? _blocker;
     private float _crossWait;
@@ -67,20 +73,26 @@ public sealed partial class AIVehicle
         if (_routeRoadEnd is { } end && _routeStop >= 0f)
         {
             var toLine = _routeStop - _carAlong - half - TrafficTuning.StopLineMargin;
-            if (end.trafficMode == TrafficMode.Go) _amberGoFor = null;
+            if (end.trafficMode == TrafficMode.Go) _amberGoFor = _amberStopFor = null;
             // Past the line only by creeping up to it: it still waits there.
             else if ((toLine > -TrafficTuning.StopLineMargin || v < 3f) && _amberGoFor != end)
             {
-                // On amber, a car that would need a hard stop is too near: it goes on and clears the junction.
-                if (end.trafficMode == TrafficMode.Wait && v * v > 2f * TrafficTuning.AmberStopDecel * MathF.Max(toLine, 0.1f)) _amberGoFor = end;
+                // On amber, a car that would need a hard stop is too near: it goes on and clears the junction. The
+                // choice is made once, when the amber is first seen: asked again while braking, a car that lagged
+                // its braking a little near the line took itself for too near and went on into the red.
+                if (end.trafficMode == TrafficMode.Wait && _amberStopFor != end && toLine > 0f &&
+                    v * v > 2f * TrafficTuning.AmberStopDecel * toLine)
+                    _amberGoFor = end;
                 else
                 {
+                    _amberStopFor = end;
                     atLight = true;
                     want = MathF.Min(want, toLine < 0.3f ? 0f : Approach(toLine, 0f));
                 }
             }
         }
         trafficStop |= atLight;
+        _heldAtLine = atLight;
 
         var ahead = VehicleAhead(out var gap, out var aheadSpeed, out var crossing);
         if (ahead is not null)
@@ -101,11 +113,16 @@ public sealed partial class AIVehicle
         _blocker = ahead;
         Queued = atLight || ahead is { Queued: true } || ahead is { trafficStop: true };
 
-        // Throttle to the speed wanted, coast a little over it, the foot brake well over it or to stand.
-        if (want < 0.2f && v < 1.5f) Hold();
+        // Throttle to the speed wanted, coast a little over it, the foot brake well over it or to stand. The brake
+        // without the brake flag is a throttle below zero, which in reverse gear or rolling back is reverse
+        // throttle: a car that braked so backed away faster and faster. There it stands on the brake instead.
+        var control = Control();
+        var forward = control?.myRigidbody is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : v;
+        var reverseGear = control is { currentGear: 0 };
+        if (want < 0.2f && v < 1.5f || forward < -0.5f) Hold();
         else if (v > want + 1.5f || v > want + 0.3f && want < 2f)
         {
-            if (v < 2.5f) Hold();
+            if (v < 2.5f || reverseGear) Hold();
             else
             {
                 AIBrake = false;

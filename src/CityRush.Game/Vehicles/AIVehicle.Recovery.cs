@@ -34,7 +34,8 @@ public sealed partial class AIVehicle
         _stillAnchor = Transform.Position;
         _stillTime = _upsideTime = 0f;
         _exitFor = null;
-        _amberGoFor = null;
+        _amberGoFor = _amberStopFor = null;
+        _heldAtLine = false;
         _blocker = null;
         _crossWait = 0f;
         _routeCount = 0;

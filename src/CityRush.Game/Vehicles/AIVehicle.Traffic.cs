@@ -1,3 +1,4 @@
+using CityRush.Game.Content;
 using CityRush.Engine.Physics;
 
 namespace CityRush.Game.Vehicles;
@@ -41,7 +42,8 @@ public sealed partial class AIVehicle
             // kerb-side posts: a push steered it up onto the pavement or over to the oncoming half.
             if (OnLane)
             {
-                var vehicle = hit.Object.GetInParent<AIVehicle>() is { } car && car != this;
+                // Only a wall or a post makes it back away: people, the player among them, it waits for.
+                var vehicle = hit.Object.GetInParent<AIVehicle>() is { } car && car != this || hit.Object.Layer != GameLayers.Environment;
                 if (i == 1 && !vehicle && hit.Distance < 5f || i is 0 or 2 or 3 or 5 && !vehicle && hit.Distance < 0.5f)
                 {
                     _aheadBlocked = true;
@@ -96,8 +98,9 @@ public sealed partial class AIVehicle
         var nose = (raycastPoint ?? Transform).Position;
         // A car held at a red road end keeps that node until green, so it cannot roll on into the junction
         // (and forget the light) while it is still braking.
+        // On its lane it keeps it only while it stops for the light: a car already over the line goes on.
         if (nextNode is not null && nextNode != currentNode && Vector3.Distance(nextNode.Transform.Position, nose) < nextNodeDistance &&
-            !(currentNode?.Get<Node>() is { } held && HeldAtLight(held)))
+            !(currentNode?.Get<Node>() is { } held && HeldAtLight(held) && (!OnLane || _heldAtLine)))
             currentNode = nextNode;
         if (currentNode is null) return;
 
