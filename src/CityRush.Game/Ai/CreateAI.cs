@@ -105,7 +105,7 @@ public sealed partial class CreateAI : Behaviour
     /// <summary>Someone already stands there: two bodies built in one place fly apart.</summary>
     private bool Occupied(Vector3 at)
     {
-        var people = AiRegistry.Of(Host);
+        var people = AiRegistry.Near(Host, at, 0.8f);
         for (var i = 0; i < people.Count; i++)
             if (!people[i].IsDead && Vector3.DistanceSquared(people[i].Transform.Position, at) < 0.8f * 0.8f) return true;
         return false;

@@ -25,8 +25,8 @@ public sealed class NearObjectController : Behaviour
         var center = areaCenterPoint ?? AiUtil.FindPlayer(Host);
         if (center is null) return;
         _near.Clear();
-        var all = AiRegistry.Of(Host);
         var c = center.Position;
+        var all = AiRegistry.Near(Host, c, radius);
         for (var i = 0; i < all.Count; i++)
             if (!all[i].IsDead && Vector3.DistanceSquared(all[i].Transform.Position, c) <= radius * radius) _near.Add(all[i]);
         if (_near.Count == 0) return;

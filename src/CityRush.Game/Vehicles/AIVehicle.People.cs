@@ -30,8 +30,7 @@ public sealed partial class AIVehicle
     /// <summary>True when a living person stands or walks in the lane ahead, on the road, nearer than the car can stop.</summary>
     private bool PersonInTheWay()
     {
-        var people = AiRegistry.Of(Host);
-        if (people.Count == 0 && player is null) return false;
+        if (AiRegistry.Of(Host).Count == 0 && player is null) return false;
         var nose = (raycastPoint ?? Transform).Position;
         var forward = Transform.Forward;
         var flat = MathF.Sqrt(forward.X * forward.X + forward.Z * forward.Z);
@@ -43,6 +42,7 @@ public sealed partial class AIVehicle
         var halfGap = bodyWidth * 0.5f + PersonClearance;
         var road = RoadHeight();
         var reachSq = (look + halfGap) * (look + halfGap);
+        var people = AiRegistry.Near(Host, nose, look + halfGap);
         for (var i = 0; i < people.Count; i++)
         {
             var person = people[i];
