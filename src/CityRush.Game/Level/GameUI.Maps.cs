@@ -61,17 +61,24 @@ public sealed partial class GameUI
 
         gearst = car.CurrentGear;
         var speed = car.Speed;
-        if (vehicleUI.speedText is { } speedText) speedText.Value = Num((int)speed);
+        // The text is rebuilt only when the whole number changes, not every frame.
+        var wholeSpeed = (int)speed;
+        if (vehicleUI.speedText is { } speedText && (wholeSpeed != _shownSpeed || speedText != _speedShownOn))
+        {
+            _shownSpeed = wholeSpeed;
+            _speedShownOn = speedText;
+            speedText.Value = Num(wholeSpeed);
+        }
         if (vehicleUI.gearText is { } gearText)
         {
             if (car.AutomaticGear)
             {
-                if (gearst > 0 && speed > 1f) SetGear(gearText, Num(gearst), GearGreen);
+                if (gearst > 0 && speed > 1f) SetGear(gearText, GearName(gearst), GearGreen);
                 else if (speed > 1f) SetGear(gearText, "R", GearRed);
                 else SetGear(gearText, "N", Color32.White);
             }
             else if (car.NeutralGear) SetGear(gearText, "N", Color32.White);
-            else if (gearst != 0) SetGear(gearText, Num(gearst), GearGreen);
+            else if (gearst != 0) SetGear(gearText, GearName(gearst), GearGreen);
             else SetGear(gearText, "R", GearRed);
         }
 
@@ -80,6 +87,13 @@ public sealed partial class GameUI
         if (vehicleUI.tachometerNeedle is { } needle) needle.Rotation = thisAngle;
         if (vehicleUI.barShiftGUI is { } bar) bar.Transform.LocalScale = new Vector3(car.PowerShift / 100f, 1f, 1f);
     }
+
+    private int _shownSpeed = int.MinValue;
+    private Engine.Ui.Text? _speedShownOn;
+
+    private static readonly string[] GearNames = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static string GearName(int gear) => gear >= 0 && gear < GearNames.Length ? GearNames[gear] : Num(gear);
 
     private static void SetGear(Engine.Ui.Text text, string value, Color32 color)
     {

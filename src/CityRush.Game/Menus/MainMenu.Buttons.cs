@@ -7,6 +7,8 @@ public sealed partial class MainMenu
     /// <summary>The one handler of the menu's buttons; unknown names do nothing.</summary>
     public void BtnClick(string name)
     {
+        // A button may pay or reset: the balance is read again on the next frame.
+        _coins.Refresh();
         var sound = Sound.Click;
         switch (name)
         {

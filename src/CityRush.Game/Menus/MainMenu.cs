@@ -125,7 +125,7 @@ public sealed partial class MainMenu : Behaviour
             tempMoney = GlobalConstant.money;
             Data.Instance.SetCoins(GlobalConstant.money);
         }
-        ShowCoins(Data.Instance.GetCoins());
+        _coins.Update(moneyText, Time.UnscaledNow);
         if (soundBar is not null) Host.Audio.SetBusVolume(CityRush.Engine.Audio.AudioBus.Master, soundBar.Value);
     }
 
@@ -137,14 +137,9 @@ public sealed partial class MainMenu : Behaviour
         noticeText.Object.SetActive(!string.IsNullOrEmpty(message));
     }
 
-    private int _shownCoins = int.MinValue;
+    private readonly SavedCoinsText _coins = new();
 
-    private void ShowCoins(int coins)
-    {
-        if (moneyText is null || coins == _shownCoins) return;
-        _shownCoins = coins;
-        moneyText.Value = coins.ToString(CultureInfo.InvariantCulture);
-    }
+    private void ShowCoins(int coins) => _coins.Show(moneyText, coins);
 
     private void ShowCheckMark(int level)
     {

@@ -39,7 +39,11 @@ public sealed class Store : Behaviour, IGunStore
         if (GlobalConstant.ammoCount == 0) GlobalConstant.ammoCount = 20;
     }
 
-    protected override void OnEnabled() => ShowCoins();
+    protected override void OnEnabled()
+    {
+        _coins.Refresh();
+        ShowCoins();
+    }
 
     void IGunStore.ResetListPosition() => GunsResetPostion();
 
@@ -60,8 +64,17 @@ public sealed class Store : Behaviour, IGunStore
         current.Transform.LocalPosition = Vector3.Lerp(current.Transform.LocalPosition, targetPos, Math.Min(1f, 5f * dt));
         ShowCoins();
         if (item_name is not null) item_name.Value = ItemName[index];
-        if (ammo is not null) ammo.Value = GlobalConstant.ammoCount.ToString(CultureInfo.InvariantCulture);
+        if (ammo is not null && (GlobalConstant.ammoCount != _shownAmmo || ammo != _ammoShownOn))
+        {
+            _shownAmmo = GlobalConstant.ammoCount;
+            _ammoShownOn = ammo;
+            ammo.Value = _shownAmmo.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private readonly SavedCoinsText _coins = new();
+    private int _shownAmmo = int.MinValue;
+    private Engine.Ui.Text? _ammoShownOn;
 
     public void nextButton() => Move(1);
 
@@ -169,8 +182,6 @@ public sealed class Store : Behaviour, IGunStore
         }
     }
 
-    private void ShowCoins()
-    {
-        if (totalCoins is not null) totalCoins.Value = Data.Instance.GetCoins().ToString(CultureInfo.InvariantCulture);
-    }
+    // Every frame; the save is read only when the balance may have moved (see SavedCoinsText).
+    private void ShowCoins() => _coins.Update(totalCoins, Time.UnscaledNow);
 }

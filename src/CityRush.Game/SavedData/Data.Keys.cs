@@ -8,7 +8,17 @@ public sealed partial class Data
     public int GetCoins() => GetInt(DataKeys.Coins);
 
     /// <summary>Stores the balance as given: no clamping, a negative balance stays negative.</summary>
-    public void SetCoins(int coins) => SetInt(DataKeys.Coins, coins);
+    public void SetCoins(int coins)
+    {
+        SetInt(DataKeys.Coins, coins);
+        CoinWrites++;
+    }
+
+    /// <summary>
+    /// How often this game has written the coin balance: a panel showing it reads the save again after a write,
+    /// not every frame (and now and then in between, for a change made from outside, such as <c>save set</c>).
+    /// </summary>
+    public int CoinWrites { get; private set; }
 
     public bool GetMoneyReceivedOneTime() => GetFlag(DataKeys.OneTimeMoney);
 

@@ -64,6 +64,7 @@ public sealed partial class Data
     {
         Store.DeleteKey(DataKeys.Coins);
         Store.DeleteKey(DataKeys.Ammo);
+        CoinWrites++;
     }
 
     private int GetInt(string key) => Store.GetInt(key, 0);
