@@ -99,6 +99,9 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
         SteerAngle = 0f;
     }
 
+    /// <summary>Spins the wheel to roll at <paramref name="metresPerSecond"/> (a car set going at a speed).</summary>
+    public void RollAt(float metresPerSecond) => _omega = metresPerSecond / MathF.Max(1e-3f, Radius);
+
     protected internal override void OnDisabled()
     {
         if (_body?.WheelRays is { } rays) rays.Wheels.Clear();

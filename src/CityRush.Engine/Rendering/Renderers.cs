@@ -82,6 +82,14 @@ public sealed class InstancedMeshRenderer : Behaviour
         Version++;
     }
 
+    /// <summary>Moves copy <paramref name="index"/> to <paramref name="world"/> (a prop knocked over, say).</summary>
+    public void SetInstance(int index, Matrix4x4 world)
+    {
+        _instances[index] = world;
+        if (Mesh is not null) _bounds = _bounds.Encapsulate(Mesh.Bounds.Transformed(world));
+        Version++;
+    }
+
     public void ClearInstances()
     {
         _instances.Clear();

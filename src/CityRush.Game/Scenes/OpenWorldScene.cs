@@ -76,8 +76,13 @@ public static partial class OpenWorldScene
     private static void AddCityPhysics(GameHost host, CityScene city)
     {
         var boxes = new List<StaticBox>(city.Layout.StaticBoxes.Count);
+        var knockable = KnockablePropsByFoot(city);
+        var streetProps = city.Root.CreateChild("StreetPropSolids");
         CityBuilder.AddColliders(city,
-            box => boxes.Add(new StaticBox(box.Center, box.Size, box.Rotation)),
+            box =>
+            {
+                if (!TryAddKnockableProp(streetProps, box, knockable)) boxes.Add(new StaticBox(box.Center, box.Size, box.Rotation));
+            },
             (water, volume) =>
             {
                 water.Layer = GameLayers.Water;

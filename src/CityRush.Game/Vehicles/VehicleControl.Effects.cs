@@ -222,6 +222,7 @@ public sealed partial class VehicleControl
             Host.Scenes.Reload();
             return;
         }
+        HitSolid(collision);
         if (collision.Collider.Object.GetInParent<VehicleControl>() is { } other && other != this && myRigidbody is { } rb)
         {
             other.slip2 = Math.Clamp(collision.RelativeVelocity.Length(), 0f, 10f);

@@ -20,6 +20,8 @@ public sealed partial class VehicleControl
         DriftEffect(st);
         if (status is { hp: <= 0f }) return;
 
+        SettleAfterKnock(Time.FixedDeltaTime);
+        SweepAhead(Time.FixedDeltaTime);
         speed = myRigidbody.Velocity.Length() * 2.7f;
         if (AIVScript is not null) AIVScript.vehicleSpeed = speed;
         if (speed < lastSpeed - 10f && slip < 10f) slip = lastSpeed / 15f;
