@@ -19,6 +19,9 @@ public sealed partial class GameUI : Behaviour, IHudListener
     public sealed class Panels
     {
         public SceneObject? tachometer, miniMap, bigMap, vehicleControl, playerControl;
+
+        /// <summary>The aiming mark in the middle of the screen, for play on foot only.</summary>
+        public SceneObject? crosshair;
         public SceneObject? gameOver, gameSuccess, pausePannel, GunShopPannel, ShopButton, AmmoOutPannel;
         public Text? AmmoText;
         public Text? money;
@@ -202,12 +205,16 @@ public sealed partial class GameUI : Behaviour, IHudListener
         {
             if (GlobalConstant.isGameOver) return;
             if (GlobalConstant.inCar) vehicleUI.musicPannel?.SetActive(true);
+            panels.crosshair?.SetActive(false);
             panels.vehicleControl?.SetActive(true);
             panels.playerControl?.SetActive(false);
         }
         else
         {
+            // The radio and the speedometer go with the car, whatever else stops the rest of the HUD changing.
+            vehicleUI.musicPannel?.SetActive(false);
             if (GlobalConstant.isGameOver || GlobalConstant.isOnGunShopingPoint) return;
+            panels.crosshair?.SetActive(true);
             panels.tachometer?.SetActive(false);
             panels.vehicleControl?.SetActive(false);
             panels.playerControl?.SetActive(true);

@@ -157,10 +157,17 @@ public sealed partial class PlayerCamera : Behaviour
     private void UpdateCrosshair()
     {
         var show = !(GlobalConstant.isGameOver || GlobalConstant.isOnGunShopingPoint || GlobalConstant.isPause ||
-                     GlobalConstant.isguide || GlobalConstant.isGameSuccess);
+                     GlobalConstant.isguide || GlobalConstant.isGameSuccess || GlobalConstant.isOnVehicle);
         var second = show && humanFront && crosshairImage2 is not null;
         crosshairImage?.Object.SetActive(show && !second);
         crosshairImage2?.Object.SetActive(second);
+    }
+
+    // The driving camera takes over in a car: the on-foot aiming mark must not stay over the car.
+    protected override void OnDisabled()
+    {
+        crosshairImage?.Object.SetActive(false);
+        crosshairImage2?.Object.SetActive(false);
     }
 
     /// <summary>True while a crosshair image is showing (either one).</summary>

@@ -129,6 +129,18 @@ public sealed partial class BikeControl : Behaviour
         shiftDelay = now + 0.1f;
     }
 
+    // Deep water ends a ride as it ends a drive: the player's bike sinking past the sea's or the basin's
+    // surface restarts the level, and so does touching anything solid tagged "Water".
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Status == VehicleStatus.Player && other.Object.Tag == "Water") Host.Scenes.Reload();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Collider.Object.Tag == "Water") Host.Scenes.Reload();
+    }
+
     protected override void OnFrame()
     {
         var st = Status;

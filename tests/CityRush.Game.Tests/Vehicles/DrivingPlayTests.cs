@@ -67,6 +67,10 @@ public class DrivingPlayTests
         Assert.Same(player.Transform.Parent, parts.sitPoint); // the driver rides along
         Assert.True(Vector3.Distance(player.Transform.Position, parts.sitPoint!.Position) < 0.01f);
         Assert.True(GameUI.Instance.panels.tachometer!.ActiveSelf);
+        Assert.True(GameUI.Instance.vehicleUI.musicPannel!.ActiveSelf);
+        // No aiming mark floats over the car while driving.
+        Assert.False(GameUI.Instance.panels.crosshair!.ActiveInHierarchy);
+        Assert.False(onFoot.Object.Get<CityRush.Game.Player.PlayerCamera>()?.CrosshairVisible ?? false);
 
         // Stop, then the key again: out of the car, back on foot with the on-foot camera.
         script.KeyDown(script.Elapsed, Key.Space);
@@ -83,6 +87,9 @@ public class DrivingPlayTests
         Assert.False(cam.IsActiveAndEnabled);
         Assert.True(onFoot.IsActiveAndEnabled);
         Assert.False(GameUI.Instance.IsDriving);
+        // The radio's NEXT SONG goes with the car; the aiming mark is back.
+        Assert.False(GameUI.Instance.vehicleUI.musicPannel.ActiveInHierarchy);
+        Assert.True(GameUI.Instance.panels.crosshair.ActiveInHierarchy);
         Assert.Equal(0, host.FailureCount);
     }
 
@@ -153,6 +160,41 @@ public class DrivingPlayTests
         var loads = host.Scenes.LoadCount;
         car.Transform.Position = sea with { Y = 2f };
         if (car.Get<CityRush.Engine.Physics.Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+        var reloaded = false;
+        for (var t = 0f; t < 6f && !reloaded; t += 1 / 60f)
+        {
+            host.Step(1 / 60f);
+            reloaded = host.Scenes.LoadCount > loads;
+        }
+        Assert.Equal(reloads, reloaded);
+    }
+}
+
+/// <summary>The whole city: a bike ridden into the sea, on its surface or along its floor.</summary>
+[Collection(SharedStateCollection.Name)]
+public class BikeInDeepWaterPlayTests
+{
+    [Theory]
+    [InlineData(true, 2f, true)]     // ridden off into the sea: the level restarts
+    [InlineData(true, -8f, true)]    // put on the sea floor 8 m down at speed: the same
+    [InlineData(false, 2f, false)]   // a parked bike pushed in restarts nothing
+    public void A_bike_in_deep_water_ends_the_ride_as_a_car_does(bool playerRides, float height, bool reloads)
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6 });
+        while (!load.IsDone) host.Step(1 / 60f);
+        host.Input.Source = new ScriptedInputSource();
+        for (var t = 0f; t < 1.5f; t += 1 / 60f) host.Step(1 / 60f);
+        var bike = host.FindBehaviours<BikeControl>().First().Object;
+        if (playerRides) bike.Get<AIVehicle>()!.vehicleStatus = VehicleStatus.Player;
+        var sea = host.FindWithTag("pool")!.Transform.Position;
+        var loads = host.Scenes.LoadCount;
+        bike.Transform.Position = sea with { Y = height };
+        if (bike.Get<CityRush.Engine.Physics.Rigidbody>() is { } rb) rb.Velocity = bike.Transform.Forward * 40f;
         var reloaded = false;
         for (var t = 0f; t < 6f && !reloaded; t += 1 / 60f)
         {

@@ -56,7 +56,7 @@ public static partial class HudBuilder
         ui.panels.mainPannel = main.Object;
 
         var (playerControls, vehicleControls) = BuildTouchControls(ui, main);
-        UiKit.Crosshair(main).Place(UiAnchor.Center, Vector2.Zero, new Vector2(40, 40));
+        ui.panels.crosshair = UiKit.Crosshair(main).Place(UiAnchor.Center, Vector2.Zero, new Vector2(40, 40)).Object;
         BuildStatusCluster(ui, main);
         BuildCounters(ui, main);
         BuildObjective(ui, main);
