@@ -98,7 +98,9 @@ public sealed partial class AIVehicle
         AddPoint(start - d * 15f);
         AddPoint(start);
         var junctions = 0;
-        for (var hop = 0; hop < 8 && LastLength < TrafficTuning.PlanDistance + 15f; hop++)
+        // The plan reaches its distance ahead of the car, which may be well on from the node it starts at.
+        var reach = 15f + Vector3.Distance(prev.Transform.Position with { Y = 0f }, Transform.Position with { Y = 0f }) + TrafficTuning.PlanDistance;
+        for (var hop = 0; hop < 8 && LastLength < reach; hop++)
         {
             if (cur.Get<WaysControl>() is { } junction)
             {

@@ -34,6 +34,9 @@ public sealed partial class AIVehicle
     private AIVehicle? _blocker;
     private float _crossWait;
 
+    private const int MaxQueue = 16;
+    private int _queueDepth = -1;
+
     /// <summary>True while the car waits at a light, or behind a car that does.</summary>
     public bool Queued { get; private set; }
 
@@ -111,7 +114,10 @@ public sealed partial class AIVehicle
         }
         _crossWait = crossing && v < 0.5f ? _crossWait + dt : 0f;
         _blocker = ahead;
-        Queued = atLight || ahead is { Queued: true } || ahead is { trafficStop: true };
+        // Counted back from the car at the line: a ring of cars waiting on each other is no queue (each would
+        // count itself queued behind the next for ever and never be taken off the road).
+        _queueDepth = atLight ? 0 : ahead is { _queueDepth: >= 0 and < MaxQueue } && !crossing ? ahead._queueDepth + 1 : -1;
+        Queued = _queueDepth >= 0;
 
         // Throttle to the speed wanted, coast a little over it, the foot brake well over it or to stand. The brake
         // without the brake flag is a throttle below zero, which in reverse gear or rolling back is reverse

@@ -18,13 +18,14 @@ public sealed partial class AIVehicle
 
     private void Recovery(float dt)
     {
+        // Getting somewhere is 10 m from where it last stood: backing off a wall and driving up to it again is not.
         var p = Transform.Position;
-        if (Vector3.DistanceSquared(p, _stillAnchor) > 4f)
+        if (Vector3.DistanceSquared(p, _stillAnchor) > 100f)
         {
             _stillAnchor = p;
             _stillTime = 0f;
         }
-        else if (!Queued && !_personAhead) _stillTime += dt;
+        else if ((vehicleSpeed < 1.5f || RearGear) && !Queued && !_personAhead) _stillTime += dt;
         _upsideTime = Transform.Up.Y < 0.5f ? _upsideTime + dt : 0f;
     }
 
@@ -40,5 +41,6 @@ public sealed partial class AIVehicle
         _crossWait = 0f;
         _routeCount = 0;
         Queued = false;
+        _queueDepth = -1;
     }
 }

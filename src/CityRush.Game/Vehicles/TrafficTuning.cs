@@ -45,7 +45,7 @@ public static class TrafficTuning
     /// <summary>Longest a crossing car may hold up another that holds it up in turn (s) before the one who came later gives way.</summary>
     public const float DeadlockWait = 2.5f;
 
-    /// <summary>A car that has not moved 2 m in this long (s), other than in a queue at a light, is taken off the road when unseen.</summary>
+    /// <summary>A car that has stood or backed up this long (s) without getting 10 m on, other than in a queue at a light, is taken off the road when unseen.</summary>
     public const float StuckSeconds = 8f;
 
     /// <summary>A car on its side or roof this long (s) is taken off the road when unseen.</summary>
