@@ -204,7 +204,7 @@ internal static class Benchmarks
         }
         var host = DesktopApp.CreateHost(options, log, store);
         host.Input.Source = CityRush.Engine.Input.ScriptedInputSource.Parse("0 key down W\n0 look 1 0\n", "bench walk");
-        if (DesktopApp.Validate(options, host) is { } problem)
+        if (DesktopApp.Validate(options) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return null;

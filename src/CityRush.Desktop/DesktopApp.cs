@@ -26,6 +26,22 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        // Everything the command line asks for is checked before the save folder is touched: a refused
+        // option leaves no save.db, log or lock behind.
+        if (Validate(options) is { } problem) return Refuse(problem);
+        IInputSource? script = null;
+        try
+        {
+            if (options.Script is { } path) script = ScriptedInputSource.Load(path);
+        }
+        catch (FormatException e)
+        {
+            return Refuse(e.Message);
+        }
+        string? recordProblem = null;
+        using var recording = options.Record is null ? null : InputRecording.Create(options, out recordProblem);
+        if (recordProblem is not null) return Refuse(recordProblem);
+
         SaveLocation location;
         try
         {
@@ -33,21 +49,18 @@ internal static class DesktopApp
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"CityRush: {e.Message}");
-            return 2;
+            return Refuse(e.Message);
         }
         // Before the log opens: a second copy must not write a single line into the first one's log.
         using var folderLock = SaveFolderLock.Take(location.Directory);
-        if (folderLock.InUse)
-        {
-            Console.Error.WriteLine(SaveFolderLock.InUseMessage(location.Directory));
-            return 2;
-        }
+        if (folderLock.InUse) return Refuse(SaveFolderLock.InUseMessage(location.Directory));
+        // A missing display is no fault of the options; it is told before the log and the save are opened.
+        if (GameWindow.MissingDisplayReason() is { } noDisplay) return Refuse(noDisplay);
         var (log, logPath, logFile) = DesktopLog.Create(location.LogPath);
         if (folderLock.Problem is { } lockProblem) log.Warning(lockProblem);
         try
         {
-            return RunGame(options, location, log);
+            return RunGame(options, location, log, script, recording);
         }
         catch (Exception e)
         {
@@ -77,56 +90,43 @@ internal static class DesktopApp
         return host;
     }
 
-    /// <summary>The one-line problem with the options that only the host can check, or null.</summary>
-    public static string? Validate(DesktopOptions options, GameHost host)
+    /// <summary>Every scene a launch can name: the game's and the desktop's diagnostic scenes.</summary>
+    public static IEnumerable<string> SceneNames => GameSetup.SceneNames.Concat(RenderTestScene.SceneNames);
+
+    /// <summary>
+    /// The one-line problem with the options that the parser alone cannot see (scene and mode names, the
+    /// mode's level range), or null. Needs no host and touches no file.
+    /// </summary>
+    public static string? Validate(DesktopOptions options)
     {
-        if (options.Scene is { } s && !host.Scenes.Exists(s))
-            return $"Unknown scene '{s}'. Scenes: {string.Join(", ", host.Scenes.All.Select(x => x.Name))}.";
-        if (options.Script is { } f && !File.Exists(f)) return $"Script file '{f}' does not exist.";
+        if (options.Scene is { } s && !SceneNames.Contains(s))
+            return $"Unknown scene '{s}'. Scenes: {string.Join(", ", SceneNames)}.";
         if (options.Mode is { } m && !GameSetup.PlayableModes.Contains(m))
-            return $"Mode {m} has no playable scene yet; use --mode {string.Join(" or --mode ", GameSetup.PlayableModes)}.";
+            return $"Mode {m} does not exist; use --mode {string.Join(" or --mode ", GameSetup.PlayableModes)}.";
+        if (options.Level is { } level && LaunchLevels.Problem(options.Mode ?? GameSetup.DefaultMode, level) is { } levelProblem)
+            return levelProblem;
         return null;
     }
 
-    private static int RunGame(DesktopOptions options, SaveLocation location, Log log)
+    /// <summary>Says why the launch is refused, in one line starting with the game's name, and gives exit code 2.</summary>
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine(message.StartsWith("CityRush", StringComparison.Ordinal) ? message : "CityRush: " + message);
+        return 2;
+    }
+
+    private static int RunGame(DesktopOptions options, SaveLocation location, Log log, IInputSource? script, InputRecording? recording)
     {
         using var store = SaveStore.Open(location.StorePath, log);
         var host = CreateHost(options, log, store);
         host.Services.SaveDirectory = location.Directory;
-        if (Validate(options, host) is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-        IInputSource? script = null;
-        string? recordProblem = null;
-        try
-        {
-            if (options.Script is { } path) script = ScriptedInputSource.Load(path);
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"CityRush: {e.Message}");
-            return 2;
-        }
-        if (GameWindow.MissingDisplayReason() is { } noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 2;
-        }
 
         using var window = new GameWindow(options.Width, options.Height, options.Fullscreen, uncapped: false);
         using var frame = new FrameDrawer(log);
         using var audio = new RaylibAudioOutput(log);
         IInputSource input = script is null ? new RaylibInputSource() : new WindowSizedInput(script, WindowSizedInput.CurrentWindowSize);
         var display = new DisplayApplier();
-        using var recording = options.Record is null ? null : InputRecording.Create(options, input, out recordProblem);
-        if (recordProblem is not null)
-        {
-            Console.Error.WriteLine($"CityRush: {recordProblem}");
-            return 2;
-        }
-        if (recording is not null) input = recording.Recorder;
+        if (recording is not null) input = recording.Record(input);
         var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd, Traffic = options.Traffic, ApplySavedDisplay = script is null && options.Frames is null });
         // A script's clock starts with the first playable frame, however long the build takes; so does a
         // recording's, so that its replay lines up.

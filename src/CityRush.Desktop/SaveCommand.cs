@@ -36,6 +36,18 @@ public static class SaveCommand
             return 2;
         }
 
+        // What can be judged without the save is judged before the folder is touched.
+        if (args[0] is "get" or "set" && string.IsNullOrWhiteSpace(args[1]))
+        {
+            stderr.WriteLine("CityRush: a saved key cannot be empty; nothing was changed.");
+            return 2;
+        }
+        if (args[0] == "set" && DataKeys.KindOf(args[1]) is not null && KnownValue(args[1], args[2], out _) is { } refused)
+        {
+            stderr.WriteLine("CityRush: " + refused);
+            return 2;
+        }
+
         SaveLocation location;
         try
         {
@@ -43,7 +55,7 @@ public static class SaveCommand
         }
         catch (IOException e)
         {
-            stderr.WriteLine(e.Message);
+            stderr.WriteLine("CityRush: " + e.Message);
             return 1;
         }
 
@@ -63,7 +75,7 @@ public static class SaveCommand
         // A memory fallback is fine for playing but would make a support command report changes it never kept.
         if (opened is not SqliteKeyValueStore store)
         {
-            stderr.WriteLine($"The save file '{location.StorePath}' cannot be opened; nothing was done.");
+            stderr.WriteLine($"CityRush: the save file '{location.StorePath}' cannot be opened; nothing was done.");
             return 1;
         }
 
@@ -93,7 +105,7 @@ public static class SaveCommand
             stdout.WriteLine(e.Display);
             return 0;
         }
-        stderr.WriteLine($"No saved value under the key '{key}'.");
+        stderr.WriteLine($"CityRush: no saved value under the key '{key}'.");
         return 1;
     }
 
@@ -101,11 +113,11 @@ public static class SaveCommand
     {
         // A key the game knows takes its kind from the game's key table, whatever is stored now: a value the
         // game would read as its default (coins = "abc" shows 0 coins) is refused before anything is written.
-        if (DataKeys.KindOf(key) is { } known)
+        if (DataKeys.KindOf(key) is not null)
         {
-            if (!SavedValueText.TryParse(key, known, text, out var value))
+            if (KnownValue(key, text, out var value) is { } refused)
             {
-                stderr.WriteLine($"'{key}' is {SavedValueText.Describe(known)} in the game and '{text}' is not one; nothing was changed.");
+                stderr.WriteLine("CityRush: " + refused);
                 return 2;
             }
             switch (value.Kind)
@@ -131,7 +143,7 @@ public static class SaveCommand
             case StoredKind.Integer:
                 if (!ParseInt(text, out var i))
                 {
-                    stderr.WriteLine($"'{key}' holds an integer and '{text}' is not one; nothing was changed.");
+                    stderr.WriteLine($"CityRush: '{key}' holds an integer and '{text}' is not one; nothing was changed.");
                     return 1;
                 }
                 store.SetInt(key, i);
@@ -139,7 +151,7 @@ public static class SaveCommand
             case StoredKind.Float:
                 if (!ParseFloat(text, out var f))
                 {
-                    stderr.WriteLine($"'{key}' holds a number and '{text}' is not one; nothing was changed.");
+                    stderr.WriteLine($"CityRush: '{key}' holds a number and '{text}' is not one; nothing was changed.");
                     return 1;
                 }
                 store.SetFloat(key, f);
@@ -149,6 +161,24 @@ public static class SaveCommand
                 break;
         }
         return Show(store, key, stdout);
+    }
+
+    /// <summary>
+    /// The stored value of <paramref name="text"/> for a key the game knows, or why it is refused: not of
+    /// the key's kind, or outside the values the game gives it (negative coins, a volume past 1).
+    /// </summary>
+    private static string? KnownValue(string key, string text, out StoredValue value)
+    {
+        var kind = DataKeys.KindOf(key)!.Value;
+        if (!SavedValueText.TryParse(key, kind, text, out value))
+            return $"'{key}' is {SavedValueText.Describe(kind)} in the game and '{text}' is not one; nothing was changed.";
+        if (DataKeys.RangeOf(key) is not { } range || value.Kind is not (StoredKind.Integer or StoredKind.Float)) return null;
+        double number = value.Kind == StoredKind.Integer ? value.Int : value.Float;
+        if (number >= range.Min && number <= range.Max) return null;
+        var values = range.Max >= int.MaxValue
+            ? $"of {range.Min.ToString(CultureInfo.InvariantCulture)} or more"
+            : $"from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}";
+        return $"'{key}' is {SavedValueText.Describe(kind)} {values} in the game and '{text}' is not one; nothing was changed.";
     }
 
     private static int Show(IKeyValueStore store, string key, TextWriter stdout)

@@ -42,6 +42,10 @@ public static class GameSetup
     /// 6 open world and 7 stunt and cash, all on the open world's streets.</summary>
     public static readonly IReadOnlyList<int> PlayableModes = [1, 2, 3, 4, 5, 6, 7];
 
+    /// <summary>The scenes <see cref="Configure"/> registers, by name (the launcher checks --scene against them before it starts).</summary>
+    public static readonly IReadOnlyList<string> SceneNames =
+        [SplashScene.Name, IntroScene.Name, RouterScene.Name, MenuScene.Name, MenuScenes.GamePlay, OpenWorldScene.Name, ShootingScene.Name];
+
     /// <summary>Installs the game's controls, registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
     {
@@ -68,7 +72,7 @@ public static class GameSetup
     public static SceneLoad Start(GameHost host, LaunchOptions options)
     {
         GlobalConstant.Mode = options.Mode ?? DefaultMode;
-        GlobalConstant.currentLevel = Math.Max(0, options.Level ?? 0);
+        GlobalConstant.currentLevel = options.Level is { } level ? LaunchLevels.IndexOf(level) : 0;
         // The range reads its level from LevelNumber.
         if (GlobalConstant.Mode == 1) GlobalConstant.LevelNumber = GlobalConstant.currentLevel;
         // The launcher's density is remembered as the setting; without one the saved setting holds.

@@ -8,17 +8,32 @@ public class DesktopAppTests
     [Theory]
     [InlineData(null, null, null, null)]
     [InlineData("RenderTest", null, null, null)]
-    [InlineData("OpenWorld", null, 7, null)]
+    [InlineData("CrowdTest", null, null, null)]
+    [InlineData("OpenWorld", 7, null, null)]
     [InlineData("NoSuchScene", null, null, "Unknown scene 'NoSuchScene'. Scenes: ")]
-    [InlineData(null, "/nonexistent/script.txt", null, "Script file '/nonexistent/script.txt' does not exist.")]
-    [InlineData(null, null, 3, null)]
-    [InlineData(null, null, 9, "Mode 9 has no playable scene yet")]
-    public void Options_are_checked_against_the_game(string? scene, string? script, int? mode, string? expected)
+    [InlineData(null, 3, null, null)]
+    [InlineData(null, 0, null, "Mode 0 does not exist")]
+    [InlineData(null, 8, null, "Mode 8 does not exist")]
+    [InlineData(null, 1, 9, null)]
+    [InlineData(null, 1, 10, "Mode 1 has levels 0 to 9; --level 10 is not one of them.")]
+    [InlineData(null, 1, 99999, "Mode 1 has levels 0 to 9")]
+    [InlineData(null, 6, 0, null)]
+    [InlineData(null, 6, 1, "Mode 6 has one level, --level 0")]
+    [InlineData(null, null, 3, "Mode 6 has one level")]
+    [InlineData(null, 7, 99999, "Mode 7 has levels 0 to ")]
+    [InlineData(null, 4, -1, "Mode 4 has levels 0 to ")]
+    public void Options_are_checked_against_the_game(string? scene, int? mode, int? level, string? expected)
     {
-        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), new CityRush.Engine.Storage.MemoryKeyValueStore());
-        var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Script = script, Mode = mode }, host);
+        var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Mode = mode, Level = level });
         if (expected is null) Assert.Null(problem);
         else Assert.StartsWith(expected, problem);
+    }
+
+    [Fact]
+    public void The_scene_names_checked_are_the_scenes_a_host_registers()
+    {
+        var host = DesktopApp.CreateHost(new DesktopOptions(), new Log(), new CityRush.Engine.Storage.MemoryKeyValueStore());
+        Assert.Equal(host.Scenes.All.Select(s => s.Name).Order(), DesktopApp.SceneNames.Order());
     }
 
     [Fact]

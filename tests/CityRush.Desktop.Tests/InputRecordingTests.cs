@@ -47,7 +47,7 @@ public class InputRecordingTests
             using var recording = InputRecording.Create(new DesktopOptions { Record = path },
                 new ScriptedInputSource().KeyDown(0, Key.W), out var problem)!;
             Assert.Null(problem);
-            recording.Recorder.Poll(new InputState(), 1f / 60f);
+            recording.Recorder!.Poll(new InputState(), 1f / 60f);
             using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             Assert.EndsWith("0.0166 key down W\n", new StreamReader(read).ReadToEnd());
         }

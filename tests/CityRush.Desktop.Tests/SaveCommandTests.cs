@@ -92,7 +92,18 @@ public sealed class SaveCommandTests : IDisposable
         { "coins", "99999999999", false, "" },
         { "coins", "", false, "" },
         { "coins", "42", true, "42" },
-        { "coins", "-7", true, "-7" },
+        { "coins", "-7", false, "" },
+        { "coins", "0", true, "0" },
+        { "Ammo", "-1", false, "" },
+        { "MasterVolume", "NaN", false, "" },
+        { "MasterVolume", "1.5", false, "" },
+        { "MusicVolume", "-0.1", false, "" },
+        { "EffectsVolume", "0.25", true, "0.25" },
+        { "qualitySetting", "2", true, "2" },
+        { "qualitySetting", "3", false, "" },
+        { "selectedCharacter", "-2", false, "" },
+        { "KILL 100 PEOPLE", "-1", false, "" },
+        { "TotalWatchVideoGun3", "-4", false, "" },
         { "Ammo", "30", true, "30" },
         { "Ammo", "thirty", false, "" },
         { "selectedVehicle", "2", true, "2" },
@@ -135,9 +146,9 @@ public sealed class SaveCommandTests : IDisposable
     {
         var r = Run("set", key, text);
 
-        using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
         if (accepted)
         {
+            using var store = new SqliteKeyValueStore(Path.Combine(_dir, "save.db"));
             Assert.Equal((0, $"{key} = {shown}\n", ""), r);
             Assert.Equal(shown, Assert.Single(store.Entries()).Display);
         }
@@ -146,10 +157,28 @@ public sealed class SaveCommandTests : IDisposable
             Assert.Equal(2, r.Code);
             Assert.Equal("", r.Out);
             var line = Assert.Single(r.Err.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"'{key}' is ", line[..($"'{key}' is ".Length)]);
+            Assert.StartsWith($"CityRush: '{key}' is ", line);
             Assert.EndsWith($"in the game and '{text}' is not one; nothing was changed.", line);
-            Assert.Empty(store.Entries());
+            // A known key's value is judged before the save folder is touched.
+            Assert.False(Directory.Exists(_dir));
         }
+    }
+
+    [Theory]
+    [InlineData("set", "", "5", "a saved key cannot be empty")]
+    [InlineData("set", "  ", "5", "a saved key cannot be empty")]
+    [InlineData("get", "", null, "a saved key cannot be empty")]
+    [InlineData("set", "coins", "-5", "'coins' is an integer of 0 or more in the game")]
+    [InlineData("set", "MasterVolume", "NaN", "'MasterVolume' is a number in the game")]
+    [InlineData("set", "MasterVolume", "2", "'MasterVolume' is a number from 0 to 1 in the game")]
+    public void A_refused_save_command_does_not_touch_the_save_folder(string verb, string key, string? value, string expected)
+    {
+        var folder = Path.Combine(_dir, "not-made");
+        var stderr = new StringWriter();
+        string[] args = value is null ? [verb, key] : [verb, key, value];
+        Assert.Equal(2, SaveCommand.Run(args, folder, new StringWriter(), stderr));
+        Assert.StartsWith("CityRush: " + expected, stderr.ToString());
+        Assert.False(Directory.Exists(folder));
     }
 
     [Fact]

@@ -14,6 +14,9 @@ internal static class RenderTestScene
 {
     public const string Name = "RenderTest";
 
+    /// <summary>The scenes <see cref="Register"/> adds.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = [Name, CrowdTestScene.Name];
+
     /// <summary>Registers this scene and the crowd test.</summary>
     public static void Register(GameHost host)
     {

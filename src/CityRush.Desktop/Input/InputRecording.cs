@@ -14,17 +14,27 @@ internal sealed class InputRecording : IDisposable
 {
     private readonly StreamWriter _writer;
 
-    private InputRecording(StreamWriter writer, IInputSource inner)
+    private InputRecording(StreamWriter writer) => _writer = writer;
+
+    /// <summary>The source to play with once <see cref="Record"/> was called: it reads its input and writes what it read.</summary>
+    public ScriptRecorder? Recorder { get; private set; }
+
+    /// <summary>Starts recording what <paramref name="inner"/> reads; returns the source to play with.</summary>
+    public ScriptRecorder Record(IInputSource inner) => Recorder = new ScriptRecorder(inner, _writer);
+
+    /// <summary>Creates the file, writes the header and records <paramref name="inner"/>; a one-line problem instead when it cannot be written.</summary>
+    public static InputRecording? Create(DesktopOptions options, IInputSource inner, out string? problem)
     {
-        _writer = writer;
-        Recorder = new ScriptRecorder(inner, writer);
+        var recording = Create(options, out problem);
+        recording?.Record(inner);
+        return recording;
     }
 
-    /// <summary>The source to play with: it reads <c>inner</c> and writes what it read.</summary>
-    public ScriptRecorder Recorder { get; }
-
-    /// <summary>Creates the file and writes the header; a one-line problem instead when it cannot be written.</summary>
-    public static InputRecording? Create(DesktopOptions options, IInputSource inner, out string? problem)
+    /// <summary>
+    /// Creates the file and writes the header, before anything else of the launch (so a file that cannot be
+    /// written refuses the launch before the save folder is touched); a one-line problem instead.
+    /// </summary>
+    public static InputRecording? Create(DesktopOptions options, out string? problem)
     {
         problem = null;
         var path = options.Record!;
@@ -47,7 +57,7 @@ internal sealed class InputRecording : IDisposable
         }
         writer.Write(Header(options));
         writer.Flush();
-        return new InputRecording(writer, inner);
+        return new InputRecording(writer);
     }
 
     /// <summary>The comment lines a recording starts with: when, and the command line that replays it.</summary>
@@ -69,7 +79,7 @@ internal sealed class InputRecording : IDisposable
     public void Finish(long framesOfRun)
     {
         _writer.Write(string.Create(CultureInfo.InvariantCulture,
-            $"# end: {Recorder.Frames} frames recorded; the run stopped after frame {framesOfRun} (--frames {framesOfRun} stops a replay there)\n"));
+            $"# end: {Recorder?.Frames ?? 0} frames recorded; the run stopped after frame {framesOfRun} (--frames {framesOfRun} stops a replay there)\n"));
         _writer.Flush();
     }
 

@@ -20,18 +20,74 @@ public sealed partial class ScriptedInputSource
     {
         var script = new ScriptedInputSource();
         var lines = text.Split('\n');
-        for (var n = 0; n < lines.Length; n++)
+        // Lines may come in any time order: they are gathered first and put in order once, at the end
+        // (one insertion each into a growing list would cost the square of the script's length).
+        script._gathering = true;
+        try
         {
-            var tokens = Tokenize(lines[n], sourceName, n + 1);
-            if (tokens.Count == 0) continue;
-            try { ParseLine(script, tokens); }
-            catch (ScriptLineException e) { throw new FormatException($"{sourceName} line {n + 1}: {e.Message} (in \"{lines[n].Trim()}\")"); }
+            for (var n = 0; n < lines.Length; n++)
+            {
+                var tokens = Tokenize(lines[n], sourceName, n + 1);
+                if (tokens.Count == 0) continue;
+                try { ParseLine(script, tokens); }
+                catch (ScriptLineException e) { throw new FormatException($"{sourceName} line {n + 1}: {e.Message} (in \"{lines[n].Trim()}\")"); }
+            }
         }
+        catch (FormatException e)
+        {
+            throw new FormatException(Printable(e.Message));
+        }
+        script.PutInOrder();
         return script;
     }
 
-    /// <summary>Reads a script file (see <see cref="Parse"/>); errors name the file and line.</summary>
-    public static ScriptedInputSource Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>
+    /// Reads a script file (see <see cref="Parse"/>); errors name the file and line. Only a regular file
+    /// is read: a folder, a pipe or a device (which could block the launch for ever) is refused with a
+    /// <see cref="FormatException"/>, as is a file that cannot be read.
+    /// </summary>
+    public static ScriptedInputSource Load(string path)
+    {
+        var name = Printable(path);
+        if (Directory.Exists(path)) throw new FormatException($"Script file '{name}' is a folder, not a script file.");
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FormatException($"Script file '{name}' does not exist.");
+        // Pipes, sockets and devices report no length; a regular file that does is read.
+        if (info.Length == 0)
+            throw new FormatException($"Script file '{name}' is empty or not a regular file (a pipe or a device); there is nothing to play.");
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"Script file '{name}' cannot be read: {Printable(e.Message)}");
+        }
+        if (text.Contains('\0', StringComparison.Ordinal))
+            throw new FormatException($"Script file '{name}' is not a text file (it holds binary bytes).");
+        return Parse(text, Path.GetFileName(name));
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> safe to print on a terminal: control characters (which a binary file's line
+    /// would carry: escapes, bells, cursor moves) become '?', and a long text is cut short.
+    /// </summary>
+    internal static string Printable(string text)
+    {
+        const int MaxLength = 300;
+        var sb = new StringBuilder(Math.Min(text.Length, MaxLength + 3));
+        foreach (var c in text)
+        {
+            if (sb.Length >= MaxLength)
+            {
+                sb.Append("...");
+                break;
+            }
+            sb.Append(char.IsControl(c) || c is '\u2028' or '\u2029' ? '?' : c);
+        }
+        return sb.ToString();
+    }
 
     private static void ParseLine(ScriptedInputSource s, List<string> t)
     {

@@ -162,10 +162,30 @@ public sealed partial class ScriptedInputSource : IInputSource
     /// <summary>Gives or takes the window's focus.</summary>
     public ScriptedInputSource Focus(double time, bool focused) => Add(new(time, ScriptAction.Focus, focused ? 1 : 0));
 
+    // While a script text is read, events are only gathered; PutInOrder sorts them once.
+    private bool _gathering;
+
+    private void PutInOrder()
+    {
+        _gathering = false;
+        var sorted = true;
+        for (var i = 1; i < _events.Count && sorted; i++) sorted = _events[i - 1].Time <= _events[i].Time;
+        if (sorted) return;
+        // A stable sort: events at one time keep the order of their lines.
+        var ordered = _events.OrderBy(static e => e.Time).ToList();
+        _events.Clear();
+        _events.AddRange(ordered);
+    }
+
     private ScriptedInputSource Add(ScriptEvent e)
     {
         if (!double.IsFinite(e.Time) || e.Time < 0)
             throw new ArgumentOutOfRangeException(nameof(e), e.Time, "An input event's time must be a finite number of seconds, 0 or more.");
+        if (_gathering)
+        {
+            _events.Add(e);
+            return this;
+        }
         // Keep the timeline sorted but stable: events at one time stay in the order they were added.
         var i = _events.Count;
         while (i > 0 && _events[i - 1].Time > e.Time) i--;

@@ -104,6 +104,47 @@ public static class DataKeys
         return null;
     }
 
+    /// <summary>
+    /// The values the game gives <paramref name="key"/>, for keys that have a range (a balance or an index
+    /// never below 0, a volume from 0 to 1, the three quality levels); null for a key with no range.
+    /// </summary>
+    public static (double Min, double Max)? RangeOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Ranges.TryGetValue(key, out var range)) return range;
+        if (AchievementNames.Contains(key)) return (0, float.MaxValue);
+        foreach (var (prefix, suffix, kind) in Indexed)
+        {
+            if (kind == KeyKind.Integer && KindOf(key) == KeyKind.Integer
+                && key.StartsWith(prefix, StringComparison.Ordinal) && key.EndsWith(suffix, StringComparison.Ordinal))
+                return (0, int.MaxValue);
+        }
+        return null;
+    }
+
+    private static readonly Dictionary<string, (double Min, double Max)> Ranges = new(StringComparer.Ordinal)
+    {
+        [Coins] = (0, int.MaxValue),
+        [Ammo] = (0, int.MaxValue),
+        [SelectedVehicle] = (0, int.MaxValue),
+        [SelectedGun] = (0, int.MaxValue),
+        [SelectedCharacter] = (0, int.MaxValue),
+        [SelectedSkin] = (0, int.MaxValue),
+        [SelectedShirt] = (0, int.MaxValue),
+        [SelectedPent] = (0, int.MaxValue),
+        [UnlockLevelModeChase] = (0, int.MaxValue),
+        [UnlockLevelModShoot] = (0, int.MaxValue),
+        [UnlockLevelModFight] = (0, int.MaxValue),
+        [UnlockLevelModStunt] = (0, int.MaxValue),
+        [UnlockLevelModeRace] = (0, int.MaxValue),
+        [Mission] = (0, int.MaxValue),
+        [QualitySetting] = (0, 2),
+        [ClaimAchivement] = (0, int.MaxValue),
+        [MasterVolume] = (0, 1),
+        [MusicVolume] = (0, 1),
+        [EffectsVolume] = (0, 1),
+    };
+
     private static bool IsIndex(ReadOnlySpan<char> text)
     {
         if (text.Length == 0 || text.Length > 9 || (text[0] == '0' && text.Length > 1)) return false;

@@ -242,4 +242,25 @@ public class ScriptedInputSourceTests
         Assert.Equal(-0.5f, state.NamedAxes["Horizontal"]);
         Assert.Throws<ArgumentOutOfRangeException>(() => new ScriptedInputSource().Tap(-1, Key.A));
     }
+
+    [Fact]
+    public void A_long_script_out_of_time_order_is_read_in_one_sort_and_plays_in_time_order()
+    {
+        // 300,000 lines, latest first: inserting each into place cost the square of the length (minutes).
+        const int Lines = 300_000;
+        var text = new System.Text.StringBuilder();
+        for (var n = Lines - 1; n >= 0; n--)
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{n * 0.01:0.00} key {(n % 2 == 0 ? "down" : "up")} W\n");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var script = ScriptedInputSource.Parse(text.ToString());
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"parsing took {watch.Elapsed}");
+        Assert.Equal(Lines, script.EventCount);
+        Assert.Equal((Lines - 1) * 0.01, script.Duration, 6);
+
+        // Lines at one time keep their order: the press plays first, its release on the next frame.
+        var state = new InputState();
+        ScriptedInputSource.Parse("0.5 key down W\n0 key down A\n0 key up A\n").Poll(state, 0.02f);
+        Assert.True(state.Keys[(int)Key.A]);
+        Assert.False(state.Keys[(int)Key.W]);
+    }
 }
