@@ -115,6 +115,9 @@ public sealed partial class GameHost
     /// <summary>True when a template of that name exists.</summary>
     public bool HasTemplate(string name) => _templates.ContainsKey(name);
 
+    /// <summary>The names of every registered template (what a scene can clone at run time).</summary>
+    public IEnumerable<string> TemplateNames => _templates.Keys;
+
     /// <summary>Builds a fresh copy of a template at a position and rotation; its behaviours get created calls at once.</summary>
     public SceneObject Clone(string template, Vector3 position, Quaternion rotation)
     {

@@ -58,8 +58,12 @@ public static class IntroScene
         loader.loadingPannel = panel.Object;
         loader.loagingBar = bar;
         loader.timeline = fly;
+        var screens = screen.Object.Add<ScreenManager>();
+        screens.fadeInOut = fader;
+        screens.ObjectOf = [title.Object];
         fly.Finished = () =>
         {
+            screens.FadeIn();
             loaderObj.SetActive(true);
             loader.LoadScene();
         };

@@ -88,6 +88,8 @@ public static partial class MenuScene
             locks[i] = padlock.Object;
         }
         var list = listObj.Add(new LevelSelection { mode = listMode, levelButtons = buttons, locksImg = locks, modeSelection = menu.modeSelection, panel = screen.Object });
+        // The range also keeps a mark per level won: each one opens the level after it.
+        if (gameMode == 1) listObj.Add(new LevelSelectionForShooting { Levels = buttons.OfType<Button>().ToList() });
         // What the level under the pointer or the focus asks (the highest open one otherwise).
         var about = UiKit.Text(screen, "levelObjective", "", 26f).Place(UiAnchor.Top, new Vector2(0, 104), new Vector2(1000, 36));
         about.Color = HudStyle.Soft;

@@ -37,7 +37,15 @@ public static partial class OpenWorldScene
             [CityLandmarks.ClubInside] = Interiors.Club(host, Door(city, CityLandmarks.ClubDoor).Position),
             [CityLandmarks.HouseInside] = Interiors.House(host, Door(city, CityLandmarks.HouseDoor).Position),
         };
-        foreach (var room in rooms.Values) room.Root.SetActive(false);
+        foreach (var room in rooms.Values)
+        {
+            room.Root.SetActive(false);
+            // One room at a time: a room shown puts the others away.
+            room.Root.Add<World.Scenery.HideItems>().ObjectsToHide = rooms.Values.Where(r => r != room).Select(r => (SceneObject?)r.Root).ToArray();
+        }
+        // The club's dancers start on their dance the moment the room is shown.
+        foreach (var dancer in rooms[CityLandmarks.ClubInside].Root.Transform.Children)
+            if (dancer.Object.Name.StartsWith("Dancer", StringComparison.Ordinal)) dancer.Object.Add<World.Scenery.AnimationPlay>();
 
         var dialogue = HudBuilder.BuildMissionDialogue(hud);
         var cars = new Rigidbody?[controller.OpenWorldCars.Count];

@@ -12,6 +12,8 @@ using CityRush.Game.Level;
 using CityRush.Game.Content.Ui;
 using CityRush.Game.Content.Vehicles;
 
+using CityRush.Game.World.Scenery;
+
 namespace CityRush.Game.Scenes;
 
 public static partial class OpenWorldScene
@@ -43,10 +45,20 @@ public static partial class OpenWorldScene
             o.Add<NodeCounter>().CheckPointNum = n.Number;
             nodes[k] = o;
         }
+        var assigner = root.Add<NodeAssigneHandler>();
+        assigner.nodes = new SceneObject?[nodes.Length];
+        assigner.nodeCounters = new NodeCounter?[nodes.Length];
         for (var k = 0; k < nodes.Length; k++)
         {
             var next = k + 1 < nodes.Length ? nodes[k + 1] : null;
+            // Handed over as the race starts (and here, for whoever reads the chain before that).
             nodes[k].Get<NodeCounter>()!.node = next;
+            assigner.nodes[k] = next;
+            assigner.nodeCounters[k] = nodes[k].Get<NodeCounter>();
+            var marker = nodes[k].Add<MeshRenderer>();
+            marker.Mesh = _nodeMarker ??= NodeMarker();
+            marker.Material = Material.VertexColored();
+            nodes[k].Add<Waypoint>();
             // The racers' driver follows the same chain; the last node points on at the first so it drives through the line.
             var node = nodes[k].Add<Node>();
             node.nextNode = next ?? nodes[0];
@@ -216,5 +228,16 @@ public static partial class OpenWorldScene
         info.nextNode = firstNode;
         info.target = firstNode.Transform;
         return info;
+    }
+
+    private static Mesh? _nodeMarker;
+
+    /// <summary>A post at a race node for laying the track out; the node's waypoint hides it in play.</summary>
+    private static Mesh NodeMarker()
+    {
+        var mb = new MeshBuilder();
+        var c = new Color32(255, 120, 0);
+        mb.AddBox(Vector3.Zero, new Vector3(0.3f, 3f, 0.3f), c, c);
+        return mb.ToMesh("race-node-marker");
     }
 }

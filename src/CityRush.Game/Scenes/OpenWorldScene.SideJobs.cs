@@ -75,6 +75,7 @@ public static partial class OpenWorldScene
         handler.CarGate = gate.Object;
         handler.RescuePoint = rescue.Object;
         SideJobs = new SideJobSet(paid, toughs, drive, gate, rescue);
+        AddGarageRun(host, city, rescue, dialogue, hud, planeY);
     }
 
     private static void SwitchTrigger(GuideText point, bool on)

@@ -51,7 +51,7 @@ public static partial class OpenWorldScene
                     var big = item.Piece is StuntPiece.Check or StuntPiece.Last or StuntPiece.Win;
                     var o = Trigger(root, item.Piece.ToString(), tag, at, big ? new Vector3(13f, 5f, 2f) : new Vector3(2.5f, 2.5f, 2.5f), item.Piece);
                     // A coin pays as the car sweeps it up (the car's contact removes it).
-                    if (item.Piece == StuntPiece.Coin) o.Add<CollectCoins>();
+                    if (item.Piece == StuntPiece.Coin) o.Add<CollectCoins>().coinVfx = CoinSparkle(o);
                     if (item.Piece == StuntPiece.Check) checks.Add(o);
                     else if (item.Piece is StuntPiece.Last or StuntPiece.Win) terminal = o;
                     break;
@@ -120,5 +120,21 @@ public static partial class OpenWorldScene
         r.Mesh = StuntMeshes.Marker(piece);
         r.Material = _stuntLook!;
         return o;
+    }
+
+    /// <summary>A coin's sparkle, waiting hidden: the coin lets it go when it is collected and it is gone half a
+    /// second later.</summary>
+    private static SceneObject CoinSparkle(SceneObject coin)
+    {
+        var fx = coin.CreateChild("CoinSparkle");
+        var burst = fx.Add<ParticleEmitter>();
+        burst.PlayOnStart = true;
+        burst.Burst = 24;
+        burst.Lifetime = 0.45f;
+        burst.StartColor = HudStyle.Gold;
+        burst.EndColor = new Color32(255, 240, 160, 0);
+        fx.Add<World.Scenery.DestroyVfx>();
+        fx.SetActive(false);
+        return fx;
     }
 }

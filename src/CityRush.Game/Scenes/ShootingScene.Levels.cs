@@ -80,7 +80,12 @@ public static partial class ShootingScene
         box.Center = new Vector3(0f, 1.6f, 0f);
         box.Size = new Vector3(1.2f, 1.2f, 0.12f);
         board.Add<Rigidbody>().IsKinematic = true;
-        if (moving)
+        if (moving && r.Next(3) == 0)
+        {
+            // Now and then a board runs to and fro along its rail down the range instead of across it.
+            board.Add<MoveBetweenPoints>().speed = 2.5f;
+        }
+        else if (moving)
         {
             var mover = board.Add<ToAndFroMovement>();
             mover.delta = 2.2f + (float)r.NextDouble() * 1.5f;

@@ -1,3 +1,4 @@
+using CityRush.Game.Player;
 using CityRush.Engine.Animation;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
@@ -52,6 +53,10 @@ public static partial class ShootingScene
         body.Center = new Vector3(0f, 0.81f, 0f);
         man.Add<Rigidbody>().IsKinematic = true;
         man.Add<HoldUp>().animator = rig.Animator;
+        // He faces the gun stand, level: his mark is the stand at his own height.
+        var mark = act.CreateChild("ShooterMark");
+        mark.Transform.Position = new Vector3(StandAt.X, man.Transform.Position.Y, StandAt.Z);
+        man.Add<LookAtHead>().target = mark.Transform;
 
         var holders = new[] { rig.Bone(HumanoidBones.Head)!, rig.RightHandGrip, rig.LeftHandGrip };
         var offsets = new[] { new Vector3(0f, 0.26f + MelonRadius * 0.85f, 0f), Vector3.Zero, Vector3.Zero };

@@ -65,6 +65,7 @@ public static partial class ShootingScene
         range.CoinAffect = Effect(host, "CoinAffect", HudGold, 24);
         range.BonusParticle = Effect(host, "BonusParticle", new Color32(120, 220, 255), 36);
         AddSounds(holder, range);
+        AddTestShot(host, holder);
         look.gunReady = () =>
         {
             range.GunBody?.SetActive(true);
@@ -181,5 +182,28 @@ public static partial class ShootingScene
         range.VictorySound = Source("VictorySound", SoundLibrary.Get(SoundId.SuccessJingle));
         range.GestureSound = Source("GestureSound", SoundLibrary.Get(SoundId.CrowdClap), 0.6f);
         range.gestureClips = [SoundLibrary.Get(SoundId.CrowdClap), SoundLibrary.Get(SoundId.HandsUpCry)];
+        // The gun chosen on the gun list may change after the scene is built: the shifter settles the clips on it.
+        var shifter = holder.Add<Audio.SoundShifter>();
+        shifter.SoundSource = range.BulletSound;
+        shifter.ReloadSoundSoundSource = range.ReloadSound;
+    }
+
+    /// <summary>The range's test shot: F sends a tracer round straight down the sight line (it hits nothing).</summary>
+    private static void AddTestShot(GameHost host, SceneObject holder)
+    {
+        var round = host.GetTemplate("TestRound") ?? host.RegisterTemplate("TestRound", h =>
+        {
+            var o = h.Create("TestRound");
+            o.Layer = GameLayers.IgnoreRaycast;
+            var r = o.Add<MeshRenderer>();
+            var mb = new MeshBuilder();
+            mb.AddBox(Vector3.Zero, new Vector3(0.03f, 0.03f, 0.4f), new Color32(255, 220, 120), new Color32(255, 220, 120));
+            r.Mesh = mb.ToMesh("test_round");
+            r.Material = new Material(Color32.White) { Unlit = true, Emission = 1f };
+            return o;
+        });
+        var shot = holder.Add<ShootingController>();
+        shot.bulletTemplate = round;
+        shot.speed = 60f;
     }
 }

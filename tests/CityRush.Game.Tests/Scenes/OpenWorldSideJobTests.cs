@@ -91,4 +91,59 @@ public class OpenWorldSideJobTests
         Assert.True(Data.Instance.GetPointPaid(jobs.Rescue.Id));
         Assert.Equal(0, p.Host.FailureCount);
     }
+
+    [Fact]
+    public void The_garage_run_opens_after_the_rescue_its_shutter_rolls_up_for_the_car_and_the_car_inside_wins()
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(DataKeys.PointPaidPrefix + OpenWorldScene.RescueId, 1); // the friend is out, the car not yet in
+        var p = new OpenWorldPlay(store);
+        var run = OpenWorldScene.GarageRun!;
+        Assert.True(run.Root.ActiveSelf, "a restart after the rescue opens the garage run again");
+        var clock = run.Timer.timerText!;
+        Assert.True(clock.Object.ActiveInHierarchy);
+        var left = run.Timer.totalTime;
+        Assert.InRange(left, OpenWorldScene.GarageRunSeconds - 2f, OpenWorldScene.GarageRunSeconds); // started with the level
+        p.Run(2f);
+        Assert.InRange(run.Timer.totalTime, left - 2.1f, left - 1.9f);
+        Assert.Equal(TimerCountDown.Format(run.Timer.totalTime), clock.Value);
+
+        var car = GameController.Instance!.OpenWorldCars.First(c => c.ActiveSelf);
+        car.Tag = "P_Vehicle";
+        var body = car.Get<Rigidbody>()!;
+        body.IsKinematic = true;
+        var shutter = run.Shutter.shutter!.Transform;
+        var shutY = shutter.Position.Y;
+        car.Transform.Position = run.Shutter.Transform.Position with { Y = run.Shutter.Transform.Position.Y - 1f };
+        p.Run(1.5f);
+        Assert.True(shutter.Position.Y > shutY + 2f, "the shutter rolls up while the car waits at the door");
+        car.Transform.Position = run.Finish.Transform.Position;
+        p.Run(0.2f);
+        Assert.True(GlobalConstant.isGameSuccess);
+        Assert.True(run.Finish.PointCamera!.ActiveSelf, "the garage's camera shows the car in");
+        p.Run(1f);
+        Assert.True(Data.Instance.GetPointPaid(OpenWorldScene.GarageRunId));
+        Assert.Equal(0, p.Host.FailureCount);
+    }
+
+    [Fact]
+    public void The_garage_run_lost_on_time_types_its_line_and_starts_the_level_again()
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(DataKeys.PointPaidPrefix + OpenWorldScene.RescueId, 1);
+        var p = new OpenWorldPlay(store);
+        var run = OpenWorldScene.GarageRun!;
+        run.Timer.totalTime = 0.5f;
+        p.Run(1f);
+        Assert.True(run.Timer.timeOut);
+        Assert.True(GlobalConstant.isGameOver);
+        var panel = GameUI.Instance!.panels.gameOver!;
+        p.RunUntil(() => panel.ActiveSelf, 6f, "the game-over screen");
+        var line = panel.GetAllInChildren<GameOvertTextType>().Single();
+        p.Run(1f);
+        Assert.InRange(line.txt!.Value.Length, 1, line.story.Length - 1); // still typing
+        var before = GameController.Instance;
+        p.RunUntil(() => GameController.Instance != before && GameController.Instance is not null, line.story.Length * GameOvertTextType.CharacterDelay + GameOvertTextType.RestartDelay + 3f, "the restart");
+        Assert.Equal(0, p.Host.FailureCount);
+    }
 }

@@ -66,7 +66,12 @@ public static partial class HudBuilder
         var (screen, card) = Modal(ui, canvas, "gameOver", new Vector2(560, 400), "MISSION FAILED", new Color32(255, 90, 80));
         ui.panels.gameOver = screen.Object;
         screen.Object.Add<Ads.Adscaller_Corvex>().adLocation = Ads.AdLocation.GameEnd;
-        UiKit.Text(card, "Hint", "Shake it off and try again.", 26f).Place(UiAnchor.Top, new Vector2(0, 110), new Vector2(500, 40)).Color = HudStyle.Soft;
+        var story = UiKit.Text(card, "Hint", "Shake it off and try again.", 26f).Place(UiAnchor.Top, new Vector2(0, 110), new Vector2(500, 40));
+        story.Color = HudStyle.Soft;
+        // The line types itself out, and a moment after its last letter the level starts again by itself.
+        var typing = story.Object.Add<Missions.GameOvertTextType>();
+        typing.txt = story;
+        typing.restart = () => ui.btnClick("btnRestart");
         HudStyle.StyledButton(card, "btnRestart", "TRY AGAIN", HudStyle.Green).Place(UiAnchor.Top, new Vector2(0, 180), new Vector2(340, 80));
         HudStyle.StyledButton(card, "btnMainMenu", "MAIN MENU", HudStyle.Grey).Place(UiAnchor.Top, new Vector2(0, 280), new Vector2(340, 80));
     }

@@ -39,8 +39,12 @@ public sealed class CollectCoins : Behaviour
         {
             vfx.Transform.SetParent(null);
             vfx.SetActive(true);
-            var removal = vfx.Get<DestroyObject>() ?? vfx.Add<DestroyObject>();
-            removal.Enabled = true;
+            // An effect that removes itself keeps its own timing; any other gets the usual one.
+            if (vfx.Get<DestroyVfx>() is null)
+            {
+                var removal = vfx.Get<DestroyObject>() ?? vfx.Add<DestroyObject>();
+                removal.Enabled = true;
+            }
         }
     }
 }

@@ -52,10 +52,12 @@ public sealed class ShutterController : Behaviour
     public Transform? EndPosition;
     public float speed = 2f;
     public bool isClose;
+    /// <summary>Who opens it: a vehicle's collider by default; a scene may name the driven car's tag.</summary>
+    public string ObjTag = "vehicle_collider";
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!MissionTags.Is(other, "vehicle_collider")) return;
+        if (!MissionTags.Is(other, ObjTag)) return;
         isClose = false;
         if (EndPosition is null) return;
         if (Transform.Position != EndPosition.Position) MoveToward(EndPosition.Position);

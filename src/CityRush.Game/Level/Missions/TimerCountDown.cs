@@ -42,3 +42,39 @@ public sealed class TimerCountDown : Behaviour
         return minutes.ToString("00") + ":" + rest.ToString("00");
     }
 }
+
+/// <summary>
+/// Starts a time limit when its object is shown part way into a level: hands its seconds to the shared time the
+/// level timer copies when it starts (the level controller zeroes that time as the scene starts), and shows the
+/// timer's text while it runs.
+/// </summary>
+public sealed class TimeLimit : Behaviour
+{
+    public float seconds = 60f;
+    public SceneObject? clock;
+
+    protected override void OnEnabled()
+    {
+        GlobalConstant.totalTime = seconds;
+        clock?.SetActive(true);
+    }
+
+    // Again as the scene starts: a job open from the first frame is shown before the level controller zeroes the
+    // shared time, and the timer beside it copies it only now.
+    protected override void OnStart() => GlobalConstant.totalTime = seconds;
+
+    protected override void OnDisabled() => clock?.SetActive(false);
+}
+
+/// <summary>Marks a side job done in the save (under its point id) when the level is won while the job runs, so
+/// a job that reopens at launch until it is done stays done.</summary>
+public sealed class JobDoneMark : Behaviour
+{
+    public int id;
+
+    protected override void OnFrame()
+    {
+        if (!GlobalConstant.isGameSuccess || Data.Instance.GetPointPaid(id)) return;
+        Data.Instance.SetPointPaid(id, true);
+    }
+}
