@@ -6,7 +6,7 @@ namespace CityRush.Bench;
 internal sealed record BenchOptions(string Bench, string Scene, int Frames, int Warmup)
 {
     public const string Usage = """
-        Usage: CityRush.Bench headless|window|profile|soak|memory [options]
+        Usage: CityRush.Bench headless|window|profile|soak|memory|shots [options]
 
           --scene NAME    scene to play (default OpenWorld)
           --frames N      warm frames measured (default 3000 headless, 1000 window/profile)
@@ -18,6 +18,8 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --traffic F     factor on the traffic limits (0 no cars, 1 the normal city)
           --drive         window: the player gets into the parked car and drives it round the city at speed
           --alarm         headless: the police alarm stays up the whole run (chase cars hunt the player, who cannot die)
+          --out DIR       shots: the folder the views' PNGs go to (default shots)
+          --hour H        shots: the time of day, 0 to 24 (default the scene's own)
           --alloc-types N also list the N types most sampled by the GC's allocation ticks in the warm frames
           --seed N        random seed of the game (default 1)
           --minutes F     soak, memory: minutes of game time (default 10; the memory budget is judged on 60)
@@ -38,15 +40,17 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public int? Seed { get; init; }
     public float Minutes { get; init; } = 10f;
     public bool Stand { get; init; }
+    public string Out { get; init; } = "shots";
+    public float? Hour { get; init; }
 
     public static bool Parse(string[] args, out BenchOptions? options, out string? error)
     {
         options = null;
         error = null;
         string? problem = null;
-        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile" or "soak" or "memory"))
+        if (args.Length == 0 || args[0] is not ("headless" or "window" or "profile" or "soak" or "memory" or "shots"))
         {
-            error = "The first argument must be 'headless', 'window', 'profile', 'soak' or 'memory'.";
+            error = "The first argument must be 'headless', 'window', 'profile', 'soak', 'memory' or 'shots'.";
             return false;
         }
         var headless = args[0] is "headless" or "soak" or "memory";
@@ -112,6 +116,8 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
                 case "--mode": o = o with { Mode = Whole(0, 1000) }; break;
                 case "--crowd": o = o with { Crowd = Factor() }; break;
                 case "--traffic": o = o with { Traffic = Factor() }; break;
+                case "--out": o = o with { Out = value }; break;
+                case "--hour": o = o with { Hour = Factor() is { } h && h <= 24f ? h : null }; break;
                 case "--alloc-types": o = o with { AllocTypes = Whole(0, 1000) ?? 0 }; break;
                 case "--seed": o = o with { Seed = Whole(int.MinValue, int.MaxValue) }; break;
                 case "--minutes": o = o with { Minutes = Factor() ?? 0f }; break;

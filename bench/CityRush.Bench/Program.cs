@@ -18,6 +18,7 @@ internal static class Program
             "profile" => FrameProfile.Run(options),
             "soak" => SoakBench.Run(options),
             "memory" => MemoryBench.Run(options),
+            "shots" => Shots.Run(options),
             _ => Benchmarks.Window(options),
         };
     }
