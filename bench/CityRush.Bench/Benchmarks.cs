@@ -74,6 +74,8 @@ internal static class Benchmarks
         drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
         // CITYRUSH_OCCLUSION=0 draws what buildings hide too, to see what skipping it saves.
         drawer.Renderer.UseOcclusion = Environment.GetEnvironmentVariable("CITYRUSH_OCCLUSION") != "0";
+        // CITYRUSH_SUN_SHADOWS=0 draws blob shadows alone, to see what the sun's shadow map costs.
+        drawer.Renderer.UseSunShadows = Environment.GetEnvironmentVariable("CITYRUSH_SUN_SHADOWS") != "0";
         // CITYRUSH_FLUSH_EVERY=N hands opaque draws to GL every N draws (0: only at the end), to measure the split.
         if (int.TryParse(Environment.GetEnvironmentVariable("CITYRUSH_FLUSH_EVERY"), out var every)) drawer.Renderer.FlushEveryDraws = every;
 

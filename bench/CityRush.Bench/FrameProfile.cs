@@ -34,6 +34,7 @@ internal static partial class FrameProfile
         drawer.Renderer.BatchPlainRenderers = Environment.GetEnvironmentVariable("CITYRUSH_PLAIN_BATCHES") != "0";
         // CITYRUSH_DETAIL_LEVELS=0 draws every renderer at full detail, to see what the far stand-ins save.
         drawer.Renderer.UseDetailLevels = Environment.GetEnvironmentVariable("CITYRUSH_DETAIL_LEVELS") != "0";
+        drawer.Renderer.UseSunShadows = Environment.GetEnvironmentVariable("CITYRUSH_SUN_SHADOWS") != "0";
         // CITYRUSH_OCCLUSION=0 draws what buildings hide too, to see what skipping it saves.
         drawer.Renderer.UseOcclusion = Environment.GetEnvironmentVariable("CITYRUSH_OCCLUSION") != "0";
         // CITYRUSH_FLUSH_EVERY=N hands opaque draws to GL every N draws (0: only at the end), to measure the split.

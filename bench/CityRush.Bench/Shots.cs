@@ -52,6 +52,12 @@ internal static class Shots
         using var drawer = new FrameDrawer(host.Log);
         host.Input.Source = CityRush.Engine.Input.ScriptedInputSource.Parse("", "shots");
         for (var i = 0; i < 180; i++) host.Step(Dt); // past the welcome, the player's car parked
+        if (o.Hour is { } hour)
+            foreach (var day in host.Running<CityRush.Game.Content.City.DayCycle>())
+            {
+                day.Hour = hour;
+                day.HoursPerMinute = 0f;
+            }
         var player = host.FindWithTag("Player");
         var camera = host.FindWithTag("MainCamera");
         if (player is null || camera is null)
@@ -71,6 +77,10 @@ internal static class Shots
             }
             camera.Transform.Position = view.Eye;
             camera.Transform.LookAt(view.Target);
+            // One frame first: the sun's shadows are drawn at the end of a frame for the next.
+            BeginDrawing();
+            drawer.Draw(host);
+            EndDrawing();
             var path = Path.Combine(o.Out, $"{view.Name}-{o.Width}x{o.Height}.png");
             if (!drawer.Screenshot(host, path)) return 1;
             Console.WriteLine(path);

@@ -195,6 +195,8 @@ internal sealed class FrameDrawer : IDisposable
         foreach (var overlay in host.Running<IDesktopOverlay>()) overlay.Draw(Painter);
         Painter.EndFrame();
         if (loading is { } progress) LoadingScreen.Draw(Painter, progress);
+        // Last, so software GL shades the sun's map for the next frame while the game steps.
+        Renderer.DrawSunShadows();
     }
 
     /// <summary>Draws the current state once more, as <see cref="Draw"/> does, and writes it to a PNG file.</summary>

@@ -11,6 +11,7 @@ namespace CityRush.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
+    private readonly int _lightVP, _shadowArea, _shadowMap;
     private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _fogOn, _unlit, _emission;
     private float _unlitSet = -1f, _emissionSet = -1f;
     private Color32 _colorSet;
@@ -34,7 +35,24 @@ internal sealed unsafe class LitProgram : IDisposable
         _fogOn = GetShaderLocation(shader, "fogOn");
         _unlit = GetShaderLocation(shader, "unlit");
         _emission = GetShaderLocation(shader, "emission");
+        _lightVP = GetShaderLocation(shader, "lightVP");
+        _shadowArea = GetShaderLocation(shader, "shadowArea");
+        _shadowMap = GetShaderLocation(shader, "shadowMap");
     }
+
+    /// <summary>The sun's view-projection (raylib's layout) and the shadowed square (centre XZ, half side); reads the map from texture unit 1.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, Vector3 area)
+    {
+        if (_lightVP == -1) return;
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_lightVP, lightViewProjection);
+        Set(_shadowArea, area);
+        var unit = ShadowUnit;
+        SetShaderValue(Shader, _shadowMap, &unit, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Texture unit the sun's shadow map is bound to while a camera draws.</summary>
+    public const int ShadowUnit = 1;
 
     public Shader Shader { get; }
 

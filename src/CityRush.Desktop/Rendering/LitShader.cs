@@ -128,6 +128,70 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Ground that takes the sun's shadows: the sun's share of the colour apart from the rest, so the one
+    // look-up in the shadow map scales it alone. Toward the rim of the shadowed square the shadow fades to lit,
+    // so no line shows where the map ends.
+    private const string ShadowedOutputs = """
+        uniform mat4 lightVP;
+        uniform vec3 shadowArea;
+        out vec4 fragLit;
+        out vec3 fragShadow;
+        """;
+
+    // The lit colour, and in its alpha the part of it the sun gives: a shadow takes that part away. (The shade
+    // keeps the lit colour's hue; two values to interpolate per pixel instead of three.)
+    private const string ShadowedFinish = """
+            vec4 surface = colDiffuse * vertexColor;
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y) + vec3(emission);
+            float fog = fogAt(world.xyz);
+            vec2 off = abs(world.xz - shadowArea.xy) / shadowArea.z;
+            float fade = smoothstep(0.75, 0.98, max(off.x, off.y));
+            vec3 sun = surface.rgb * sunColor * diffuse * (1.0 - fog);
+            vec3 lit = mix(surface.rgb * sky, fogColor, fog) + sun;
+            float sunShare = dot(sun, vec3(1.0)) / max(dot(lit, vec3(1.0)), 0.001);
+            fragLit = vec4(lit, sunShare * (1.0 - fade));
+            vec4 l = lightVP * world;
+            fragShadow = l.xyz * 0.5 + 0.5 - vec3(0.0, 0.0, 0.0004);
+        }
+        """;
+
+    private const string FragmentShadowed = """
+        #version 330
+        in vec4 fragLit;
+        in vec3 fragShadow;
+        uniform sampler2DShadow shadowMap;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragLit.rgb * (1.0 - fragLit.a + fragLit.a * texture(shadowMap, fragShadow)), 1.0);
+        }
+        """;
+
+    // The sun's depth pass writes depth alone.
+    private const string DepthVertexPlain = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    private static string ShadowedVertexShader() =>
+        PlainInputs + ShadowedOutputs + LightFunction + "void main()\n{\n" + PlainBody + ShadowedFinish;
+
     private static string VertexShader(bool instanced, bool textured) =>
         (instanced ? InstancedInputs : PlainInputs) + (textured ? TexturedOutputs : UntexturedOutputs) + LightFunction
         + "void main()\n{\n" + (instanced ? InstancedBody : PlainBody) + (textured ? TexturedFinish : UntexturedFinish);
@@ -136,9 +200,15 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly LitProgram _instanced;
     private readonly LitProgram _plainTextured;
     private readonly LitProgram _instancedTextured;
+    private readonly LitProgram _plainShadowed;
+    private readonly LitProgram _depthPlain;
+    private readonly LitProgram _depthInstanced;
 
     public LitShader()
     {
+        _plainShadowed = new LitProgram(LoadShaderFromMemory(ShadowedVertexShader(), FragmentShadowed), textured: false);
+        _depthPlain = new LitProgram(LoadShaderFromMemory(DepthVertexPlain, DepthFragment), textured: false);
+        _depthInstanced = new LitProgram(LoadShaderFromMemory(DepthVertexInstanced, DepthFragment), textured: false);
         _plain = new LitProgram(LoadShaderFromMemory(VertexShader(false, false), FragmentUntextured), textured: false);
         _instanced = new LitProgram(LoadShaderFromMemory(VertexShader(true, false), FragmentUntextured), textured: false);
         _plainTextured = new LitProgram(LoadShaderFromMemory(VertexShader(false, true), FragmentTextured), textured: true);
@@ -148,6 +218,27 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>True when every program compiled (a driver without GL 3.3 falls back to raylib's default shader).</summary>
     public bool IsValid => Compiled(_plain) && Compiled(_instanced) && Compiled(_plainTextured) && Compiled(_instancedTextured);
 
+    /// <summary>True when the sun's shadows can be drawn: its depth pass and the shadowed ground compiled.</summary>
+    public bool CanShadow => Compiled(_plainShadowed) && Compiled(_depthPlain) && Compiled(_depthInstanced);
+
+    /// <summary>Draws go to the sun's depth map: every material gets the depth-only programs.</summary>
+    public bool DepthOnly { get; set; }
+
+    /// <summary>The program for a receiving surface inside the sun's shadow map (null while there is no map).</summary>
+    public LitProgram? Shadowed { get; private set; }
+
+    /// <summary>Sets the map the ground reads this camera's shadows from; null draws without them.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        if (map is null)
+        {
+            Shadowed = null;
+            return;
+        }
+        Shadowed = _plainShadowed;
+        _plainShadowed.SetShadow(Raymath.MatrixMultiply(map.View.ToRl(), map.Projection.ToRl()), new Vector3(map.Center, map.HalfSize));
+    }
+
     private static bool Compiled(LitProgram p) => p.Shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetLighting(in LightingState s)
@@ -156,11 +247,12 @@ internal sealed unsafe class LitShader : IDisposable
         _instanced.SetLighting(s);
         _plainTextured.SetLighting(s);
         _instancedTextured.SetLighting(s);
+        _plainShadowed.SetLighting(s);
     }
 
     /// <summary>The program that draws <paramref name="m"/>: with or without its texture, one copy or many.</summary>
     public LitProgram For(Engine.Rendering.Material m, bool instanced) =>
-        m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
+        DepthOnly ? (instanced ? _depthInstanced : _depthPlain) : m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
 
     public void Dispose()
     {
@@ -168,5 +260,8 @@ internal sealed unsafe class LitShader : IDisposable
         _instanced.Dispose();
         _plainTextured.Dispose();
         _instancedTextured.Dispose();
+        _plainShadowed.Dispose();
+        _depthPlain.Dispose();
+        _depthInstanced.Dispose();
     }
 }

@@ -42,7 +42,7 @@ internal sealed unsafe partial class RaylibRenderer
     private readonly record struct BatchKey(Engine.Rendering.Mesh Mesh, Color32 Color, TextureData? Texture, bool Unlit, float Emission);
 
     /// <summary>Whose copies an instance buffer holds: one look's batch, or one see-through renderer, for one camera.</summary>
-    private readonly record struct BufferKey(BatchKey Batch, InstancedMeshRenderer? Renderer, Camera Camera);
+    private readonly record struct BufferKey(BatchKey Batch, InstancedMeshRenderer? Renderer, Camera Camera, bool Shadow = false);
 
     /// <summary>
     /// The copies of one batch this camera sees, gathered over all its renderers: instanced sets and plain
@@ -155,7 +155,7 @@ internal sealed unsafe partial class RaylibRenderer
             _opaque.Add(b.Single is { } single && b.Count == 0 ? new(b.NearestSq, single, null, b.Key.Mesh) : new(b.NearestSq, null, b, null));
     }
 
-    private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, new BufferKey(b.Key, null, _camera!), b.Matrices.AsSpan(0, b.Count), b.Name);
+    private void DrawBatch(Batch b) => DrawInstances(b.Key.Mesh, b.Material, new BufferKey(b.Key, null, _camera!, _shadowPass), b.Matrices.AsSpan(0, b.Count), b.Name);
 
     /// <summary>Empties the batches gathered by this camera's opaque pass.</summary>
     private void EndBatches()

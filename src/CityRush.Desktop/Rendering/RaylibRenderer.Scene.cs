@@ -115,7 +115,7 @@ internal sealed partial class RaylibRenderer
                 Touch(mesh, r.Material);
                 continue;
             }
-            if (r.BlobShadow && _quality.Shadows) _shadows.Add(full);
+            if (r.BlobShadow && _quality.Shadows && !InSunShadowSquare(full)) _shadows.Add(full);
             if (r.Material.Transparent) _transparent.Add(new(Vector3.DistanceSquared(bounds.Center, eye), r, null, mesh));
             else if (BatchPlainRenderers) AddToBatch(r, mesh, NearestSq(bounds, eye));
             else _opaque.Add(new(NearestSq(bounds, eye), r, null, mesh));
@@ -255,7 +255,7 @@ internal sealed partial class RaylibRenderer
     private void DrawMeshRenderer(MeshRenderer r, Engine.Rendering.Mesh mesh)
     {
         if (_cache.Mesh(mesh) is not { } gpu) return;
-        _draws.Plain(gpu, _shader.For(r.Material, instanced: false), r.Material, TextureOf(r.Material).Id, r.Transform.WorldMatrix.ToRl());
+        _draws.Plain(gpu, ProgramFor(r, mesh), r.Material, TextureOf(r.Material).Id, r.Transform.WorldMatrix.ToRl());
         DrawCalls++;
         Triangles += gpu.TriangleCount;
         if (DrawProbe is { } probe) probe(PassLabel(r.Material.Transparent ? Pass.Transparent : Pass.Opaque), r.Object.Name, gpu.TriangleCount);

@@ -66,9 +66,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// go nearest first in one pass after the gathering of what the camera sees; per-draw lines name a batched
     /// draw "instanced".
     /// </summary>
-    internal enum Pass { Clear, Gather, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
+    internal enum Pass { Sun, Clear, Gather, Opaque, Instanced, Sky, Shadows, Transparent, Particles, Overlay }
 
-    private static readonly string[] PassNames = ["clear", "gather", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
+    private static readonly string[] PassNames = ["sun", "clear", "gather", "opaque", "instanced", "sky", "shadows", "transparent", "particles", "overlay"];
     private readonly Dictionary<Camera, string[]> _passLabels = new();
     private string[]? _labels;
 
@@ -179,9 +179,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         BeginLabels(cam);
         var aspect = vp.Width / vp.Height;
         var settings = host.Render;
+        var fog = settings.FogEnabled && cam.DrawSky;
+        var lighting = Lighting(host, cam, settings, fog);
+        var sunShadows = cam.Target is null && UseSunShadowsFor(cam, settings, lighting.SunDirection);
         Rlgl.DrawRenderBatchActive();
         BeginScissorMode((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height);
-        var fog = settings.FogEnabled && cam.DrawSky;
         ClearBackground(cam.DrawSky ? settings.SkyHorizon.ToRl() : cam.ClearColor.ToRl());
         Mark(Pass.Clear);
 
@@ -197,11 +199,13 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableBackfaceCulling();
 
-        _shader.SetLighting(Lighting(host, cam, settings, fog));
+        _shader.SetLighting(lighting);
+        BindShadows(sunShadows);
         // Opaque surfaces and the sky replace what is behind them: without blending, software GL skips reading
         // back and mixing every pixel it writes.
         Rlgl.DisableColorBlend();
         DrawOpaque(cam, fog ? settings.FogEnd : 0f, vp.Height, aspect);
+        if (sunShadows) BindShadows(false);
         if (cam.DrawSky)
         {
             // The sky goes in after the opaque pass, at the far depth, so only pixels nothing covered pay for it.
@@ -211,6 +215,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthMask();
             DrawSky(cam, settings, vp, aspect);
+            DrawClouds(cam, settings, vp, aspect, host.Time.UnscaledNow);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullFront);
@@ -253,6 +258,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         DisposeInstanceBuffers();
+        DisposeShadows();
+        DisposeClouds();
         _shader.Dispose();
         _cache.Dispose();
         UnloadTexture(_softDisc);

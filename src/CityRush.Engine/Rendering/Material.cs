@@ -20,6 +20,12 @@ public sealed class Material
     /// <summary>Blended with what is behind it, drawn after opaque surfaces (water, glass).</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// Takes the sun's shadows cast by what stands on it (ground, pavements, roofs). Only the surfaces where a
+    /// shadow reads ask for it: every pixel that does pays for a look-up in the shadow map.
+    /// </summary>
+    public bool ReceivesShadows { get; set; }
+
     /// <summary>Light the surface gives off on its own, 0 to 1 (lamps, windows at night).</summary>
     public float Emission { get; set; }
 

@@ -19,6 +19,12 @@ public sealed class MeshRenderer : Behaviour
     public float DrawDistance { get; set; }
 
     /// <summary>
+    /// Never moves and never changes its mesh (the city's buildings and ground): the renderer may keep what it
+    /// worked out for it, such as the sun's shadows it casts, across frames.
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>
     /// Cheaper stand-ins for when the object is small on screen, finest first (null = always the full mesh).
     /// </summary>
     public MeshLod[]? Lods { get; set; }
@@ -124,4 +130,19 @@ public sealed class RenderSettings
 
     /// <summary>Drawing fog and the sky at all (off for map cameras).</summary>
     public bool FogEnabled { get; set; } = true;
+
+    /// <summary>
+    /// The sun casts shadows inside a square of ground this many metres across, round the camera and a little
+    /// ahead of it, onto surfaces that receive them (0: none). Past it, blob shadows stand in.
+    /// </summary>
+    public float SunShadowDistance { get; set; }
+
+    /// <summary>Clouds drawn in the sky (0: a clear sky).</summary>
+    public int Clouds { get; set; }
+
+    /// <summary>Colour of the clouds' lit side; their shade is this darkened toward the sky's colour.</summary>
+    public Color32 CloudColor { get; set; } = Color32.White;
+
+    /// <summary>Degrees of sky per second the clouds drift across it with the wind.</summary>
+    public float CloudDrift { get; set; } = 0.4f;
 }

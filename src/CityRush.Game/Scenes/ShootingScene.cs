@@ -30,6 +30,9 @@ public static partial class ShootingScene
         // would have the melon man clapping before a shot is fired.
         GlobalConstant.isGameSuccess = false;
         GlobalConstant.isGameOver = false;
+        // The city's afternoon sky and clouds, whatever time of day the streets were left at; no ground here takes sun shadows.
+        Content.City.CityBuilder.ApplyAfternoonLook(host.Render);
+        host.Render.SunShadowDistance = 0f;
         host.Render.SkyTop = Color32.FromHex(0x5B9BE0);
         host.Render.Ambient = Color32.FromHex(0x737A88);
         var sun = host.Create("Sun");

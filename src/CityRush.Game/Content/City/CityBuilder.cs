@@ -60,6 +60,7 @@ public static class CityBuilder
             var r = obj.Add<MeshRenderer>();
             r.Mesh = chunk.Mesh;
             r.Material = meshes.Materials[chunk.Material];
+            r.Static = true;
         }
 
         // The buildings are solid: whatever they hide from the camera is not drawn. Each box sits a little
@@ -118,7 +119,7 @@ public static class CityBuilder
         for (var i = 0; i < scene.Layout.WaterVolumes.Count; i++) addWaterTrigger(scene.Water[i], scene.Layout.WaterVolumes[i]);
     }
 
-    /// <summary>The sun: warm, fairly high, from the south-west so street canyons get light and shade.</summary>
+    /// <summary>The sun: warm, fairly high, from the south-west so street canyons get light and shade; the day cycle moves it.</summary>
     private static SceneObject CreateSun(GameHost host)
     {
         var sun = host.Create("Sun");
@@ -127,6 +128,7 @@ public static class CityBuilder
         light.Kind = LightKind.Directional;
         light.Color = new Color32(255, 244, 226);
         light.Intensity = 1.05f;
+        sun.Add<DayCycle>();
         return sun;
     }
 
@@ -140,5 +142,7 @@ public static class CityBuilder
         render.FogStart = 140f;
         render.FogEnd = 420f;
         render.FogEnabled = true;
+        render.SunShadowDistance = 110f;
+        render.Clouds = 16;
     }
 }

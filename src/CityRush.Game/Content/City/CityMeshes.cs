@@ -54,7 +54,7 @@ public static partial class CityMeshes
     {
         var facades = CityTextures.CreateFacades(layout.Seed);
         var set = new CityMeshSet { Facades = facades };
-        set.Materials[CityMaterial.Ground] = Material.VertexColored();
+        set.Materials[CityMaterial.Ground] = new Material(Color32.White) { ReceivesShadows = true };
         for (var i = 0; i < facades.Length; i++) set.Materials[CityMaterial.Facade0 + i] = new Material(Color32.White, facades[i]);
         set.Materials[CityMaterial.Water] = new Material(new Color32(60, 140, 175, 170)) { Transparent = true };
 
