@@ -22,7 +22,6 @@ public sealed class BikeComponents : Behaviour
     public bool isRiderKill;
     public Transform? player;
 
-    private static readonly List<BikeComponents> Active = new();
     private bool _playerLimp;
 
     protected override void OnStart()
@@ -32,18 +31,15 @@ public sealed class BikeComponents : Behaviour
         forcePoint ??= Object.Get<Rigidbody>();
     }
 
-    protected override void OnEnabled() => Active.Add(this);
-
-    protected override void OnDisabled() => Active.Remove(this);
-
     /// <summary>The bike whose handle is nearest to <paramref name="point"/> within <paramref name="reach"/>.</summary>
     public static BikeComponents? Nearest(GameHost host, Vector3 point, float reach, out float distanceSq)
     {
         BikeComponents? best = null;
         distanceSq = reach * reach;
-        foreach (var b in Active)
+        // The host keeps its running bikes: one list per host, none shared between hosts.
+        foreach (var b in host.Running<BikeComponents>())
         {
-            if (b.Host != host || b.handleTrigger is not { } h) continue;
+            if (b.handleTrigger is not { } h) continue;
             var d = Vector3.DistanceSquared(h.Position, point);
             if (d > distanceSq) continue;
             distanceSq = d;

@@ -34,22 +34,17 @@ public sealed class CarComponents : Behaviour
 
     private int _posedFrames;
 
-    private static readonly List<CarComponents> Active = new();
-
     protected override void OnStart() => temDistnce = cameraViewSetting.distance;
-
-    protected override void OnEnabled() => Active.Add(this);
-
-    protected override void OnDisabled() => Active.Remove(this);
 
     /// <summary>The car whose driver-side door handle is nearest to <paramref name="point"/> within <paramref name="reach"/>.</summary>
     public static CarComponents? Nearest(GameHost host, Vector3 point, float reach)
     {
         CarComponents? best = null;
         var bestSq = reach * reach;
-        foreach (var c in Active)
+        // The host keeps its running cars: one list per host, none shared between hosts.
+        foreach (var c in host.Running<CarComponents>())
         {
-            if (c.Host != host || c.handleTrigger is not { } h) continue;
+            if (c.handleTrigger is not { } h) continue;
             var d = Vector3.DistanceSquared(h.Position, point);
             if (d > bestSq) continue;
             bestSq = d;
