@@ -8,6 +8,7 @@ using CityRush.Game.Content.Characters;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Player;
 using CityRush.Game.World;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.Ai;
 
@@ -86,9 +87,7 @@ public static class AiCharacterFactory
         var status = root.Add<StatusInGame>();
         _ = status;
 
-        var voice = root.Add<AudioSource>();
-        voice.SpatialBlend = 1f;
-        voice.MaxDistance = 60f;
+        var voice = SpatialSound.Add(root, maxDistance: 60f);
 
         var ai = root.Add<AICharacterControl>();
         ai.charaterAction = kind;
@@ -118,11 +117,7 @@ public static class AiCharacterFactory
                 ai.weapon = CityRush.Game.Weapons.WeaponSetup.AttachToAi(root, 0, muzzle.Transform);
                 if (kind != CharacterAction.Shooter)
                 {
-                    var call = root.CreateChild("HandsUpCall").Add<AudioSource>();
-                    call.Clip = SoundLibrary.Get(SoundId.HandsUpCry);
-                    call.SpatialBlend = 1f;
-                    call.MaxDistance = 60f;
-                    ai.audioSource = call;
+                    ai.audioSource = SpatialSound.AddChild(root, "HandsUpCall", maxDistance: 60f, SoundLibrary.Get(SoundId.HandsUpCry));
                 }
                 break;
         }

@@ -5,6 +5,7 @@ using CityRush.Game.Content;
 using CityRush.Game.Content.City;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.World.Scenery;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.Scenes;
 
@@ -276,12 +277,7 @@ public static partial class OpenWorldScene
         shards.Gravity = -9.8f;
         shards.Burst = 36;
         shards.PlayOnStart = true;
-        var crash = fx.Add<AudioSource>();
-        crash.Clip = ScenerySounds.GlassBreak(index);
-        crash.SpatialBlend = 1f;
-        crash.MinDistance = 3f;
-        crash.MaxDistance = 120f;
-        crash.PlayOnStart = true;
+        SpatialSound.Add(fx, maxDistance: 120f, ScenerySounds.GlassBreak(index), minDistance: 3f, playOnStart: true);
         fx.SetActive(false);
         bottle.Add<BottleEffectController>().paticleEffect = fx;
     }

@@ -6,6 +6,7 @@ using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
 using CityRush.Game.Content;
 using CityRush.Game.Content.Vehicles;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.Vehicles;
 
@@ -108,16 +109,8 @@ public static class BikeFactory
         parts.cameraViewSetting.distance = 4.5f;
         parts.cameraViewSetting.height = 1.8f;
 
-        AudioSource Source(string n, SoundId id, bool loop, float volume)
-        {
-            var src = bike.CreateChild(n).Add<AudioSource>();
-            src.Clip = SoundLibrary.Get(id);
-            src.Loop = loop;
-            src.Volume = volume;
-            src.SpatialBlend = 1f;
-            src.MaxDistance = 50f;
-            return src;
-        }
+        AudioSource Source(string n, SoundId id, bool loop, float volume) =>
+            SpatialSound.AddChild(bike, n, maxDistance: 50f, SoundLibrary.Get(id), volume, loop);
         control.bikeSounds.IdleEngine = Source("Engine", SoundId.CarEngine, loop: true, 0.45f);
         control.bikeSounds.IdleEngine.PlayOnStart = true;
         control.bikeSounds.horn = Source("Horn", SoundId.CarHorn, loop: false, 0.6f);

@@ -7,6 +7,7 @@ using CityRush.Game.Player;
 using CityRush.Game.Vehicles;
 using CityRush.Game.Content;
 using CityRush.Game.Content.Vehicles;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.Vehicles;
 
@@ -185,25 +186,15 @@ public static partial class CarFactory
         var rig = HumanoidRig.Build(driver, look, Ai.AiCharacterFactory.SharedController);
         rig.Animator.SetFloat(AnimParams.CarStatus, 4f);
         rig.Animator.Play(AnimParams.States.CarSit);
-        var voice = driver.Add<AudioSource>();
-        voice.SpatialBlend = 1f;
-        voice.MaxDistance = 60f;
+        SpatialSound.Add(driver, maxDistance: 60f);
         parts.driver = driver;
         parts.deathSoundClips = look.Female ? [SoundLibrary.Get(SoundId.DeathCry, 2)] : [SoundLibrary.Get(SoundId.DeathCry, 0), SoundLibrary.Get(SoundId.DeathCry, 1)];
     }
 
     private static void AddSounds(SceneObject car, VehicleControl control, CarStyle style)
     {
-        AudioSource Source(string n, SoundId id, bool loop, float volume)
-        {
-            var s = car.CreateChild(n).Add<AudioSource>();
-            s.Clip = SoundLibrary.Get(id);
-            s.Loop = loop;
-            s.Volume = volume;
-            s.SpatialBlend = 1f;
-            s.MaxDistance = 60f;
-            return s;
-        }
+        AudioSource Source(string n, SoundId id, bool loop, float volume) =>
+            SpatialSound.AddChild(car, n, maxDistance: 60f, SoundLibrary.Get(id), volume, loop);
         var sounds = control.carSounds;
         sounds.IdleEngine = Source("Engine", SoundId.CarEngine, loop: true, 0.5f);
         sounds.IdleEngine.PlayOnStart = true;

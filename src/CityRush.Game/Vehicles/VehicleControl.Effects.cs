@@ -1,6 +1,7 @@
 using CityRush.Engine.Audio;
 using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.Vehicles;
 
@@ -130,12 +131,7 @@ public sealed partial class VehicleControl
             var holder = Object.CreateChild("WheelParticle");
             holder.Transform.Position = hit.Point;
             effect = Particle[i] = make(holder);
-            var sound = holder.Add<AudioSource>();
-            sound.Volume = 0.2f;
-            sound.MaxDistance = 50f;
-            sound.SpatialBlend = 1f;
-            sound.Loop = true;
-            _skidSounds[i] = sound;
+            _skidSounds[i] = SpatialSound.Add(holder, maxDistance: 50f, volume: 0.2f, loop: true);
         }
         _hadContact[i] = true;
 

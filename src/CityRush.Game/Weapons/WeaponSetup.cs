@@ -3,6 +3,7 @@ using CityRush.Engine.Rendering;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Content.Weapons;
 using CityRush.Game.Player;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.Weapons;
 
@@ -46,9 +47,7 @@ public static class WeaponSetup
     {
         var holder = character.CreateChild(LaunchersName);
         holder.Layer = character.Layer;
-        var audio = holder.Add<AudioSource>();
-        audio.SpatialBlend = 1f;
-        audio.MaxDistance = 80f;
+        var audio = SpatialSound.Add(holder, maxDistance: 80f);
         var controller = holder.Add<WeaponController>();
         var n = Math.Clamp(gunNumber, 0, GunTable.All.Count - 1);
         controller.WeaponLists = new WeaponLauncher?[n + 1];

@@ -3,6 +3,7 @@ using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content.City;
 using CityRush.Game.Content.Sounds;
+using CityRush.Game.Audio;
 
 namespace CityRush.Game.World.Scenery;
 
@@ -63,12 +64,7 @@ public static class Explosion
         smoke.SetActive(false);
         root.Add<ActiveOtherParticle>().Obj = smoke;
 
-        var sound = root.Add<AudioSource>();
-        sound.Clip = ScenerySounds.Explosion();
-        sound.SpatialBlend = 1f;
-        sound.MinDistance = 6f;
-        sound.MaxDistance = 250f;
-        sound.PlayOnStart = true;
+        SpatialSound.Add(root, maxDistance: 250f, ScenerySounds.Explosion(), minDistance: 6f, playOnStart: true);
         return root;
     }
 }
