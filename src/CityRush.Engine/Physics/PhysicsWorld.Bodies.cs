@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld
             if (rb.Body is not null) RebuildRigidbody(rb.Body);
         _rebuildOrder.Clear();
         _rebuild.Clear();
+        if (_pendingJoints.Count > 0 || _joints.Count > 0) SyncJoints();
     }
 
     private void QueueRebuild(Rigidbody rb)

@@ -16,8 +16,14 @@ public sealed partial class AICharacterControl
     /// <summary>Turn (rad/s) that topples a body killed without a blow to throw it.</summary>
     public const float ToppleSpin = 2.2f;
 
-    /// <summary>The collider the body falls on (enabled at death in place of the upright capsule).</summary>
+    /// <summary>The collider the body falls on (enabled at death in place of the upright capsule) when it has no rig.</summary>
     public Collider? ragdollCollider;
+
+    /// <summary>The rig's bones by name: the limbs of the body gone limp are laid along them.</summary>
+    public IReadOnlyDictionary<string, Transform>? rigBones;
+
+    /// <summary>Part of the killing blow's impulse the chest takes (the push is for a whole body; a limb is light).</summary>
+    public const float RagdollPushShare = 0.25f;
 
     /// <summary>
     /// Every rigid body under <see cref="playerRoot"/> becomes dynamic (<paramref name="active"/>) or kinematic,
@@ -46,14 +52,31 @@ public sealed partial class AICharacterControl
         foreach (var c in Object.Behaviours)
             if (c is CapsuleCollider capsule) capsule.Enabled = false;
         if (fists is not null) fists.Enabled = false;
-        DisableRagdoll(true);
         // A body falling against the player or someone standing by would be held up by them, leaning upright.
         Object.Layer = GameLayers.Corpse;
         Host.Physics.SetLayerCollision(GameLayers.Corpse, GameLayers.Player, false);
         Host.Physics.SetLayerCollision(GameLayers.Corpse, GameLayers.Human, false);
-        if (ragdollCollider is not null) ragdollCollider.Enabled = true;
         var body = forcePoint ?? _body;
-        if (body is not null)
+        // Limb by limb where the rig allows it: the body's own box goes still and the limbs fall.
+        if (rigBones is not null && Ragdoll.Build(Object, rigBones, body?.Velocity ?? Vector3.Zero) is { } limp)
+        {
+            playerRoot = limp.ragdollRoot;
+            if (body is not null)
+            {
+                body.Velocity = Vector3.Zero;
+                body.IsKinematic = true;
+            }
+            DisableRagdoll(true);
+            // Only a blow that arrives as a contact throws the body; anything else lets it crumple where it stands.
+            if (forceDiraction != Vector3.Zero && limp.limbs[Ragdoll.ChestLimb] is { } chestLimb)
+                chestLimb.AddForce(forceDiraction * (DeathPush * RagdollPushShare), ForceMode.Impulse);
+        }
+        else
+        {
+            DisableRagdoll(true);
+            if (ragdollCollider is not null) ragdollCollider.Enabled = true;
+        }
+        if (body is not null && playerRoot is null)
         {
             body.IsKinematic = false;
             body.FreezeRotation = false;

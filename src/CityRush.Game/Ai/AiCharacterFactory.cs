@@ -99,6 +99,7 @@ public static class AiCharacterFactory
         ai.deathSoundClips = look.Female ? [SoundLibrary.Get(SoundId.DeathCry, 2)] : [SoundLibrary.Get(SoundId.DeathCry, 0), SoundLibrary.Get(SoundId.DeathCry, 1)];
         ai.forcePoint = rb;
         ai.ragdollCollider = fallen;
+        ai.rigBones = rig.Bones;
         ai.moneyBag = kit?.moneyBag;
         ai.blood = kit?.blood;
         ai.effectsPool = kit?.effectsPool;
