@@ -48,6 +48,9 @@ internal static class SoakBench
             Console.Error.WriteLine("No player to walk.");
             return 2;
         }
+        // The mission points stay out of it: one on the loop opens its dialogue and holds the walker there.
+        foreach (var point in host.Running<CityRush.Game.Level.Missions.GuideText>().ToList()) point.Object.SetActive(false);
+        if (GlobalConstant.isguide) host.FindBehaviour<CityRush.Game.Level.Missions.GuidController>()?.ExitButton();
         var walk = new Walk(player.Position);
         var watch = new Watch(host, spawner);
         var frames = (int)MathF.Round(o.Minutes * 60f / Dt);
@@ -58,6 +61,8 @@ internal static class SoakBench
             host.Step(Dt);
             watch.EachFrame();
             if (i % SampleEvery == 0) watch.Sample();
+            if (Environment.GetEnvironmentVariable("CITYRUSH_SOAK_TRACE") == "1" && i % 1800 == 0)
+                Console.Error.WriteLine(FormattableString.Invariant($"player t={i / 60} at {player.Position.X:0.0},{player.Position.Y:0.00},{player.Position.Z:0.0} yaw={camera.x:0} v={host.Input.GetAxis("Vertical")} pause={GlobalConstant.isPause} ts={host.Time.TimeScale} over={GlobalConstant.isGameOver} onveh={GlobalConstant.isOnVehicle} guide={GlobalConstant.isguide} name={player.Object.Name} active={player.Object.ActiveInHierarchy}"));
         }
         Console.WriteLine(watch.Result(o, wall.Elapsed.TotalSeconds, walk.Laps));
         return 0;
@@ -90,8 +95,21 @@ internal static class SoakBench
             }
         }
 
+        private Vector3 _lastAt;
+        private float _stillFor, _sidestep;
+
         /// <summary>The view's heading (degrees) toward the corner being walked to; the next once this one is reached.</summary>
         public float Yaw(Vector3 at)
+        {
+            // Held by a prop or a bench on the pavement: a few steps aside, as anyone would.
+            _stillFor = Vector3.Distance(at, _lastAt) < 0.01f ? _stillFor + Dt : 0f;
+            _lastAt = at;
+            if (_stillFor > 1f) _sidestep = 1.2f;
+            _sidestep = MathF.Max(0f, _sidestep - Dt);
+            return Heading(at) + (_sidestep > 0f ? 70f : 0f);
+        }
+
+        private float Heading(Vector3 at)
         {
             var to = _corners[_next] - at;
             to.Y = 0f;
@@ -276,7 +294,11 @@ internal static class SoakBench
                 _carSum++;
                 var mps = car.vehicleSpeed / 2.7f;
                 if (mps > 1f) _movingSum++;
-                if (OffRoad(car)) _offRoad++;
+                if (OffRoad(car))
+                {
+                    _offRoad++;
+                    if (Environment.GetEnvironmentVariable("CITYRUSH_SOAK_TRACE") == "1" && _offRoad % 10 == 1) { Console.Error.Write("offroad "); Trace(car); }
+                }
 
                 // Upside down or on its side for two seconds: a rolled car.
                 if (car.Transform.Up.Y < 0.3f)

@@ -89,8 +89,10 @@ public sealed partial class AIVehicle
                 else
                 {
                     _amberStopFor = end;
-                    atLight = true;
-                    want = MathF.Min(want, toLine < 0.3f ? 0f : Approach(toLine, 0f));
+                    var forLight = toLine < 0.3f ? 0f : Approach(toLine, 0f);
+                    // Held by the light once it is what slows the car, not while the line is still far off.
+                    atLight = forLight < want;
+                    want = MathF.Min(want, forLight);
                 }
             }
         }

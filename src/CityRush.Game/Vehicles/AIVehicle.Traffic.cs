@@ -44,7 +44,8 @@ public sealed partial class AIVehicle
             {
                 // Only a wall or a post makes it back away: people, the player among them, it waits for.
                 var vehicle = hit.Object.GetInParent<AIVehicle>() is { } car && car != this || hit.Object.Layer != GameLayers.Environment;
-                if (i == 1 && !vehicle && hit.Distance < 5f || i is 0 or 2 or 3 or 5 && !vehicle && hit.Distance < 0.5f)
+                // A side ray brushing a post in a turn is no reason to reverse: the lane takes the car past it.
+                if (i == 1 && !vehicle && hit.Distance < 5f)
                 {
                     _aheadBlocked = true;
                     StartBackingUp();

@@ -79,6 +79,8 @@ public sealed class TrafficSpawner : Behaviour
         for (var attempt = 0; attempt < 12; attempt++)
         {
             var node = nodes[random.Next(nodes.Count)];
+            // Not at a road end: a car put at the stop line went on into the junction before it knew of the light.
+            if (IsRoadEnd(node)) continue;
             var d = Vector3.Distance(node.Transform.Position, around);
             if (d < minSpawnDistance || d > maxSpawnDistance) continue;
             // Out of the camera's sight (behind it, or hidden by buildings), and clear of every other vehicle.
@@ -88,6 +90,9 @@ public sealed class TrafficSpawner : Behaviour
         }
         return null;
     }
+
+    private static bool IsRoadEnd(Node node) =>
+        node.nextNode?.Get<WaysControl>() is not null || node.previousNode?.Get<WaysControl>() is not null;
 
     /// <summary>Room kept round a spawn point: wide at the normal density, less in denser traffic, never under a braking distance.</summary>
     public float Clearance => MathF.Max(TrafficTuning.MinSpawnClearance, TrafficTuning.SpawnClearance / MathF.Sqrt(MathF.Max(1f, Limit / (float)maxVehicles)));
