@@ -91,7 +91,8 @@ public sealed partial class SaveStore : IKeyValueStore, IBackedUpStore, ISaveHea
         return Open(path, log, () => watch.Elapsed);
     }
 
-    internal static SaveStore Open(string path, Log log, Func<TimeSpan> clock) =>
+    /// <summary>As <see cref="Open(string, Log)"/>, with the retries' waits measured on <paramref name="clock"/> (a test's own time).</summary>
+    public static SaveStore Open(string path, Log log, Func<TimeSpan> clock) =>
         Open(path, log, clock, full => (SqliteKeyValueStore.OpenFile(full, log, DateTime.Now, 5, out _, out var failure), failure));
 
     internal static SaveStore Open(string path, Log log, Func<TimeSpan> clock, Func<string, (SqliteKeyValueStore? Store, string? Failure)> openFile)
