@@ -50,14 +50,7 @@ public static class AiCharacterFactory
         root.Tag = HumanTag;
         root.Layer = GameLayers.Human;
 
-        var rb = root.Add<Rigidbody>();
-        rb.Mass = Mass;
-        rb.FreezeRotation = true;
-        var capsule = root.Add<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        capsule.Friction = 0f;
+        var (rb, _) = HumanoidBody.Add(root, Mass);
 
         // The body the dead fall on: a slab of a person, off until death.
         var fallen = root.Add<BoxCollider>();

@@ -42,14 +42,7 @@ public static partial class PlayerFactory
         player.Tag = "Player";
         player.Layer = GameLayers.Player;
 
-        var rb = player.Add<Rigidbody>();
-        rb.Mass = Mass;
-        rb.FreezeRotation = true;
-        var capsule = player.Add<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        capsule.Friction = 0f;
+        HumanoidBody.Add(player, Mass);
 
         var trigger = player.CreateChild(TriggerVolume);
         trigger.Layer = GameLayers.Player;

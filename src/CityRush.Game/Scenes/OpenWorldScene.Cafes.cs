@@ -8,6 +8,7 @@ using CityRush.Game.Content.Characters;
 using CityRush.Game.Content.City;
 using CityRush.Game.World;
 using static CityRush.Game.Content.City.CityConfig;
+using CityRush.Game.Player;
 
 namespace CityRush.Game.Scenes;
 
@@ -151,14 +152,7 @@ public static partial class OpenWorldScene
         waiter.Layer = GameLayers.Default;
         // A body like everyone's on the street (pushed by velocity, not moved by hand): people bump into him and
         // step round him, and the physics is spared a body teleported every frame.
-        var body = waiter.Add<Rigidbody>();
-        body.Mass = AiCharacterFactory.Mass;
-        body.FreezeRotation = true;
-        var capsule = waiter.Add<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0, 0.9f, 0);
-        capsule.Friction = 0f;
+        HumanoidBody.Add(waiter, AiCharacterFactory.Mass);
         HumanoidRig.Build(waiter, look, moves);
         var agent = waiter.Add<NavAgent>();
         agent.Graph = graph;
