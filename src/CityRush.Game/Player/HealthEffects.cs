@@ -1,4 +1,5 @@
 using CityRush.Engine.Rendering;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Player;
 
@@ -49,31 +50,8 @@ public static class BloodEffect
     {
         var root = host.Create(TemplateName);
 
-        // Droplets: small, fast, heavy; they fly out sideways from the hit and fall.
-        var drops = root.Add<ParticleEmitter>();
-        drops.StartColor = new Color32(168, 10, 16);
-        drops.EndColor = new Color32(70, 0, 4, 0);
-        drops.StartSize = 0.09f;
-        drops.EndSize = 0.03f;
-        drops.Lifetime = 0.55f;
-        drops.Speed = 3.2f;
-        drops.Spread = 1f;
-        drops.Gravity = -9.8f;
-        drops.Burst = 26;
-        drops.PlayOnStart = true;
-
-        // Mist: a few big soft puffs that hang in the air a moment, so the hit reads from a distance.
-        var mist = root.CreateChild("Mist").Add<ParticleEmitter>();
-        mist.StartColor = new Color32(185, 22, 28, 185);
-        mist.EndColor = new Color32(110, 6, 10, 0);
-        mist.StartSize = 0.22f;
-        mist.EndSize = 0.45f;
-        mist.Lifetime = 0.4f;
-        mist.Speed = 0.9f;
-        mist.Spread = 1f;
-        mist.Gravity = -1.5f;
-        mist.Burst = 7;
-        mist.PlayOnStart = true;
+        ParticleLooks.BloodDrops.AddTo(root);
+        ParticleLooks.BloodMist.AddTo(root.CreateChild("Mist"));
         return root;
     }
 }

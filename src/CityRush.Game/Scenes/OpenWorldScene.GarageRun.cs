@@ -8,6 +8,7 @@ using CityRush.Game.Content.Ui;
 using CityRush.Game.Level;
 using CityRush.Game.Level.Hud;
 using CityRush.Game.Level.Missions;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Scenes;
 
@@ -100,12 +101,7 @@ public static partial class OpenWorldScene
         point.PointCamera = camObj;
         point.MainCamera = host.FindBehaviour<Vehicles.VehicleCamera>(includeInactive: true)?.Object;
         var confetti = finish.CreateChild("Confetti");
-        var burst = confetti.Add<ParticleEmitter>();
-        burst.PlayOnStart = true;
-        burst.Burst = 80;
-        burst.Speed = 5f;
-        burst.StartColor = HudStyle.Gold;
-        burst.EndColor = new Color32(255, 80, 160, 0);
+        ParticleLooks.Confetti.AddTo(confetti);
         confetti.SetActive(false);
         point.successPartcile = confetti;
 

@@ -6,6 +6,7 @@ using CityRush.Game.Content.City;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.World.Scenery;
 using CityRush.Game.Audio;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Scenes;
 
@@ -101,18 +102,7 @@ public static partial class OpenWorldScene
         Box(basin, new Vector3(0, 0.32f, 0), new Vector3(4.4f, 0.64f, 4.4f));
         var water = Solid(root, statics, "FountainWater", at, SceneryMeshes.FountainWater());
         water.Material = new Material(Color32.White) { Emission = 0.15f };
-        var jet = root.CreateChild("FountainJet", at + new Vector3(0, 1.9f, 0)).Add<ParticleEmitter>();
-        jet.StartColor = new Color32(220, 240, 255, 230);
-        jet.EndColor = new Color32(150, 200, 240, 0);
-        jet.StartSize = 0.22f;
-        jet.EndSize = 0.1f;
-        jet.Lifetime = 1.1f;
-        jet.Speed = 5.2f;
-        jet.Spread = 0.22f;
-        jet.Gravity = -9f;
-        jet.Burst = 0;
-        jet.Rate = 70f;
-        jet.PlayOnStart = true;
+        ParticleLooks.FountainJet.AddTo(root.CreateChild("FountainJet", at + new Vector3(0, 1.9f, 0)));
     }
 
     /// <summary>A flag on a pole, swinging about it in the wind (a rotator on a wave curve).</summary>
@@ -266,17 +256,7 @@ public static partial class OpenWorldScene
         Box(bottle, new Vector3(0, 0.2f, 0), new Vector3(0.2f, 0.42f, 0.2f));
 
         var fx = bottle.CreateChild("Shards", new Vector3(0, 0.18f, 0));
-        var shards = fx.Add<ParticleEmitter>();
-        shards.StartColor = glass.Scale(1.4f).WithAlpha(240);
-        shards.EndColor = glass.WithAlpha(0);
-        shards.StartSize = 0.09f;
-        shards.EndSize = 0.03f;
-        shards.Lifetime = 0.9f;
-        shards.Speed = 3.6f;
-        shards.Spread = 1f;
-        shards.Gravity = -9.8f;
-        shards.Burst = 36;
-        shards.PlayOnStart = true;
+        (ParticleLooks.GlassShards with { StartColor = glass.Scale(1.4f).WithAlpha(240), EndColor = glass.WithAlpha(0) }).AddTo(fx);
         SpatialSound.Add(fx, maxDistance: 120f, ScenerySounds.GlassBreak(index), minDistance: 3f, playOnStart: true);
         fx.SetActive(false);
         bottle.Add<BottleEffectController>().paticleEffect = fx;

@@ -10,6 +10,7 @@ using CityRush.Game.Vehicles;
 using CityRush.Game.Level;
 using CityRush.Game.Content.Ui;
 using CityRush.Game.Content.Vehicles;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Scenes;
 
@@ -127,12 +128,7 @@ public static partial class OpenWorldScene
     private static SceneObject CoinSparkle(SceneObject coin)
     {
         var fx = coin.CreateChild("CoinSparkle");
-        var burst = fx.Add<ParticleEmitter>();
-        burst.PlayOnStart = true;
-        burst.Burst = 24;
-        burst.Lifetime = 0.45f;
-        burst.StartColor = HudStyle.Gold;
-        burst.EndColor = new Color32(255, 240, 160, 0);
+        ParticleLooks.CoinSparkle.AddTo(fx);
         fx.Add<World.Scenery.DestroyVfx>();
         fx.SetActive(false);
         return fx;

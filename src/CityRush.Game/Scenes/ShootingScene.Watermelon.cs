@@ -11,6 +11,7 @@ using CityRush.Game.Level.Missions;
 using CityRush.Game.Weapons;
 using CityRush.Game.World.Scenery;
 using CityRush.Game.Content.Ui;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Scenes;
 
@@ -68,18 +69,7 @@ public static partial class ShootingScene
         {
             var fountain = act.CreateChild("Sparkle" + i, new Vector3(i == 0 ? -1.1f : 1.1f, 0.25f, 0.6f));
             fountain.Layer = GameLayers.IgnoreRaycast;
-            var e = fountain.Add<ParticleEmitter>();
-            e.StartColor = new Color32(255, 226, 120);
-            e.EndColor = new Color32(255, 120, 40, 0);
-            e.StartSize = 0.09f;
-            e.EndSize = 0.02f;
-            e.Lifetime = 0.9f;
-            e.Speed = 3.2f;
-            e.Spread = 0.25f;
-            e.Gravity = -5f;
-            e.Burst = 0;
-            e.Rate = 60f;
-            e.PlayOnStart = true;
+            ParticleLooks.StageSparkle.AddTo(fountain);
             fountain.SetActive(false);
             lights[i] = fountain;
         }
@@ -106,17 +96,7 @@ public static partial class ShootingScene
         rb.IsKinematic = true;
         var burst = melon.CreateChild("Juice");
         burst.Layer = GameLayers.IgnoreRaycast;
-        var juice = burst.Add<ParticleEmitter>();
-        juice.StartColor = new Color32(236, 64, 80);
-        juice.EndColor = new Color32(120, 200, 90, 0);
-        juice.StartSize = 0.12f;
-        juice.EndSize = 0.04f;
-        juice.Lifetime = 0.8f;
-        juice.Speed = 3.5f;
-        juice.Spread = 1f;
-        juice.Gravity = -9f;
-        juice.Burst = 45;
-        juice.PlayOnStart = true;
+        ParticleLooks.MelonJuice.AddTo(burst);
         burst.SetActive(false);
         melon.Add<BottleEffectController>().paticleEffect = burst;
         melon.SetActive(false);

@@ -8,6 +8,7 @@ using CityRush.Game.Player;
 using CityRush.Game.Weapons;
 using CityRush.Game.World.Scenery;
 using CityRush.Game.Menus;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Scenes;
 
@@ -149,17 +150,8 @@ public static partial class ShootingScene
 
     private static ParticleEmitter Effect(GameHost host, string name, Color32 color, int burst)
     {
-        var e = host.Create(name).Add<ParticleEmitter>();
+        var e = (ParticleLooks.RangeReward with { StartColor = color, EndColor = color.WithAlpha(0), Burst = burst }).AddTo(host.Create(name));
         e.Object.Layer = GameLayers.IgnoreRaycast;
-        e.StartColor = color;
-        e.EndColor = color.WithAlpha(0);
-        e.StartSize = 0.12f;
-        e.EndSize = 0.3f;
-        e.Lifetime = 0.6f;
-        e.Speed = 2.5f;
-        e.Spread = 1f;
-        e.Gravity = -3f;
-        e.Burst = burst;
         return e;
     }
 

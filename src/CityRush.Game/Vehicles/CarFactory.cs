@@ -8,6 +8,7 @@ using CityRush.Game.Vehicles;
 using CityRush.Game.Content;
 using CityRush.Game.Content.Vehicles;
 using CityRush.Game.Audio;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Vehicles;
 
@@ -257,54 +258,22 @@ public static partial class CarFactory
     {
         control.carParticles.brakeParticlePerfab = holder =>
         {
-            var e = holder.Add<ParticleEmitter>();
-            e.StartColor = new Color32(200, 200, 200, 150);
-            e.EndColor = new Color32(230, 230, 230, 0);
-            e.StartSize = 0.3f;
-            e.EndSize = 1.1f;
-            e.Lifetime = 1.2f;
-            e.Speed = 0.6f;
-            e.Gravity = 0.6f;
-            e.Burst = 0;
-            e.Rate = 18f;
-            return e;
+            return ParticleLooks.TyreSmoke.AddTo(holder);
         };
         ParticleEmitter Exhaust(string n, float x)
         {
             var o = car.CreateChild(n, new Vector3(x, style.Floor + 0.1f, -style.Length / 2 - 0.1f));
-            var e = o.Add<ParticleEmitter>();
-            e.StartColor = new Color32(120, 180, 255, 220);
-            e.EndColor = new Color32(255, 120, 40, 0);
-            e.StartSize = 0.25f;
-            e.EndSize = 0.05f;
-            e.Lifetime = 0.3f;
-            e.Speed = 4f;
-            e.Burst = 0;
-            return e;
+            return ParticleLooks.ExhaustFlame.AddTo(o);
         }
         control.carParticles.shiftParticle1 = Exhaust("Exhaust1", -0.35f);
         control.carParticles.shiftParticle2 = Exhaust("Exhaust2", 0.35f);
 
         var smoke = car.CreateChild("Smoke", new Vector3(0, style.Floor + style.BodyHeight, style.Length * 0.35f));
-        var se = smoke.Add<ParticleEmitter>();
-        se.StartColor = new Color32(70, 70, 70, 180);
-        se.EndColor = new Color32(40, 40, 40, 0);
-        se.Rate = 10f;
-        se.Lifetime = 2f;
-        se.Speed = 1.5f;
-        se.Gravity = 1f;
-        se.PlayOnStart = true;
+        ParticleLooks.EngineSmoke.AddTo(smoke);
         smoke.SetActive(false);
         ai.Smoke = smoke;
         var fire = car.CreateChild("Fire", new Vector3(0, style.Floor + style.BodyHeight, style.Length * 0.3f));
-        var fe = fire.Add<ParticleEmitter>();
-        fe.StartColor = new Color32(255, 200, 60, 230);
-        fe.EndColor = new Color32(200, 40, 10, 0);
-        fe.Rate = 30f;
-        fe.Lifetime = 0.7f;
-        fe.Speed = 2f;
-        fe.Gravity = 2f;
-        fe.PlayOnStart = true;
+        ParticleLooks.CarFire.AddTo(fire);
         fire.SetActive(false);
         ai.fire = fire;
         var wreck = car.CreateChild("Wreck");

@@ -2,6 +2,7 @@ using CityRush.Engine.Physics;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Content;
 using CityRush.Game.Player;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.Weapons;
 
@@ -105,26 +106,13 @@ public sealed partial class WeaponEffects
 
     private static ParticleEmitter ImpactLook(SceneObject obj, Surface surface)
     {
-        var e = obj.Add<ParticleEmitter>();
-        switch (surface)
+        var look = surface switch
         {
-            case Surface.Wall: // sparks and a puff of plaster
-                e.StartColor = new Color32(255, 214, 140);
-                e.EndColor = new Color32(150, 140, 130, 0);
-                e.StartSize = 0.06f; e.EndSize = 0.14f; e.Lifetime = 0.35f; e.Speed = 3.5f; e.Spread = 1f; e.Gravity = -6f; e.Burst = 12;
-                break;
-            case Surface.Ground: // dust kicked up
-                e.StartColor = new Color32(170, 160, 140, 220);
-                e.EndColor = new Color32(150, 140, 120, 0);
-                e.StartSize = 0.1f; e.EndSize = 0.35f; e.Lifetime = 0.6f; e.Speed = 1.6f; e.Spread = 0.5f; e.Gravity = -2f; e.Burst = 10;
-                break;
-            default: // a body: blood
-                e.StartColor = new Color32(168, 10, 16);
-                e.EndColor = new Color32(90, 0, 6, 0);
-                e.StartSize = 0.08f; e.EndSize = 0.04f; e.Lifetime = 0.5f; e.Speed = 2.2f; e.Spread = 1f; e.Gravity = -9.8f; e.Burst = 14;
-                break;
-        }
-        return e;
+            Surface.Wall => ParticleLooks.HitWall,
+            Surface.Ground => ParticleLooks.HitGround,
+            _ => ParticleLooks.HitBody,
+        };
+        return look.AddTo(obj);
     }
 
     private static Mesh Box(string name, Vector3 size, Vector3 centre, Color32 color)

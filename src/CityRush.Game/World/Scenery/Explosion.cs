@@ -4,6 +4,7 @@ using CityRush.Engine.Rendering;
 using CityRush.Game.Content.City;
 using CityRush.Game.Content.Sounds;
 using CityRush.Game.Audio;
+using CityRush.Game.Content.Effects;
 
 namespace CityRush.Game.World.Scenery;
 
@@ -25,17 +26,7 @@ public static class Explosion
         force.power = power;
         root.Add<DestroyObject>().time = Life;
 
-        var fire = root.Add<ParticleEmitter>();
-        fire.StartColor = new Color32(255, 214, 110);
-        fire.EndColor = new Color32(120, 40, 20, 0);
-        fire.StartSize = 1.1f;
-        fire.EndSize = 0.3f;
-        fire.Lifetime = 0.7f;
-        fire.Speed = 7f;
-        fire.Spread = 1f;
-        fire.Gravity = 1.5f;
-        fire.Burst = 45;
-        fire.PlayOnStart = true;
+        ParticleLooks.ExplosionFire.AddTo(root);
 
         var flash = root.CreateChild("Flash");
         var ball = flash.Add<MeshRenderer>();
@@ -50,17 +41,7 @@ public static class Explosion
         flash.Add<waitToHide>().wait = 0.15f;
 
         var smoke = root.CreateChild("Smoke");
-        var puff = smoke.Add<ParticleEmitter>();
-        puff.StartColor = new Color32(70, 66, 62, 220);
-        puff.EndColor = new Color32(120, 118, 116, 0);
-        puff.StartSize = 1.2f;
-        puff.EndSize = 3f;
-        puff.Lifetime = 2.4f;
-        puff.Speed = 2.2f;
-        puff.Spread = 0.8f;
-        puff.Gravity = 0.8f;
-        puff.Burst = 24;
-        puff.PlayOnStart = true;
+        ParticleLooks.ExplosionSmoke.AddTo(smoke);
         smoke.SetActive(false);
         root.Add<ActiveOtherParticle>().Obj = smoke;
 
