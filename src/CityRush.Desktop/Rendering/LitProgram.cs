@@ -11,7 +11,7 @@ namespace CityRush.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int _lightVP, _shadowArea, _shadowMap;
+    private readonly int _lightVP, _shadowArea, _shadowMap, _time;
     private readonly int _sunDir, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _fogOn, _unlit, _emission;
     private float _unlitSet = -1f, _emissionSet = -1f;
     private Color32 _colorSet;
@@ -36,6 +36,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _unlit = GetShaderLocation(shader, "unlit");
         _emission = GetShaderLocation(shader, "emission");
         _lightVP = GetShaderLocation(shader, "lightVP");
+        _time = GetShaderLocation(shader, "time");
         _shadowArea = GetShaderLocation(shader, "shadowArea");
         _shadowMap = GetShaderLocation(shader, "shadowMap");
     }
@@ -79,6 +80,7 @@ internal sealed unsafe class LitProgram : IDisposable
         var range = s.FogRange;
         SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         Set(_fogOn, s.Fog ? 1f : 0f);
+        if (_time != -1) Set(_time, s.Time);
     }
 
     /// <summary>Sets a material's colour and surface flags where they differ from the last ones; the program must be bound.</summary>

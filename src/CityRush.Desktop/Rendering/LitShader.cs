@@ -7,7 +7,7 @@ namespace CityRush.Desktop.Rendering;
 
 /// <summary>Scene lighting values shared by every draw of one camera.</summary>
 internal readonly record struct LightingState(Vector3 SunDirection, Vector3 SunColor, Vector3 Ambient,
-    Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange, bool Fog);
+    Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange, bool Fog, float Time);
 
 /// <summary>
 /// The one lit shader: vertex colour × material colour × texture, a directional sun, ambient, emission and
@@ -168,6 +168,30 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Water: three travelling waves lift each vertex and tilt its normal; the tilt moves the light and the sun's
+    // glint across the surface. Worked out per vertex like the rest, so a pixel costs what any untextured one does.
+    private const string WavesFinish = """
+            vec2 p = world.xz;
+            float a1 = dot(p, vec2(0.23, 0.11)) + time * 1.1;
+            float a2 = dot(p, vec2(-0.09, 0.31)) + time * 1.5;
+            float a3 = dot(p, vec2(0.41, -0.17)) + time * 2.2;
+            float lift = 0.13 * sin(a1) + 0.08 * sin(a2) + 0.04 * sin(a3);
+            vec2 slope = 0.13 * cos(a1) * vec2(0.23, 0.11) + 0.08 * cos(a2) * vec2(-0.09, 0.31) + 0.04 * cos(a3) * vec2(0.41, -0.17);
+            world.y += lift;
+            gl_Position = mvp * vec4(vertexPosition + vec3(0.0, lift, 0.0), 1.0);
+            vec3 wn = normalize(vec3(-slope.x * 3.0, 1.0, -slope.y * 3.0));
+            vec3 toEye = normalize(viewPos - world.xyz);
+            float glint = pow(max(dot(reflect(sunDir, wn), toEye), 0.0), 40.0);
+            vec4 lit = colDiffuse * vertexColor * vec4(lightAt(wn), 1.0);
+            lit.rgb += sunColor * glint * 0.8;
+            lit.a = min(1.0, lit.a + glint * 0.5);
+            fragColor = vec4(mix(lit.rgb, fogColor, fogAt(world.xyz)), lit.a);
+        }
+        """;
+
+    private static string WavesVertexShader() =>
+        PlainInputs + "uniform float time;\n" + UntexturedOutputs + LightFunction + "void main()\n{\n" + PlainBody + WavesFinish;
+
     // The sun's depth pass writes depth alone.
     private const string DepthVertexPlain = """
         #version 330
@@ -201,12 +225,14 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly LitProgram _plainTextured;
     private readonly LitProgram _instancedTextured;
     private readonly LitProgram _plainShadowed;
+    private readonly LitProgram _waves;
     private readonly LitProgram _depthPlain;
     private readonly LitProgram _depthInstanced;
 
     public LitShader()
     {
         _plainShadowed = new LitProgram(LoadShaderFromMemory(ShadowedVertexShader(), FragmentShadowed), textured: false);
+        _waves = new LitProgram(LoadShaderFromMemory(WavesVertexShader(), FragmentUntextured), textured: false);
         _depthPlain = new LitProgram(LoadShaderFromMemory(DepthVertexPlain, DepthFragment), textured: false);
         _depthInstanced = new LitProgram(LoadShaderFromMemory(DepthVertexInstanced, DepthFragment), textured: false);
         _plain = new LitProgram(LoadShaderFromMemory(VertexShader(false, false), FragmentUntextured), textured: false);
@@ -248,11 +274,14 @@ internal sealed unsafe class LitShader : IDisposable
         _plainTextured.SetLighting(s);
         _instancedTextured.SetLighting(s);
         _plainShadowed.SetLighting(s);
+        _waves.SetLighting(s);
     }
 
     /// <summary>The program that draws <paramref name="m"/>: with or without its texture, one copy or many.</summary>
     public LitProgram For(Engine.Rendering.Material m, bool instanced) =>
-        DepthOnly ? (instanced ? _depthInstanced : _depthPlain) : m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
+        DepthOnly ? (instanced ? _depthInstanced : _depthPlain)
+        : m.Waves && !instanced && m.Texture is null && Compiled(_waves) ? _waves
+        : m.Texture is null ? (instanced ? _instanced : _plain) : (instanced ? _instancedTextured : _plainTextured);
 
     public void Dispose()
     {
@@ -261,6 +290,7 @@ internal sealed unsafe class LitShader : IDisposable
         _plainTextured.Dispose();
         _instancedTextured.Dispose();
         _plainShadowed.Dispose();
+        _waves.Dispose();
         _depthPlain.Dispose();
         _depthInstanced.Dispose();
     }

@@ -252,7 +252,9 @@ internal sealed partial class RaylibRenderer : IDisposable
             break;
         }
         return new LightingState(sunDir, sunColor, settings.Ambient.ToVector3(), cam.Transform.Position,
-            settings.FogColor.ToVector3(), new Vector2(settings.FogStart, settings.FogEnd), fog);
+            settings.FogColor.ToVector3(), new Vector2(settings.FogStart, settings.FogEnd), fog,
+            // Wrapped, so the waves' float phase keeps its precision over a long session.
+            host.Time.UnscaledNow % 3600f);
     }
 
     public void Dispose()

@@ -26,6 +26,12 @@ public sealed class Material
     /// </summary>
     public bool ReceivesShadows { get; set; }
 
+    /// <summary>
+    /// Rolls with the sea's waves (water): its vertices rise and fall and catch the sun's glint. The mesh must be
+    /// cut finely enough for the waves to show.
+    /// </summary>
+    public bool Waves { get; set; }
+
     /// <summary>Light the surface gives off on its own, 0 to 1 (lamps, windows at night).</summary>
     public float Emission { get; set; }
 

@@ -63,6 +63,15 @@ public static class CityBuilder
             r.Static = true;
         }
 
+        var horizon = root.CreateChild("Horizon");
+        foreach (var tile in meshes.Horizon)
+        {
+            var r = horizon.CreateChild(tile.Mesh.Name).Add<MeshRenderer>();
+            r.Mesh = tile.Mesh;
+            r.Material = meshes.Materials[tile.Material];
+            r.Static = true;
+        }
+
         // The buildings are solid: whatever they hide from the camera is not drawn. Each box sits a little
         // inside its walls so that it never covers the building's own faces or anything at them.
         var occluders = chunks.Add<Occluders>();

@@ -66,10 +66,55 @@ public static partial class CityMeshes
                 {
                     var x1 = MathF.Min(x + ChunkSize, b.Max.X);
                     var z1 = MathF.Min(z + ChunkSize, b.Max.Z);
-                    var tint = w.Deep ? new Color32(40, 96, 140) : new Color32(120, 190, 200);
-                    Flat(sink.At(new Vector3((x + x1) / 2, 0, (z + z1) / 2), CityMaterial.Water), x, z, x1, z1, w.SurfaceHeight, tint);
+                    var tint = w.Deep ? new Color32(9, 53, 96) : new Color32(28, 104, 137);
+                    // Foam where shallow water meets the sand.
+                    float? shore = w.Deep ? null : b.Min.Z;
+                    WaterGrid(sink.At(new Vector3((x + x1) / 2, 0, (z + z1) / 2), CityMaterial.Water), x, z, x1, z1, w.SurfaceHeight, tint, shore);
                 }
         }
+    }
+
+    /// <summary>Metres between the water surface's vertices: fine enough for its waves to show.</summary>
+    public const float WaterCell = 4f;
+
+    /// <summary>Foam runs this far out from the shore line, fading.</summary>
+    private const float FoamWidth = 3.5f;
+
+    private static readonly Color32 Foam = new(235, 245, 248, 235);
+
+    /// <summary>
+    /// A water surface cut into <see cref="WaterCell"/> squares (the waves lift each vertex), whitening into foam
+    /// toward <paramref name="shoreZ"/> when it borders a beach.
+    /// </summary>
+    private static void WaterGrid(MeshBuilder mb, float x0, float z0, float x1, float z1, float y, Color32 c, float? shoreZ)
+    {
+        var nx = Math.Max(1, (int)MathF.Ceiling((x1 - x0) / WaterCell));
+        var nz = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / WaterCell));
+        var first = -1;
+        for (var j = 0; j <= nz; j++)
+            for (var i = 0; i <= nx; i++)
+            {
+                var p = new Vector3(x0 + (x1 - x0) * i / nx, y, z0 + (z1 - z0) * j / nz);
+                var col = c;
+                if (shoreZ is { } sz && p.Z - sz < FoamWidth)
+                {
+                    var t = Math.Clamp(1f - (p.Z - sz) / FoamWidth, 0f, 1f);
+                    col = new Color32((byte)(c.R + (Foam.R - c.R) * t), (byte)(c.G + (Foam.G - c.G) * t), (byte)(c.B + (Foam.B - c.B) * t), 255);
+                }
+                var v = mb.AddVertex(p, Vector3.UnitY, col);
+                if (first < 0) first = v;
+            }
+        for (var j = 0; j < nz; j++)
+            for (var i = 0; i < nx; i++)
+            {
+                var a = first + j * (nx + 1) + i;
+                var b = a + 1;
+                var d = a + nx + 1;
+                var e = d + 1;
+                // Wound as the flat quads are, so the top faces up.
+                mb.AddTriangle(a, d, e);
+                mb.AddTriangle(a, e, b);
+            }
     }
 
     /// <summary>A vertical wall cut into chunk-long pieces, each in the chunk it stands in.</summary>

@@ -4,7 +4,7 @@ using static CityRush.Game.Content.City.CityConfig;
 namespace CityRush.Game.Content.City;
 
 /// <summary>Which shared material a chunk mesh is drawn with.</summary>
-public enum CityMaterial { Ground, Facade0, Facade1, Facade2, Facade3, Water }
+public enum CityMaterial { Ground, Facade0, Facade1, Facade2, Facade3, Water, Sea }
 
 /// <summary>One merged static mesh of a chunk, drawn with one material.</summary>
 public sealed record CityChunkMesh(int ChunkX, int ChunkZ, CityMaterial Material, Mesh Mesh);
@@ -18,6 +18,9 @@ public sealed class CityMeshSet
     /// <summary>The far stand-ins of each prop kind, for its instanced renderers.</summary>
     public Dictionary<string, MeshLod[]> PropLods { get; } = new();
     public Dictionary<CityMaterial, Material> Materials { get; } = new();
+
+    /// <summary>The open sea and far land past the city's edge, out to the horizon.</summary>
+    public List<HorizonTile> Horizon { get; } = new();
     public TextureData[] Facades { get; init; } = [];
 
     /// <summary>Triangles drawn for the static chunks.</summary>
@@ -56,7 +59,9 @@ public static partial class CityMeshes
         var set = new CityMeshSet { Facades = facades };
         set.Materials[CityMaterial.Ground] = new Material(Color32.White) { ReceivesShadows = true };
         for (var i = 0; i < facades.Length; i++) set.Materials[CityMaterial.Facade0 + i] = new Material(Color32.White, facades[i]);
-        set.Materials[CityMaterial.Water] = new Material(new Color32(60, 140, 175, 170)) { Transparent = true };
+        // White, so the foam's vertex colour shows; the water's own colours are in its vertices.
+        set.Materials[CityMaterial.Water] = new Material(new Color32(255, 255, 255, 170)) { Transparent = true, Waves = true };
+        set.Materials[CityMaterial.Sea] = new Material(Color32.White) { Waves = true };
 
         var chunks = new ChunkSink();
         AddStreets(layout, chunks);
@@ -67,6 +72,7 @@ public static partial class CityMeshes
             foreach (var mesh in builder.ToMeshes($"city_{cx}_{cz}_{mat}"))
                 set.Chunks.Add(new CityChunkMesh(cx, cz, mat, mesh));
 
+        set.Horizon.AddRange(BuildHorizon(layout));
         foreach (var kind in PropKinds.All)
         {
             set.Props[kind] = PropMeshes.Create(kind);

@@ -19,7 +19,7 @@ public class CityBuilderTests(CityLayoutFixture fixture) : IClassFixture<CityLay
         host.Step(0.02f);
         Assert.NotNull(scene);
 
-        Assert.Equal(layout.Meshes.Chunks.Count, host.FindBehaviours<MeshRenderer>().Count);
+        Assert.Equal(layout.Meshes.Chunks.Count + layout.Meshes.Horizon.Count, host.FindBehaviours<MeshRenderer>().Count);
         var props = host.FindBehaviours<InstancedMeshRenderer>();
         Assert.Equal(PropKinds.All.Length, props.Select(p => p.Mesh).Distinct().Count());
         Assert.All(props, p => Assert.True(p.WorldBounds.Size.X <= CityBuilder.PropChunkSize + 10f, "props are batched per chunk"));

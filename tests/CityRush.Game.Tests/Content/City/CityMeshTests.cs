@@ -10,6 +10,36 @@ public class CityMeshTests(CityLayoutFixture fixture) : IClassFixture<CityLayout
     private readonly CityLayout _city = fixture.Layout;
 
     [Fact]
+    public void The_sea_and_land_run_past_every_edge_of_the_city_to_beyond_the_fog()
+    {
+        var area = _city.Area;
+        var tiles = _city.Meshes.Horizon;
+        Assert.NotEmpty(tiles);
+        var covered = tiles[0].Mesh.Bounds;
+        foreach (var t in tiles)
+        {
+            var b = t.Mesh.Bounds;
+            covered = covered.Encapsulate(b);
+            // Nothing of the horizon lies over the city's own ground or water.
+            var overlapX = MathF.Min(b.Max.X, area.Max.X) - MathF.Max(b.Min.X, area.Min.X);
+            var overlapZ = MathF.Min(b.Max.Z, area.Max.Z) - MathF.Max(b.Min.Z, area.Min.Z);
+            Assert.False(overlapX > 0.01f && overlapZ > 0.01f, $"{t.Mesh.Name} overlaps the city");
+            Assert.InRange(b.Size.X, 1f, CityMeshes.HorizonTileSize + 0.01f);
+            Assert.InRange(b.Size.Z, 1f, CityMeshes.HorizonTileSize + 0.01f);
+        }
+        // Seen from the city's edge, the horizon's ground reaches past where the fog is complete.
+        var fogEnd = new RenderSettings().FogEnd;
+        Assert.True(covered.Min.X <= area.Min.X - fogEnd && covered.Max.X >= area.Max.X + fogEnd);
+        Assert.True(covered.Min.Z <= area.Min.Z - fogEnd && covered.Max.Z >= area.Max.Z + fogEnd);
+        // The sea north of the beach is water that rolls, and the beach's water is cut finely enough for it.
+        Assert.Contains(tiles, t => t.Material == CityMaterial.Sea && t.Mesh.Bounds.Min.Z >= area.Max.Z - 0.01f);
+        Assert.True(_city.Meshes.Materials[CityMaterial.Sea].Waves && _city.Meshes.Materials[CityMaterial.Water].Waves);
+        foreach (var c in _city.Meshes.Chunks.Where(c => c.Material == CityMaterial.Water))
+            Assert.True(c.Mesh.TriangleCount >= 2 * (int)(c.Mesh.Bounds.Size.X * c.Mesh.Bounds.Size.Z / (CityMeshes.WaterCell * CityMeshes.WaterCell) * 0.9f),
+                $"{c.Mesh.Name} is cut too coarsely for waves");
+    }
+
+    [Fact]
     public void Chunk_meshes_are_within_the_vertex_limit_and_the_city_stays_light()
     {
         var set = _city.Meshes;
@@ -26,7 +56,7 @@ public class CityMeshTests(CityLayoutFixture fixture) : IClassFixture<CityLayout
         }
         var total = set.StaticTriangles + set.PropTriangles(_city);
         Assert.True(total < 600_000, $"{total} triangles");
-        Assert.True(set.Materials.Count <= 6);
+        Assert.True(set.Materials.Count <= 7); // ground, four facades, the water and the open sea
         Assert.True(set.Materials[CityMaterial.Water].Transparent);
     }
 
