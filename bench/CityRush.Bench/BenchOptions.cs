@@ -23,6 +23,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
           --alloc-types N also list the N types most sampled by the GC's allocation ticks in the warm frames
           --seed N        random seed of the game (default 1)
           --minutes F     soak, memory: minutes of game time (default 10; the memory budget is judged on 60)
+          --reload        memory: back to the menu and into the scene again at the start of every game minute
           --stand         soak: the player stands where he starts instead of walking the loop
         """;
 
@@ -40,6 +41,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
     public int? Seed { get; init; }
     public float Minutes { get; init; } = 10f;
     public bool Stand { get; init; }
+    public bool Reload { get; init; }
     public string Out { get; init; } = "shots";
     public float? Hour { get; init; }
 
@@ -66,6 +68,16 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
                     return false;
                 }
                 o = o with { Alarm = true };
+                continue;
+            }
+            if (name == "--reload")
+            {
+                if (args[0] != "memory")
+                {
+                    error = "--reload is for the memory benchmark.";
+                    return false;
+                }
+                o = o with { Reload = true };
                 continue;
             }
             if (name == "--stand")
@@ -143,6 +155,7 @@ internal sealed record BenchOptions(string Bench, string Scene, int Frames, int 
         if (Traffic is { } t) s += string.Create(CultureInfo.InvariantCulture, $" traffic={t:0.###}");
         if (Drive) s += " drive=1";
         if (Alarm) s += " alarm=1";
+        if (Reload) s += " reload=1";
         return s;
     }
 }

@@ -28,6 +28,18 @@ internal static class MemoryBench
         var watch = Stopwatch.StartNew();
         for (var minute = 1; minute <= minutes; minute++)
         {
+            // --reload: each minute the player goes back to the menu and into the level again, so what
+            // a scene load leaves behind shows.
+            if (o.Reload)
+            {
+                var level = host.Scenes.Current!.Name;
+                foreach (var scene in new[] { "Menu", level })
+                {
+                    var load = host.Scenes.LoadAsync(scene);
+                    for (var i = 0; !load.IsDone && i < 100_000; i++) host.Step(Dt);
+                    for (var i = 0; i < 120; i++) host.Step(Dt);
+                }
+            }
             for (var i = 0; i < FramesPerMinute; i++) host.Step(Dt);
             (heap[minute], rss[minute]) = Sample();
             Console.WriteLine(Line($"minute={minute} heap_mb={heap[minute]:0.0} rss_mb={rss[minute]:0.0} agents={CityRush.Game.Ai.AiRegistry.Of(host).Count} vehicles={DriveBench.Vehicles(host)} drove_m={DriveBench.Distance(host):0} wall_s={watch.Elapsed.TotalSeconds:0}"));

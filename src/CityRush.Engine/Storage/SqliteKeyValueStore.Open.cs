@@ -45,6 +45,9 @@ public sealed partial class SqliteKeyValueStore
             // empty store up over the good copies.
             if (LostMainFile(full) is { } lost && HasUsableBackup(full))
                 return RestoreLost(full, lost, log, now, busyTimeoutSeconds, out failure);
+            // The journals of a file that is gone would be replayed into the fresh one: they go aside too.
+            if (!File.Exists(full) && MoveJournalsAside(full, now) is { } strays)
+                log.Warning($"Save file '{full}' is missing and there is no backup; moved what was left of it to '{strays}' and started a fresh save.");
             return new SqliteKeyValueStore(full, busyTimeoutSeconds, log);
         }
         catch (InvalidSaveFileException bad)

@@ -83,6 +83,16 @@ public sealed class LostSaveTests : IDisposable
     }
 
     [Fact]
+    public void The_journals_of_a_missing_file_without_backups_are_moved_aside_before_a_fresh_save_starts()
+    {
+        File.WriteAllBytes(DbPath + "-wal", new byte[4096]);
+        using var opened = Assert.IsType<SqliteKeyValueStore>(SqliteKeyValueStore.Open(DbPath, _log, Now, 5));
+        Assert.Empty(opened.Entries());
+        Assert.Equal(4096, new FileInfo(DbPath + ".corrupt-20240506-070809-wal").Length);
+        Assert.Contains("is missing and there is no backup", Assert.Single(_log.Recent).Text);
+    }
+
+    [Fact]
     public void Backups_of_an_emptied_store_never_push_out_the_last_one_holding_values()
     {
         PlayedSaveWithBackup();
