@@ -81,13 +81,22 @@ public static class SaveCommand
 
         using (store)
         {
-            return args[0] switch
+            try
             {
-                "list" => List(store, stdout),
-                "get" => Get(store, args[1], stdout, stderr),
-                "set" => Set(store, args[1], args[2], stdout, stderr),
-                _ => Reset(store, stdout),
-            };
+                return args[0] switch
+                {
+                    "list" => List(store, stdout),
+                    "get" => Get(store, args[1], stdout, stderr),
+                    "set" => Set(store, args[1], args[2], stdout, stderr),
+                    _ => Reset(store, stdout),
+                };
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                // A read-only or full disk: each write is one transaction, so nothing was half done.
+                stderr.WriteLine($"CityRush: the save file '{location.StorePath}' would not take the change ({e.Message}); nothing was changed.");
+                return 1;
+            }
         }
     }
 

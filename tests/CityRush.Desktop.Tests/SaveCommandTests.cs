@@ -164,6 +164,23 @@ public sealed class SaveCommandTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Set_on_a_read_only_save_says_so_in_one_line_and_changes_nothing()
+    {
+        Seed(s => s.SetInt("coins", 3530));
+        var readOnly = CityRush.Engine.Tests.Storage.ReadOnlyPath.Make(Path.Combine(_dir, "save.db"));
+        if (readOnly is null) return; // this machine cannot make a file read-only for this user
+        using (readOnly)
+        {
+            var r = Run("set", "coins", "9999");
+            Assert.Equal(1, r.Code);
+            var line = Assert.Single(r.Err.ReplaceLineEndings("\n").Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("CityRush: the save file ", line);
+            Assert.EndsWith("nothing was changed.", line);
+            Assert.Equal((0, "3530\n", ""), Run("get", "coins"));
+        }
+    }
+
     [Theory]
     [InlineData("set", "", "5", "a saved key cannot be empty")]
     [InlineData("set", "  ", "5", "a saved key cannot be empty")]
