@@ -134,9 +134,19 @@ internal static class SoakBench
             if (Watch is null || collision.RelativeVelocity.Length() <= 1.5f) return;
             var other = collision.Object;
             if (other.GetInParent<AIVehicle>() is { } car && car.Object != Object)
+            {
                 // Both cars of a traffic pair report it: half each.
-                Watch.CarContacts += car.Object.Get<ContactProbe>() is not null ? 0.5f : 1f;
-            else if (other.Tag == "Player" || other.GetInParent<ThirdPersonCharacter>() is not null) Watch.PlayerContacts++;
+                var pair = car.Object.Get<ContactProbe>() is not null;
+                Watch.CarContacts += pair ? 0.5f : 1f;
+                if (Environment.GetEnvironmentVariable("CITYRUSH_SOAK_TRACE") == "1" && (!pair || Object.GetHashCode() < car.Object.GetHashCode()))
+                {
+                    Console.Error.Write(FormattableString.Invariant($"contact dv={collision.RelativeVelocity.Length():0.0} fwd=({Transform.Forward.X:0.0},{Transform.Forward.Z:0.0}) other fwd=({car.Transform.Forward.X:0.0},{car.Transform.Forward.Z:0.0}) st={car.vehicleStatus} "));
+                    Watch.Trace(Object.Get<AIVehicle>()!);
+                }
+            }
+            // The walker running into a car that stands is not the car hitting him.
+            else if ((other.Tag == "Player" || other.GetInParent<ThirdPersonCharacter>() is not null) && Object.Get<AIVehicle>() is { vehicleSpeed: > 1.5f * 2.7f })
+                Watch.PlayerContacts++;
         }
     }
 
@@ -351,7 +361,7 @@ internal static class SoakBench
                     if (!_live.Contains(car)) _tracks.Remove(car);
         }
 
-        private void Trace(AIVehicle car)
+        public void Trace(AIVehicle car)
         {
             var p = car.Transform.Position;
             var blocker = typeof(AIVehicle).GetField("_blocker", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(car) as AIVehicle;

@@ -102,8 +102,11 @@ public sealed partial class AIVehicle
         var ahead = VehicleAhead(out var gap, out var aheadSpeed, out var crossing);
         if (ahead is not null)
         {
+            // Room to stop behind where the car ahead would stop if it braked hard now: planned as if it kept its
+            // speed, a follower ran into it whenever it stopped short for a light or gave way.
             var room = gap - TrafficTuning.StandGap;
-            want = MathF.Min(want, MathF.Min(Approach(room, MathF.Max(aheadSpeed, 0f)), MathF.Max(aheadSpeed, 0f) + MathF.Max(room, 0f) / TrafficTuning.Headway));
+            var leader = MathF.Max(aheadSpeed, 0f);
+            want = MathF.Min(want, MathF.Min(Approach(room + leader * leader / (2f * TrafficTuning.LeaderBrake), 0f), leader + MathF.Max(room, 0f) / TrafficTuning.Headway));
             if (room < 0.3f) want = 0f;
             // Keep the junction clear: with the way out blocked, wait at the box edge, not inside it.
             var toCurve = _routeCurve - _carAlong - half;
@@ -114,6 +117,15 @@ public sealed partial class AIVehicle
             if (ahead.vehicleStatus is VehicleStatus.EmptyOff or VehicleStatus.EmptyOn && ahead.vehicleSpeed < 1f && !crossing && widthDistance > TrafficTuning.PassingLane)
                 widthDistance = TrafficTuning.PassingLane;
         }
+        // A car coming across, not yet on the line ahead, that would meet this one: the one that must give way
+        // stops short of where they would meet.
+        var meet = YieldDistance(v);
+        if (meet >= 0f)
+        {
+            want = MathF.Min(want, meet < 0.5f ? 0f : Approach(meet - 0.5f, 0f));
+            _yieldWait += dt;
+        }
+        else _yieldWait = 0f;
         _crossWait = crossing && v < 0.5f ? _crossWait + dt : 0f;
         _blocker = ahead;
         // Counted back from the car at the line: a ring of cars waiting on each other is no queue (each would
@@ -128,7 +140,7 @@ public sealed partial class AIVehicle
         var forward = control?.myRigidbody is { } body ? Vector3.Dot(body.Velocity, Transform.Forward) : v;
         var reverseGear = control is { currentGear: 0 };
         if (want < 0.2f && v < 1.5f || forward < -0.5f) Hold();
-        else if (v > want + 1.5f || v > want + 0.3f && want < 2f)
+        else if (v > want + 0.8f || v > want + 0.3f && want < 2f)
         {
             if (v < 2.5f || reverseGear) Hold();
             else
@@ -139,6 +151,58 @@ public sealed partial class AIVehicle
         }
         else if (v > want) AIAccel = 0f;
         else AIAccel = MathF.Min(forwardSpeed / 50f, 0.15f + (want - v) * 0.25f);
+    }
+
+    private float _yieldWait;
+
+    /// <summary>Inside a junction's box (its node is the car's current one).</summary>
+    private bool InJunction => currentNode?.Get<WaysControl>() is not null;
+
+    /// <summary>
+    /// The distance to stop within for a vehicle crossing this one's way (their straight-on paths come within a
+    /// car's width of each other in the next few seconds), when this car is the one to give way: a car already
+    /// inside a junction goes first, then the one nearer the meeting point, then the one that came first. Below
+    /// zero: no one to give way to. The line ahead sees what is on it; a car coming in from the side is on it only
+    /// when it is too late to stop (cars met at full speed in the junctions).
+    /// </summary>
+    private float YieldDistance(float v)
+    {
+        if (_yieldWait > TrafficTuning.YieldGiveUp) return -1f; // both waiting: the line-ahead rules sort it out
+        var pos = Transform.Position;
+        var fm = Transform.Forward;
+        var vm = new Vector2(fm.X, fm.Z) * v;
+        var all = Of(Host);
+        var best = -1f;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var other = all[i];
+            if (other == this || other.Object.IsDestroyed) continue;
+            var q = other.Transform.Position;
+            var rel = new Vector2(q.X - pos.X, q.Z - pos.Z);
+            if (rel.LengthSquared() > TrafficTuning.YieldLook * TrafficTuning.YieldLook || MathF.Abs(q.Y - pos.Y) > 3f) continue;
+            var fo = other.Transform.Forward;
+            // Along the same street, either way, is the follow's business (and an oncoming car keeps its half).
+            if (MathF.Abs(fo.X * fm.X + fo.Z * fm.Z) > 0.7f) continue;
+            var ov = other.vehicleSpeed / 2.7f;
+            var vo = new Vector2(fo.X, fo.Z) * ov;
+            var w = vo - vm;
+            var w2 = w.LengthSquared();
+            if (w2 < 0.25f) continue;
+            var t = -Vector2.Dot(rel, w) / w2;
+            if (t <= 0f || t > TrafficTuning.YieldHorizon) continue;
+            if ((rel + w * t).Length() > (bodyLength + other.bodyLength) / 2f + 0.5f) continue;
+            // Who goes first.
+            var mine = InJunction;
+            var theirs = other.InJunction;
+            var myWay = v * t;
+            var theirWay = ov * t;
+            var iGo = mine != theirs ? mine : MathF.Abs(myWay - theirWay) > 2f ? myWay < theirWay : _serial < other._serial;
+            if (other.vehicleStatus is not (VehicleStatus.AI or VehicleStatus.ChasePlayer)) iGo = false; // the player's car, or one parked
+            if (iGo) continue;
+            var d = myWay - bodyLength / 2f;
+            if (best < 0f || d < best) best = MathF.Max(d, 0f);
+        }
+        return best;
     }
 
     /// <summary>Stands on the foot brake (every wheel), as the wait behind an obstacle does.</summary>

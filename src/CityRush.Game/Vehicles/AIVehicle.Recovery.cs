@@ -38,7 +38,7 @@ public sealed partial class AIVehicle
         _amberGoFor = _amberStopFor = null;
         _heldAtLine = false;
         _blocker = null;
-        _crossWait = 0f;
+        _crossWait = _yieldWait = 0f;
         _routeCount = 0;
         Queued = false;
         _queueDepth = -1;

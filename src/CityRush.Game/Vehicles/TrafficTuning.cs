@@ -33,6 +33,9 @@ public static class TrafficTuning
     /// <summary>Gap (m) to the car ahead at a standstill, and the time gap (s) kept on the move.</summary>
     public const float StandGap = 2.5f, Headway = 1.2f;
 
+    /// <summary>Deceleration (m/s²) a follower allows the car ahead: a hard stop, not the comfortable one.</summary>
+    public const float LeaderBrake = 6f;
+
     /// <summary>Room (m) beside the car's flanks that counts a vehicle as in its way.</summary>
     public const float VehicleClearance = 0.35f;
 
@@ -44,6 +47,10 @@ public static class TrafficTuning
 
     /// <summary>Longest a crossing car may hold up another that holds it up in turn (s) before the one who came later gives way.</summary>
     public const float DeadlockWait = 2.5f;
+
+    /// <summary>Cars coming across within this distance (m) and meeting within this time (s) are given way to; no
+    /// longer than this (s) at a time.</summary>
+    public const float YieldLook = 35f, YieldHorizon = 3f, YieldGiveUp = 4f;
 
     /// <summary>A car that has stood or backed up this long (s) without getting 10 m on, other than in a queue at a light, is taken off the road when unseen.</summary>
     public const float StuckSeconds = 8f;
