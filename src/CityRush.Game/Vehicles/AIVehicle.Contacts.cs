@@ -10,16 +10,17 @@ public sealed partial class AIVehicle
     private bool _stuntTouched;
 
     /// <summary>The stunt and cash objects a car drives into: coins, money, the stunt's win and the cash run's
-    /// check points, bonuses and finish (the last three count only for the car the player drives).</summary>
+    /// check points, bonuses and finish (all but the win count only for the car the player drives).</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.Object;
         switch (obj.Tag)
         {
-            case "coin":
+            // Coins and money are the player's to collect: a traffic car driving through them paid him for it.
+            case "coin" when vehicleStatus == VehicleStatus.Player:
                 Host.Destroy(obj);
                 break;
-            case "money":
+            case "money" when vehicleStatus == VehicleStatus.Player:
                 if (coins.Length > 0)
                 {
                     var data = Data.Instance;
