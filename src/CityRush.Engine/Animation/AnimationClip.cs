@@ -33,6 +33,7 @@ public sealed class AnimationClip : Motion
         _function = function;
     }
 
+    /// <summary>The clip's name, as states and tools show it.</summary>
     public string Name { get; }
 
     /// <summary>Seconds one play-through lasts at speed 1.</summary>
@@ -69,6 +70,7 @@ public sealed class AnimationClip : Motion
         return f >= 1f ? 0f : f;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 
     internal override float GetLength(Animator animator) => Length;

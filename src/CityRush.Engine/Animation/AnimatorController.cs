@@ -1,7 +1,17 @@
 namespace CityRush.Engine.Animation;
 
 /// <summary>Kinds of animator parameters.</summary>
-public enum AnimatorParameterType { Bool, Float, Int, Trigger }
+public enum AnimatorParameterType
+{
+    /// <summary>On or off until set again.</summary>
+    Bool,
+    /// <summary>A number with a fraction (blend trees read these).</summary>
+    Float,
+    /// <summary>A whole number.</summary>
+    Int,
+    /// <summary>On until a transition uses it, then off by itself.</summary>
+    Trigger,
+}
 
 /// <summary>A declared parameter with its default value.</summary>
 public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float DefaultValue = 0f);
@@ -16,19 +26,23 @@ public sealed class AnimatorController
     private readonly Dictionary<string, AnimatorParameter> _byName = new(StringComparer.Ordinal);
     private readonly List<AnimatorLayer> _layers = new();
 
+    /// <summary>An empty controller; add parameters and layers to it.</summary>
     public AnimatorController(string name = "Controller")
     {
         Name = name;
         _layers.Add(new AnimatorLayer(this, "Base Layer", 1f, null));
     }
 
+    /// <summary>The controller's name (for logs and tools).</summary>
     public string Name { get; }
 
     /// <summary>Bones any clip of this controller moves, found once by the first animator that binds it.</summary>
     internal HashSet<int>? AnimatedBones { get; set; }
 
+    /// <summary>The parameters states and transitions read, in the order they were added.</summary>
     public IReadOnlyList<AnimatorParameter> Parameters => _parameters;
 
+    /// <summary>The layers, base layer first; later layers blend over earlier ones.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
 
     /// <summary>Layer 0: its states cover the whole body.</summary>
@@ -136,7 +150,9 @@ public sealed class AnimatorLayer
         if (mask is not null) Mask = new HashSet<string>(mask, StringComparer.Ordinal);
     }
 
+    /// <summary>The controller this layer belongs to.</summary>
     public AnimatorController Controller { get; }
+    /// <summary>The layer's name, unique in its controller.</summary>
     public string Name { get; }
 
     /// <summary>Default weight of the layer (the animator can change it at run time).</summary>
@@ -145,6 +161,7 @@ public sealed class AnimatorLayer
     /// <summary>Bones this layer moves; null means every bone.</summary>
     public IReadOnlySet<string>? Mask { get; }
 
+    /// <summary>The layer's states, in the order they were added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
 
     /// <summary>Where the layer starts (the first state added unless set).</summary>
@@ -172,6 +189,7 @@ public sealed class AnimatorLayer
         return t;
     }
 
+    /// <summary>The state of that name in this layer, or null.</summary>
     public AnimatorState? FindState(string name)
     {
         foreach (var s in _states)
@@ -192,7 +210,9 @@ public sealed class AnimatorState
         Motion = motion;
     }
 
+    /// <summary>The layer this state belongs to.</summary>
     public AnimatorLayer Layer { get; }
+    /// <summary>The state's name, unique in its layer.</summary>
     public string Name { get; }
 
     /// <summary>The clip or blend played; null for an empty state.</summary>
@@ -218,5 +238,6 @@ public sealed class AnimatorState
         return t;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

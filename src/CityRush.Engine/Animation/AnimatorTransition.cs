@@ -39,6 +39,7 @@ public sealed class AnimatorTransition
         Duration = MathF.Max(0f, duration);
     }
 
+    /// <summary>The state this transition leads to.</summary>
     public AnimatorState Destination { get; }
 
     /// <summary>Cross-fade length in seconds (0 switches at once).</summary>
@@ -56,6 +57,7 @@ public sealed class AnimatorTransition
     /// <summary>Any-state transitions only: may restart the destination while it already plays.</summary>
     public bool CanTransitionToSelf { get; set; }
 
+    /// <summary>What must all hold for the transition to fire (none: only its exit time).</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
     /// <summary>Requires a bool to be true (or a trigger to be set).</summary>

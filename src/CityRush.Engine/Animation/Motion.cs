@@ -49,11 +49,13 @@ public sealed class BlendTree1D : Motion
     private readonly List<(float Threshold, Motion Motion)> _children = new();
     private readonly List<Motion> _motions = new();
 
+    /// <summary>A blend tree driven by the float parameter of that name.</summary>
     public BlendTree1D(string parameter) => Parameter = parameter;
 
     /// <summary>The float parameter that picks the blend.</summary>
     public string Parameter { get; }
 
+    /// <summary>Number of child motions.</summary>
     public int Count => _children.Count;
 
     /// <summary>Adds a child at a threshold; children are kept sorted by threshold.</summary>
@@ -132,14 +134,18 @@ public sealed class BlendTree2D : Motion
     private readonly List<(Vector2 Position, Motion Motion)> _children = new();
     private readonly List<Motion> _motions = new();
 
+    /// <summary>A blend tree driven by two float parameters (a position on a plane).</summary>
     public BlendTree2D(string parameterX, string parameterY)
     {
         ParameterX = parameterX;
         ParameterY = parameterY;
     }
 
+    /// <summary>The parameter giving the horizontal position.</summary>
     public string ParameterX { get; }
+    /// <summary>The parameter giving the vertical position.</summary>
     public string ParameterY { get; }
+    /// <summary>Number of child motions.</summary>
     public int Count => _children.Count;
 
     /// <summary>Adds a child at a point of the parameter plane.</summary>

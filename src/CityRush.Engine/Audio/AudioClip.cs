@@ -62,6 +62,7 @@ public sealed partial class AudioClip
         return count == 0 ? 0f : (float)Math.Sqrt(sum / count);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Length:0.00} s{(IsStereo ? ", stereo" : "")})";
 
     private static float PeakOf(float[] data)

@@ -145,17 +145,20 @@ public sealed partial class AudioSource : Behaviour
         _oneShots.Add(new Voice(clip, MathF.Min(volumeScale, 4f)));
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         _registered = true;
         Host.Audio.Register(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnStart()
     {
         if (PlayOnStart) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         // A disabled source goes quiet for good; enabling it again does not resume the old sound.

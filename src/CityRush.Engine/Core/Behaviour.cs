@@ -15,8 +15,10 @@ public abstract class Behaviour
     /// <summary>The object this behaviour is on. Set when added.</summary>
     public SceneObject Object { get; private set; } = null!;
 
+    /// <summary>The transform of the object this behaviour is on.</summary>
     public Transform Transform => Object.Transform;
 
+    /// <summary>The host the behaviour's object lives in.</summary>
     public GameHost Host => Object.Host;
 
     /// <summary>Shortcut to the host's game time.</summary>
@@ -72,15 +74,19 @@ public abstract class Behaviour
     /// <summary>Another collider began overlapping a trigger on this object (or this object's collider entered a trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
+    /// <summary>Each physics step while another collider stays in a trigger of this object (or this one in its trigger).</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
 
+    /// <summary>The physics step another collider leaves a trigger of this object (or this one leaves its trigger).</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>A solid contact with another body began.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
+    /// <summary>Each physics step while this object's body keeps touching another collider.</summary>
     protected internal virtual void OnCollisionStay(Collision collision) { }
 
+    /// <summary>The physics step this object's body stops touching another collider.</summary>
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>

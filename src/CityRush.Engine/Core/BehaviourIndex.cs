@@ -15,13 +15,16 @@ public sealed class RunningBehaviours<T> : IReadOnlyList<T> where T : class
 
     internal RunningBehaviours(BehaviourList list) => _list = list;
 
+    /// <inheritdoc/>
     public int Count => _list.Items.Count;
 
+    /// <inheritdoc/>
     public T this[int index] => Unsafe.As<T>(_list.Items[index]);
 
     /// <summary>The first running behaviour of the type, or null.</summary>
     public T? First => _list.Items.Count > 0 ? Unsafe.As<T>(_list.Items[0]) : null;
 
+    /// <summary>An allocation-free enumerator over the running behaviours.</summary>
     public Enumerator GetEnumerator() => new(_list.Items);
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator()
@@ -43,8 +46,10 @@ public sealed class RunningBehaviours<T> : IReadOnlyList<T> where T : class
             _index = -1;
         }
 
+        /// <inheritdoc/>
         public readonly T Current => Unsafe.As<T>(_items[_index]);
 
+        /// <inheritdoc/>
         public bool MoveNext() => ++_index < _items.Count;
     }
 }

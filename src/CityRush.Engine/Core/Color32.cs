@@ -3,12 +3,19 @@ namespace CityRush.Engine.Core;
 /// <summary>An 8-bit-per-channel colour.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 {
+    /// <summary>Opaque white.</summary>
     public static readonly Color32 White = new(255, 255, 255);
+    /// <summary>Opaque black.</summary>
     public static readonly Color32 Black = new(0, 0, 0);
+    /// <summary>Fully transparent black.</summary>
     public static readonly Color32 Clear = new(0, 0, 0, 0);
+    /// <summary>The interface's red.</summary>
     public static readonly Color32 Red = new(230, 41, 55);
+    /// <summary>The interface's green.</summary>
     public static readonly Color32 Green = new(0, 200, 70);
+    /// <summary>The interface's yellow.</summary>
     public static readonly Color32 Yellow = new(253, 214, 0);
+    /// <summary>A mid grey.</summary>
     public static readonly Color32 Gray = new(130, 130, 130);
 
     /// <summary>Colour from floats in 0..1.</summary>
@@ -19,6 +26,7 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
     public static Color32 FromHex(uint rgb, byte alpha = 255) =>
         new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, alpha);
 
+    /// <summary>This colour with another opacity (0 transparent, 255 opaque).</summary>
     public Color32 WithAlpha(byte a) => this with { A = a };
 
     /// <summary>Channel-wise interpolation.</summary>

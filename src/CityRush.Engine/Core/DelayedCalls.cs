@@ -19,6 +19,7 @@ public sealed class DelayedCall
     /// <summary>True once cancelled or (for a one-shot) run.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>Stops the call from running (again); cancelling a finished call does nothing.</summary>
     public void Cancel() => IsDone = true;
 }
 

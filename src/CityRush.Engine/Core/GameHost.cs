@@ -11,9 +11,13 @@ namespace CityRush.Engine.Core;
 /// <summary>What a host is built from; tests use the defaults (memory store, no sinks).</summary>
 public sealed class HostOptions
 {
+    /// <summary>The key-value store the game saves to (default: an in-memory store).</summary>
     public IKeyValueStore? Store { get; init; }
+    /// <summary>The log (default: a new one).</summary>
     public Log? Log { get; init; }
+    /// <summary>The platform services (default: this machine's).</summary>
     public AppServices? Services { get; init; }
+    /// <summary>Seed of the host's random stream, so a run can be repeated.</summary>
     public int Seed { get; init; } = 1;
 }
 
@@ -39,6 +43,7 @@ public sealed partial class GameHost
     private long _registrations;
     private readonly ISaveHealth? _saveHealth;
 
+    /// <summary>A host with no scene loaded; options left out take their defaults.</summary>
     public GameHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
@@ -63,16 +68,27 @@ public sealed partial class GameHost
 
     internal BehaviourIndex Index { get; }
 
+    /// <summary>Frame and physics time, time scale and frame counts.</summary>
     public GameTime Time { get; }
+    /// <summary>Calls due after some game time, optionally repeating.</summary>
     public DelayedCalls DelayedCalls { get; }
+    /// <summary>Timed sequences (iterators that wait on game time, a frame or a physics step).</summary>
     public TimedSequences Sequences { get; }
+    /// <summary>Registered scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The physics world of the loaded scene.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>Input of this frame: axes, buttons, keys, mouse, touches and pad.</summary>
     public InputSystem Input { get; }
+    /// <summary>The mixer every audio source plays through.</summary>
     public AudioMixer Audio { get; }
+    /// <summary>Sky, ambient light and fog the renderer draws the scene with.</summary>
     public RenderSettings Render { get; }
+    /// <summary>The persistent key-value store.</summary>
     public IKeyValueStore Store { get; }
+    /// <summary>The log.</summary>
     public Log Log { get; }
+    /// <summary>Platform services: open a URL, quit, memory, quality, reachability.</summary>
     public AppServices Services { get; }
 
     /// <summary>The host's seeded random source for gameplay: the same seed and input give the same game.</summary>
@@ -84,6 +100,7 @@ public sealed partial class GameHost
     /// </summary>
     public Random CosmeticRandom { get; }
 
+    /// <summary>The seed the host's random stream started from.</summary>
     public int Seed { get; }
 
     /// <summary>Every object in the running game (live ones; staged async loads excluded).</summary>

@@ -10,12 +10,16 @@ public readonly struct ListView<T> : IReadOnlyList<T>
 {
     private readonly List<T> _list;
 
+    /// <summary>A read-only view of <paramref name="list"/> (not a copy: it follows the list).</summary>
     public ListView(List<T> list) => _list = list;
 
+    /// <inheritdoc/>
     public int Count => _list.Count;
 
+    /// <inheritdoc/>
     public T this[int index] => _list[index];
 
+    /// <summary>The list's own allocation-free enumerator.</summary>
     public List<T>.Enumerator GetEnumerator() => _list.GetEnumerator();
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _list.GetEnumerator();

@@ -5,7 +5,9 @@ namespace CityRush.Engine.Core;
 /// <summary>Small math helpers the game uses everywhere: degrees, Euler angles, look rotations, damping.</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler degrees: roll about Z, then pitch about X, then yaw about Y.</summary>
@@ -67,10 +69,13 @@ public static class MathUtil
     /// <summary>Yaw in degrees of a horizontal direction (0 along +Z, 90 along +X).</summary>
     public static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * Rad2Deg;
 
+    /// <summary><paramref name="v"/> clamped to 0..1.</summary>
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>Where <paramref name="v"/> lies from <paramref name="a"/> (0) to <paramref name="b"/> (1), clamped; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
     /// <summary>Interpolates angles in degrees along the shorter way.</summary>

@@ -21,6 +21,7 @@ public sealed class SceneObject
     /// <summary>The host that owns this object.</summary>
     public GameHost Host { get; }
 
+    /// <summary>The object's name (finds and logs use it; not unique).</summary>
     public string Name { get; set; }
 
     /// <summary>A free-form label other code tests ("Player", "water", ...). Empty when untagged.</summary>
@@ -29,6 +30,7 @@ public sealed class SceneObject
     /// <summary>Layer number 0..31 used by physics masks and camera culling.</summary>
     public int Layer { get; set; }
 
+    /// <summary>Position, rotation, scale and the parent and children of the object.</summary>
     public Transform Transform { get; }
 
     /// <summary>True when the object survives scene loads.</summary>
@@ -145,6 +147,7 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 
     internal void OnParentChanged()

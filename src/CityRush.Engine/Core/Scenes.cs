@@ -11,6 +11,7 @@ public sealed class SceneLoad
 {
     internal SceneLoad(SceneInfo scene) => Scene = scene;
 
+    /// <summary>The scene being loaded.</summary>
     public SceneInfo Scene { get; }
 
     /// <summary>Build progress, 0 to 1.</summary>

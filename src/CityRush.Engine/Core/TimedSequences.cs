@@ -48,6 +48,7 @@ public sealed class TimedSequence
     /// <summary>True once the routine has ended or been stopped.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>Stops the sequence before its next step; stopping a finished one does nothing.</summary>
     public void Stop() => IsDone = true;
 }
 

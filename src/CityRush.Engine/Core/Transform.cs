@@ -33,18 +33,21 @@ public sealed class Transform
     // children nothing until someone looks.
     public int Version => Parent is null ? _changes : unchecked(_changes + Parent.Version);
 
+    /// <summary>Position relative to the parent (the world if none).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -76,6 +79,7 @@ public sealed class Transform
         _worldDirty = false;
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get
@@ -95,6 +99,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get
@@ -138,16 +143,20 @@ public sealed class Transform
     /// <summary>Turns the object so its forward points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 
+    /// <summary>A point given in this transform's space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>A direction given in this transform's space, in world space (rotation only, no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world point in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inv);
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>A world direction in this transform's space (rotation only, no scale).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves by <paramref name="delta"/> in world space.</summary>

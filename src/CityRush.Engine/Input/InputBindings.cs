@@ -1,7 +1,19 @@
 namespace CityRush.Engine.Input;
 
 /// <summary>What kind of device control feeds one input of a named axis.</summary>
-public enum AxisInputKind { Keys, GamepadAxis, MouseX, MouseY, MouseWheel }
+public enum AxisInputKind
+{
+    /// <summary>A negative and a positive key (-1, 0 or 1).</summary>
+    Keys,
+    /// <summary>A pad axis.</summary>
+    GamepadAxis,
+    /// <summary>The mouse's sideways movement.</summary>
+    MouseX,
+    /// <summary>The mouse's up and down movement.</summary>
+    MouseY,
+    /// <summary>The mouse wheel.</summary>
+    MouseWheel,
+}
 
 /// <summary>
 /// One control feeding a named axis: a negative/positive key pair (smoothed by <see cref="InputSystem.GetAxis"/>),
@@ -28,6 +40,7 @@ public readonly record struct AxisInput(AxisInputKind Kind, Key Negative, Key Po
 /// <summary>A named axis and the controls feeding it; the strongest control this frame wins.</summary>
 public sealed class AxisBinding
 {
+    /// <summary>An axis of that name fed by <paramref name="inputs"/>.</summary>
     public AxisBinding(string name, params AxisInput[] inputs)
     {
         Name = name;
@@ -53,13 +66,17 @@ public sealed class AxisBinding
 /// <summary>A named button and the controls that hold it; any one of them held holds the button.</summary>
 public sealed class ButtonBinding
 {
+    /// <summary>A button of that name with no inputs yet.</summary>
     public ButtonBinding(string name) => Name = name;
 
     /// <summary>The name gameplay asks for ("Jump").</summary>
     public string Name { get; }
 
+    /// <summary>Keys that press the button.</summary>
     public List<Key> Keys { get; } = new();
+    /// <summary>Mouse buttons that press the button.</summary>
     public List<MouseButton> MouseButtons { get; } = new();
+    /// <summary>Pad buttons that press the button.</summary>
     public List<GamepadButton> GamepadButtons { get; } = new();
 
     /// <summary>Gamepad axes (triggers) that hold the button when past <see cref="AxisThreshold"/>.</summary>
@@ -87,7 +104,9 @@ public sealed class InputBindings
     private readonly Dictionary<string, AxisBinding> _axes = new();
     private readonly Dictionary<string, ButtonBinding> _buttons = new();
 
+    /// <summary>Every named axis.</summary>
     public IReadOnlyCollection<AxisBinding> Axes => _axes.Values;
+    /// <summary>Every named button.</summary>
     public IReadOnlyCollection<ButtonBinding> Buttons => _buttons.Values;
 
     // The same collections typed, so the per-frame update's foreach uses their struct enumerators.
@@ -100,8 +119,10 @@ public sealed class InputBindings
     /// <summary>Adds or replaces the button of that name.</summary>
     public ButtonBinding Set(ButtonBinding button) => _buttons[button.Name] = button;
 
+    /// <summary>The axis of that name, if bound.</summary>
     public bool TryGetAxis(string name, out AxisBinding axis) => _axes.TryGetValue(name, out axis!);
 
+    /// <summary>The button of that name, if bound.</summary>
     public bool TryGetButton(string name, out ButtonBinding button) => _buttons.TryGetValue(name, out button!);
 
     /// <summary>The axis of that name; throws naming the missing axis.</summary>
@@ -112,5 +133,6 @@ public sealed class InputBindings
     public ButtonBinding Button(string name) =>
         _buttons.TryGetValue(name, out var b) ? b : throw new KeyNotFoundException($"No input button named '{name}' is bound.");
 
+    /// <summary>Removes the axis and the button of that name; true when either was bound.</summary>
     public bool Remove(string name) => _axes.Remove(name) | _buttons.Remove(name);
 }

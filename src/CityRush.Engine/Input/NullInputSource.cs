@@ -6,5 +6,6 @@ public sealed class NullInputSource : IInputSource
     /// <summary>One shared instance; it holds no state.</summary>
     public static NullInputSource Instance { get; } = new();
 
+    /// <inheritdoc/>
     public void Poll(InputState state, float dt) => state.Clear();
 }

@@ -61,6 +61,7 @@ public sealed class ScriptRecorder : IInputSource
             ? text
             : "\"" + text.Replace("\"", "\"\"") + "\"";
 
+    /// <inheritdoc/>
     public void Poll(InputState state, float dt)
     {
         if (_inner is null) state.Clear();

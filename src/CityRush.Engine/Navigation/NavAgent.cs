@@ -119,6 +119,7 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnFrame()
     {
         DesiredVelocity = Vector3.Zero;

@@ -81,8 +81,10 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnEnabled() => Host.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal sealed override void OnDisabled() => Host.Physics.Unregister(this);
 
     /// <summary>Asks the world to rebuild this collider's shapes before the next step or query.</summary>

@@ -16,12 +16,15 @@ public sealed class BallJoint
         ConeDegrees = coneDegrees;
     }
 
+    /// <summary>The first body joined.</summary>
     public Rigidbody A { get; }
+    /// <summary>The second body joined.</summary>
     public Rigidbody B { get; }
     /// <summary>The shared point, in world space when the joint was asked for.</summary>
     public Vector3 Anchor { get; }
     /// <summary>The direction (world space, at creation) the cone opens along; zero for no cone.</summary>
     public Vector3 Axis { get; }
+    /// <summary>How far (degrees) the second body may swing from its rest direction.</summary>
     public float ConeDegrees { get; }
 
     /// <summary>True once both bodies are in the world and the joint holds them.</summary>

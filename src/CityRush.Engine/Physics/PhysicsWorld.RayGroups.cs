@@ -9,14 +9,19 @@ namespace CityRush.Engine.Physics;
 /// <summary>One ray of a group cast together by <see cref="PhysicsWorld.RaycastGroup"/>: what to cast, and what it hit.</summary>
 public struct GroupRay
 {
+    /// <summary>Where the ray starts.</summary>
     public Vector3 Origin;
+    /// <summary>Which way it goes (unit length).</summary>
     public Vector3 Direction;
+    /// <summary>How far it looks.</summary>
     public float MaxDistance;
 
     /// <summary>Set by the cast: whether the ray hit anything, and the nearest hit.</summary>
     public bool Hit;
+    /// <summary>What it hit, once the group is cast (default on a miss).</summary>
     public RaycastHit Result;
 
+    /// <summary>A ray of the group, not yet cast.</summary>
     public GroupRay(Vector3 origin, Vector3 direction, float maxDistance)
     {
         Origin = origin;

@@ -146,7 +146,9 @@ public sealed partial class Rigidbody : Behaviour
 
     internal Vector3 InitialAngularVelocity => _angularVelocity;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => Host.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Host.Physics.Unregister(this);
 }

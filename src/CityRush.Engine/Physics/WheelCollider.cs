@@ -82,6 +82,7 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
 
     private Vector3 Up => Vector3.Transform(Vector3.UnitY, (_body?.Transform ?? Transform).Rotation);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         _body = Object.GetInParent<Rigidbody>();
@@ -102,6 +103,7 @@ public sealed partial class WheelCollider : Behaviour, IPhysicsStepHook
     /// <summary>Spins the wheel to roll at <paramref name="metresPerSecond"/> (a car set going at a speed).</summary>
     public void RollAt(float metresPerSecond) => _omega = metresPerSecond / MathF.Max(1e-3f, Radius);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled()
     {
         if (_body?.WheelRays is { } rays) rays.Wheels.Clear();

@@ -16,8 +16,10 @@ public sealed class AppLifetime : IAppLifetime
     /// <summary>Raised the first time <see cref="Quit"/> is called.</summary>
     public event Action? QuitRequestedChanged;
 
+    /// <summary>Whether something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Asks the application to quit.</summary>
     public void Quit()
     {
         if (QuitRequested) return;

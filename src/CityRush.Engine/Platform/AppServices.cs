@@ -8,6 +8,7 @@ public sealed partial class AppServices
 {
     private Log? _log;
 
+    /// <summary>The services of this machine.</summary>
     public AppServices()
     {
         UrlOpener = new SystemUrlOpener(() => Log);

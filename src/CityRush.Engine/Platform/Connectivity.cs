@@ -4,17 +4,25 @@ using System.Net.NetworkInformation;
 namespace CityRush.Engine.Platform;
 
 /// <summary>Whether the device has a network it could reach the internet through.</summary>
-public enum NetworkReachability { None, Reachable }
+public enum NetworkReachability
+{
+    /// <summary>No network.</summary>
+    None,
+    /// <summary>A network is up (not a promise that a host answers).</summary>
+    Reachable,
+}
 
 /// <summary>The device's network reachability state (no traffic is sent to find it out).</summary>
 public interface INetworkReachability
 {
+    /// <summary>Whether the network looks reachable now.</summary>
     NetworkReachability Reachability { get; }
 }
 
 /// <summary>Reachable when any network interface other than loopback is up.</summary>
 public sealed class SystemNetworkReachability : INetworkReachability
 {
+    /// <inheritdoc/>
     public NetworkReachability Reachability
     {
         get
@@ -42,6 +50,7 @@ public interface IPinger
 /// <summary>Pings with the operating system's ICMP echo.</summary>
 public sealed class SystemPinger : IPinger
 {
+    /// <inheritdoc/>
     public async Task<PingResult> PingAsync(string address, int timeoutMilliseconds)
     {
         // Only literal addresses: a host name would send a DNS query off the machine before the ping.

@@ -1,7 +1,15 @@
 namespace CityRush.Engine.Platform;
 
 /// <summary>How serious a log line is.</summary>
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel
+{
+    /// <summary>What happened, for the record.</summary>
+    Info,
+    /// <summary>Something off that the game works round.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>One written log line.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
@@ -9,6 +17,7 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// <summary>Where log lines go (console, file, a test's list).</summary>
 public interface ILogSink
 {
+    /// <summary>Writes one line of the log at its level.</summary>
     void Write(LogLevel level, string text);
 }
 
@@ -33,15 +42,19 @@ public sealed class Log
         }
     }
 
+    /// <summary>Sends every line from now on to <paramref name="sink"/> too.</summary>
     public void AddSink(ILogSink sink)
     {
         lock (_recent) _sinks.Add(sink);
     }
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string text) => Write(LogLevel.Error, text);
 
     /// <summary>True when a line with exactly this text was written recently.</summary>
@@ -55,6 +68,7 @@ public sealed class Log
         }
     }
 
+    /// <summary>Writes a line at that level to every sink.</summary>
     public void Write(LogLevel level, string text)
     {
         lock (_recent)
@@ -74,8 +88,10 @@ public sealed class Log
 /// <summary>Writes lines to standard error with a level prefix.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <inheritdoc/>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string text)
     {
         if (level < MinimumLevel) return;
@@ -95,6 +111,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private int _dropped;
     private bool _disposed;
 
+    /// <inheritdoc/>
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -104,6 +121,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Lines dropped because the file would not take them.</summary>
     public int Dropped => _dropped;
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string text)
     {
         if (_disposed) return;
@@ -124,6 +142,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_disposed) return;

@@ -12,6 +12,7 @@ public sealed class QualitySettings
 {
     private int _current;
 
+    /// <summary>Settings at the default level.</summary>
     public QualitySettings()
     {
         Levels = DefaultLevels;

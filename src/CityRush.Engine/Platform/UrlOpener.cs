@@ -12,12 +12,14 @@ public interface IUrlOpener
 /// <summary>Starts an operating-system process; a seam so tests can see what would be run.</summary>
 public interface IProcessStarter
 {
+    /// <summary>Starts the process described (never through a shell).</summary>
     void Start(ProcessStartInfo info);
 }
 
 /// <summary>Starts processes for real, disposing the handle at once (the opener runs on its own).</summary>
 public sealed class SystemProcessStarter : IProcessStarter
 {
+    /// <inheritdoc/>
     public void Start(ProcessStartInfo info) => Process.Start(info)?.Dispose();
 }
 
@@ -31,6 +33,7 @@ public sealed class SystemUrlOpener : IUrlOpener
     private readonly Func<Log> _log;
     private readonly IProcessStarter _starter;
 
+    /// <inheritdoc/>
     public SystemUrlOpener(Func<Log> log, IProcessStarter? starter = null)
     {
         _log = log;
@@ -52,6 +55,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         return uri.AbsoluteUri;
     }
 
+    /// <inheritdoc/>
     public bool Open(string url)
     {
         var safe = Normalize(url);

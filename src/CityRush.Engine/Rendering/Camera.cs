@@ -8,9 +8,12 @@ public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Distance (m) of the near clipping plane.</summary>
     public float Near { get; set; } = 0.1f;
+    /// <summary>Distance (m) of the far clipping plane.</summary>
     public float Far { get; set; } = 400f;
 
+    /// <summary>Whether the view is orthographic (maps) rather than perspective.</summary>
     public bool Orthographic { get; set; }
 
     /// <summary>Half the view height in world units (orthographic).</summary>
@@ -37,6 +40,7 @@ public sealed class Camera : Behaviour
     /// <summary>Clear to the sky gradient (true) or to <see cref="ClearColor"/>.</summary>
     public bool DrawSky { get; set; } = true;
 
+    /// <summary>Colour the target is cleared to before the camera draws.</summary>
     public Color32 ClearColor { get; set; } = Color32.Black;
 
     /// <summary>Full-screen colour wash drawn over this camera's image (underwater tint); alpha 0 = none.</summary>

@@ -5,13 +5,16 @@ namespace CityRush.Engine.Rendering;
 /// <summary>How a surface looks: a tint over vertex colours, an optional texture, lit or unlit, opaque or see-through.</summary>
 public sealed class Material
 {
+    /// <summary>A material of that colour, over <paramref name="texture"/> if given.</summary>
     public Material(Color32 color, TextureData? texture = null)
     {
         Color = color;
         Texture = texture;
     }
 
+    /// <summary>Colour the mesh's vertex colours and texture are multiplied by.</summary>
     public Color32 Color { get; set; }
+    /// <summary>Texture sampled with the mesh's UVs, or null for none.</summary>
     public TextureData? Texture { get; set; }
 
     /// <summary>Ignores the sun and ambient light (sky, glows, markers, flashes).</summary>

@@ -21,7 +21,9 @@ public sealed class MeshBuilder
     /// <summary>Transform applied to everything added (set it to place parts).</summary>
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _positions.Count;
+    /// <summary>Whether nothing has been added.</summary>
     public bool IsEmpty => _positions.Count == 0;
 
     /// <summary>Adds one vertex and returns its index.</summary>
@@ -35,6 +37,7 @@ public sealed class MeshBuilder
         return _positions.Count - 1;
     }
 
+    /// <summary>A triangle of three vertices already added, by their indices.</summary>
     public void AddTriangle(int a, int b, int c)
     {
         _indices.Add(a);
@@ -201,6 +204,7 @@ public sealed class MeshBuilder
         return result;
     }
 
+    /// <summary>Empties the builder to start another mesh.</summary>
     public void Clear()
     {
         _positions.Clear();

@@ -8,5 +8,6 @@ namespace CityRush.Engine.Rendering;
 /// </summary>
 public sealed class Occluders : Behaviour
 {
+    /// <summary>Boxes that hide what is behind them (buildings); the renderer skips draws they cover.</summary>
     public List<Bounds> Boxes { get; } = new();
 }

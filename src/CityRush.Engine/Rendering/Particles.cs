@@ -13,22 +13,34 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>One live particle.</summary>
     public struct Particle
     {
+        /// <summary>World position.</summary>
         public Vector3 Position;
+        /// <summary>World velocity (m/s).</summary>
         public Vector3 Velocity;
+        /// <summary>Seconds since it was emitted.</summary>
         public float Age;
+        /// <summary>Seconds it lives.</summary>
         public float Life;
+        /// <summary>Size (m) now, between the start and end size.</summary>
         public float Size;
     }
 
+    /// <summary>Colour of a particle when emitted.</summary>
     public Color32 StartColor { get; set; } = Color32.White;
+    /// <summary>Colour at the end of its life (fades from the start colour).</summary>
     public Color32 EndColor { get; set; } = Color32.White.WithAlpha(0);
+    /// <summary>Size (m) when emitted.</summary>
     public float StartSize { get; set; } = 0.3f;
+    /// <summary>Size (m) at the end of its life.</summary>
     public float EndSize { get; set; } = 0.05f;
+    /// <summary>Seconds a particle lives.</summary>
     public float Lifetime { get; set; } = 1f;
+    /// <summary>Speed (m/s) a particle leaves the emitter at.</summary>
     public float Speed { get; set; } = 3f;
 
     /// <summary>Random spread of the start direction around up: 0 = straight up, 1 = any direction.</summary>
     public float Spread { get; set; } = 0.6f;
+    /// <summary>Vertical acceleration (m/s², negative falls).</summary>
     public float Gravity { get; set; } = -4f;
 
     /// <summary>Particles released at once when played.</summary>
@@ -40,12 +52,15 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>How long a play lasts for continuous emission; 0 = until stopped.</summary>
     public float Duration { get; set; }
 
+    /// <summary>Whether it plays as soon as it starts.</summary>
     public bool PlayOnStart { get; set; }
+    /// <summary>Whether it is emitting (a burst, or its rate for its duration).</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>Live particles, in world space.</summary>
     public ListView<Particle> Particles => new(_particles);
 
+    /// <summary>Emits its burst and starts its rate from the beginning.</summary>
     public void Play()
     {
         IsPlaying = true;
@@ -56,13 +71,16 @@ public sealed class ParticleEmitter : Behaviour
         for (var i = 0; i < Burst; i++) Emit();
     }
 
+    /// <summary>Stops emitting; particles already out live on.</summary>
     public void Stop() => IsPlaying = false;
 
+    /// <inheritdoc/>
     protected internal override void OnStart()
     {
         if (PlayOnStart) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnFrame()
     {
         var dt = Time.DeltaTime;

@@ -6,7 +6,9 @@ namespace CityRush.Engine.Rendering;
 /// <summary>Draws a mesh at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
+    /// <summary>The mesh drawn at the object's transform, or null for nothing.</summary>
     public Mesh? Mesh { get; set; }
+    /// <summary>How the mesh is coloured.</summary>
     public Material Material { get; set; } = Material.VertexColored();
 
     /// <summary>Draws a soft round shadow on the ground under the object.</summary>
@@ -62,7 +64,9 @@ public sealed class InstancedMeshRenderer : Behaviour
     private readonly List<Matrix4x4> _instances = new();
     private Bounds _bounds;
 
+    /// <summary>The mesh drawn at every instance.</summary>
     public Mesh? Mesh { get; set; }
+    /// <summary>How the mesh is coloured.</summary>
     public Material Material { get; set; } = Material.VertexColored();
 
     /// <summary>Distance past which copies are not drawn (0 = the camera's far plane).</summary>
@@ -80,6 +84,7 @@ public sealed class InstancedMeshRenderer : Behaviour
     /// <summary>Bumped when the instance list changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>One more copy of the mesh at that world matrix.</summary>
     public void AddInstance(Matrix4x4 world)
     {
         var b = Mesh is null ? default : Mesh.Bounds.Transformed(world);
@@ -96,6 +101,7 @@ public sealed class InstancedMeshRenderer : Behaviour
         Version++;
     }
 
+    /// <summary>Removes every copy.</summary>
     public void ClearInstances()
     {
         _instances.Clear();
@@ -105,27 +111,42 @@ public sealed class InstancedMeshRenderer : Behaviour
 }
 
 /// <summary>What a light is.</summary>
-public enum LightKind { Directional, Point }
+public enum LightKind
+{
+    /// <summary>A sun: parallel rays from one direction, everywhere.</summary>
+    Directional,
+    /// <summary>A lamp: light from a point, fading out to its range.</summary>
+    Point,
+}
 
 /// <summary>A light: the sun (directional, along the object's forward) or a point light.</summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>A sun (direction only) or a point light (position and range).</summary>
     public LightKind Kind { get; set; } = LightKind.Directional;
+    /// <summary>The light's colour.</summary>
     public Color32 Color { get; set; } = Color32.White;
+    /// <summary>Its strength (1 is full).</summary>
     public float Intensity { get; set; } = 1f;
+    /// <summary>How far (m) a point light reaches.</summary>
     public float Range { get; set; } = 10f;
 }
 
 /// <summary>Scene-wide look: sky gradient, ambient light and distance fog.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>Sky colour overhead.</summary>
     public Color32 SkyTop { get; set; } = Color32.FromHex(0x4A8FE0);
+    /// <summary>Sky colour at the horizon.</summary>
     public Color32 SkyHorizon { get; set; } = Color32.FromHex(0xCFE5F7);
+    /// <summary>Light every surface gets whatever faces it.</summary>
     public Color32 Ambient { get; set; } = Color32.FromHex(0x6A7080);
+    /// <summary>Colour distance fades to.</summary>
     public Color32 FogColor { get; set; } = Color32.FromHex(0xCFE5F7);
 
     /// <summary>Where fog starts and where it is complete, in metres from the camera.</summary>
     public float FogStart { get; set; } = 120f;
+    /// <summary>Distance (m) at which fog hides everything.</summary>
     public float FogEnd { get; set; } = 320f;
 
     /// <summary>Drawing fog and the sky at all (off for map cameras).</summary>

@@ -7,17 +7,26 @@ namespace CityRush.Engine.Storage;
 /// </summary>
 public interface IKeyValueStore
 {
+    /// <summary>Whether a value is stored under the key.</summary>
     bool HasKey(string key);
 
     /// <summary>The stored entry under <paramref name="key"/> whatever its kind; false when there is none.</summary>
     bool TryGet(string key, out StoredValue value);
+    /// <summary>The integer stored under the key, or <paramref name="defaultValue"/> when none is (or another kind is).</summary>
     int GetInt(string key, int defaultValue = 0);
+    /// <summary>The number stored under the key, or <paramref name="defaultValue"/> when none is (or another kind is).</summary>
     float GetFloat(string key, float defaultValue = 0f);
+    /// <summary>The text stored under the key, or <paramref name="defaultValue"/> when none is (or another kind is).</summary>
     string GetString(string key, string defaultValue = "");
+    /// <summary>Stores an integer under the key, replacing what was there.</summary>
     void SetInt(string key, int value);
+    /// <summary>Stores a number under the key, replacing what was there.</summary>
     void SetFloat(string key, float value);
+    /// <summary>Stores text under the key, replacing what was there.</summary>
     void SetString(string key, string value);
+    /// <summary>Removes the key and its value (nothing happens when there is none).</summary>
     void DeleteKey(string key);
+    /// <summary>Removes every key.</summary>
     void DeleteAll();
 
     /// <summary>
@@ -31,7 +40,15 @@ public interface IKeyValueStore
 }
 
 /// <summary>What kind of value a key holds.</summary>
-public enum StoredKind { Integer, Float, Text }
+public enum StoredKind
+{
+    /// <summary>A whole number.</summary>
+    Integer,
+    /// <summary>A number with a fraction.</summary>
+    Float,
+    /// <summary>Text.</summary>
+    Text,
+}
 
 /// <summary>Names of the stored kinds as log lines and messages use them.</summary>
 public static class StoredKinds
@@ -109,39 +126,51 @@ public sealed class MemoryKeyValueStore(CityRush.Engine.Platform.Log? log = null
     private readonly Dictionary<string, StoredValue> _values = new();
     private readonly WrongKindReporter _wrongKind = new(log);
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <inheritdoc/>
     public bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         Get(key, StoredKind.Integer, defaultValue, out var v) ? v.Int : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Get(key, StoredKind.Float, defaultValue, out var v) ? v.Float : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         Get(key, StoredKind.Text, defaultValue, out var v) ? v.Text : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Put(new StoredValue(key, StoredKind.Integer, value, 0f, ""));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Put(new StoredValue(key, StoredKind.Float, 0, value, ""));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Put(new StoredValue(key, StoredKind.Text, 0, 0f, value ?? ""));
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         _values.Remove(key);
         _wrongKind.Forget(key);
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         _values.Clear();
         _wrongKind.ForgetAll();
     }
 
+    /// <inheritdoc/>
     public void WriteTogether(Action writes) => writes();
 
+    /// <inheritdoc/>
     public IReadOnlyList<StoredValue> Entries() => _values.Values.OrderBy(v => v.Key, StringComparer.Ordinal).ToList();
 
     private bool Get<T>(string key, StoredKind wanted, T defaultValue, out StoredValue value)

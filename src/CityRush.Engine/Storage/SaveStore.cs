@@ -65,10 +65,13 @@ public sealed partial class SaveStore : IKeyValueStore, IBackedUpStore, ISaveHea
     /// <summary>Full path of the save file.</summary>
     public string Path { get; }
 
+    /// <summary>Whether writes reach the disk (false while a problem keeps them in memory).</summary>
     public bool Saving => Problem is null;
 
+    /// <summary>What keeps writes from the disk, or null while they reach it.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>Raised when <see cref="Saving"/> changes, with its new value.</summary>
     public event Action<bool>? SavingChanged;
 
     /// <summary>Changes held in memory that the file has not taken yet.</summary>
@@ -112,8 +115,10 @@ public sealed partial class SaveStore : IKeyValueStore, IBackedUpStore, ISaveHea
         return store;
     }
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => Find(key) is not null;
 
+    /// <inheritdoc/>
     public bool TryGet(string key, out StoredValue value)
     {
         var v = Find(key);
@@ -121,23 +126,31 @@ public sealed partial class SaveStore : IKeyValueStore, IBackedUpStore, ISaveHea
         return v is not null;
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         Find(key, StoredKind.Integer, defaultValue) is { } v ? v.Int : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Find(key, StoredKind.Float, defaultValue) is { } v ? v.Float : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         Find(key, StoredKind.Text, defaultValue) is { } v ? v.Text : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Put(key, new StoredValue(key, StoredKind.Integer, value, 0f, ""));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Put(key, new StoredValue(key, StoredKind.Float, 0, value, ""));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Put(key, new StoredValue(key, StoredKind.Text, 0, 0f, value ?? ""));
 
+    /// <inheritdoc/>
     public void DeleteKey(string key) => Put(key, null);
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         Action<bool>? changed;
@@ -176,6 +189,7 @@ public sealed partial class SaveStore : IKeyValueStore, IBackedUpStore, ISaveHea
         changed?.Invoke(Saving);
     }
 
+    /// <inheritdoc/>
     public IReadOnlyList<StoredValue> Entries()
     {
         lock (_gate)
@@ -197,6 +211,7 @@ public sealed partial class SaveStore : IKeyValueStore, IBackedUpStore, ISaveHea
         }
     }
 
+    /// <summary>Tries the disk again with what is kept in memory.</summary>
     public void Retry()
     {
         Action<bool>? changed;

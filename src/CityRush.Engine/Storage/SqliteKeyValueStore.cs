@@ -77,8 +77,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Full path of the store file.</summary>
     public string Path { get; }
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => Read(key) is not null;
 
+    /// <inheritdoc/>
     public bool TryGet(string key, out StoredValue value)
     {
         var v = Read(key);
@@ -86,22 +88,29 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return v is not null;
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         Read(key, StoredKind.Integer, defaultValue) is { } v ? v.Int : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Read(key, StoredKind.Float, defaultValue) is { } v ? v.Float : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         Read(key, StoredKind.Text, defaultValue) is { } v ? v.Text : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Write(key, StoredKind.Integer, (long)value);
 
     // Stored as a double: float → double → float is exact, so the value reads back bit for bit.
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Write(key, StoredKind.Float, (double)value);
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Write(key, StoredKind.Text, value ?? "");
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         lock (_gate)
@@ -113,6 +122,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteAll()
     {
         lock (_gate)
@@ -125,6 +135,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public IReadOnlyList<StoredValue> Entries()
     {
         lock (_gate)
@@ -144,6 +155,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         lock (_gate)

@@ -9,6 +9,7 @@ namespace CityRush.Engine.Ui;
 /// </summary>
 public sealed class Button : Widget
 {
+    /// <summary>A button; it takes the pointer over whatever lies under it.</summary>
     public Button() => BlocksPointer = true;
 
     /// <summary>When false the button is drawn dimmed and ignores presses and focus.</summary>
@@ -53,17 +54,22 @@ public sealed class Button : Widget
         UiInput.For(Host).Dispatch(this);
     }
 
+    /// <inheritdoc/>
     protected internal override bool HandlesPointer => true;
 
+    /// <inheritdoc/>
     protected internal override bool Focusable => Interactable;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerUp(UiPointer pointer, bool inside)
     {
         if (inside) Press();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnSubmit() => Press();
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         var p = ctx.Painter;
@@ -80,6 +86,7 @@ public sealed class Toggle : Widget
 {
     private bool _isOn;
 
+    /// <summary>A toggle; it takes the pointer over whatever lies under it.</summary>
     public Toggle() => BlocksPointer = true;
 
     /// <summary>The switch state; changing it raises <see cref="OnChanged"/>.</summary>
@@ -110,20 +117,25 @@ public sealed class Toggle : Widget
     /// <summary>Sets the state without raising <see cref="OnChanged"/> (loading saved settings).</summary>
     public void SetWithoutNotify(bool on) => _isOn = on;
 
+    /// <inheritdoc/>
     protected internal override bool HandlesPointer => true;
 
+    /// <inheritdoc/>
     protected internal override bool Focusable => Interactable;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerUp(UiPointer pointer, bool inside)
     {
         if (inside && Interactable) IsOn = !IsOn;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnSubmit()
     {
         if (Interactable) IsOn = !IsOn;
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         var p = ctx.Painter;

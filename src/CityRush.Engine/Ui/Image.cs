@@ -65,6 +65,7 @@ public sealed class Image : Widget
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (Color.A == 0 || _fillAmount <= 0f && FillMethod != FillMethod.None) return;
@@ -117,6 +118,7 @@ public sealed class RawImage : Widget
     /// <summary>Tint multiplied over the picture.</summary>
     public Color32 Tint { get; set; } = Color32.White;
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (Target is not null) ctx.Painter.DrawRenderTarget(Target, ScreenRect, Tint);

@@ -6,6 +6,7 @@ namespace CityRush.Engine.Ui;
 /// <summary>A coloured box (rounded corners, optional border and gradient) that groups widgets and stops clicks from reaching what is behind it.</summary>
 public sealed class Panel : Widget
 {
+    /// <summary>A panel; it takes the pointer over whatever lies under it.</summary>
     public Panel() => BlocksPointer = true;
 
     /// <summary>Fill colour (the top colour when <see cref="GradientBottom"/> is set).</summary>
@@ -32,8 +33,10 @@ public sealed class Panel : Widget
     /// <summary>Outline drawn while the panel has focus.</summary>
     public Color32 FocusColor { get; set; } = new(255, 220, 60);
 
+    /// <inheritdoc/>
     protected internal override bool Focusable => FocusStop;
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         var p = ctx.Painter;

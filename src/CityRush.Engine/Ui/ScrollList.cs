@@ -14,6 +14,7 @@ public sealed class ScrollList : Widget
     private float _offset;
     private float _dragStartOffset;
 
+    /// <summary>A scroll list; it takes the pointer over whatever lies under it.</summary>
     public ScrollList() => BlocksPointer = true;
 
     /// <summary>Stacks items left to right instead of top to bottom.</summary>
@@ -93,10 +94,13 @@ public sealed class ScrollList : Widget
         else if (end + Padding > _offset + ViewLength) ScrollOffset = end + Padding - ViewLength;
     }
 
+    /// <inheritdoc/>
     protected internal override bool HandlesPointer => true;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDown(UiPointer pointer) => _dragStartOffset = _offset;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDrag(UiPointer pointer)
     {
         var moved = pointer.Position - pointer.PressPosition;
@@ -133,6 +137,7 @@ public sealed class ScrollList : Widget
         if (owns) ScrollOffset = _offset + axis * StickSpeed * Time.UnscaledDeltaTime;
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (Color.A > 0) ctx.Painter.FillRect(ScreenRect, Color);

@@ -10,6 +10,7 @@ public sealed class Slider : Widget
     private float _max = 1f;
     private float _value;
 
+    /// <summary>A slider; it takes the pointer over whatever lies under it.</summary>
     public Slider() => BlocksPointer = true;
 
     /// <summary>Lowest value; raising it above the maximum raises the maximum too.</summary>
@@ -78,16 +79,21 @@ public sealed class Slider : Widget
     /// <summary>Sets the value without raising <see cref="OnValueChanged"/>.</summary>
     public void SetWithoutNotify(float value) => SetValue(value, notify: false);
 
+    /// <inheritdoc/>
     protected internal override bool HandlesPointer => Interactable;
 
     internal override bool KeepsDrag => true;
 
+    /// <inheritdoc/>
     protected internal override bool Focusable => Interactable;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDown(UiPointer pointer) => DragTo(pointer.Position);
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDrag(UiPointer pointer) => DragTo(pointer.Position);
 
+    /// <inheritdoc/>
     protected internal override bool OnAdjust(int direction)
     {
         if (!Interactable || Vertical) return false;
@@ -96,6 +102,7 @@ public sealed class Slider : Widget
         return true;
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         var p = ctx.Painter;

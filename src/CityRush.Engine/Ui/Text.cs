@@ -67,6 +67,7 @@ public sealed class Text : Widget
         return _lines;
     }
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (Value.Length == 0 || Color.A == 0) return;

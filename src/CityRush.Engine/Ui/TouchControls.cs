@@ -36,6 +36,7 @@ public sealed class TouchControls : Widget
     private readonly List<TouchStick> _sticks = new();
     private IVirtualInput? _output;
 
+    /// <summary>The on-screen control set, empty until zones and sticks are added.</summary>
     public TouchControls()
     {
         AnchorMin = Vector2.Zero;
@@ -106,6 +107,7 @@ public sealed class TouchControls : Widget
     /// <summary>Hides stick <paramref name="index"/>: hidden, axes disabled (and set back to 0).</summary>
     public void HideStick(int index) => SetStick(index, false);
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx) { }
 
     /// <summary>Re-sends what is held each frame, so an input system that expects on-screen controls to keep feeding it still sees them.</summary>

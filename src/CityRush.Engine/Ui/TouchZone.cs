@@ -9,6 +9,7 @@ public sealed class TouchZone : Widget
     private readonly HashSet<int> _holders = new();
     private bool _buttonEnabled = true;
 
+    /// <summary>A zone; it takes the pointer over whatever lies under it.</summary>
     public TouchZone() => BlocksPointer = true;
 
     /// <summary>The virtual button held while pressed ("Jump", "Fire1", "Run"...).</summary>
@@ -41,22 +42,28 @@ public sealed class TouchZone : Widget
 
     internal override bool IsHitTarget => BlocksPointer && !Hidden;
 
+    /// <inheritdoc/>
     protected internal override bool HandlesPointer => true;
 
     internal override bool KeepsDrag => true;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDown(UiPointer pointer)
     {
         if (!_buttonEnabled || Hidden || ButtonName.Length == 0) return;
         if (_holders.Add(pointer.Id) && _holders.Count == 1) TouchControls.OutputOf(this, Owner).SetButton(ButtonName, true);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnPointerUp(UiPointer pointer, bool inside) => Release(pointer.Id);
 
+    /// <inheritdoc/>
     protected internal override void OnPointerCancel(UiPointer pointer) => Release(pointer.Id);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => ReleaseAll();
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (Hidden) return;
@@ -98,6 +105,7 @@ public sealed class TouchStick : Widget
     private int? _pointerId;
     private bool _axisEnabled = true;
 
+    /// <summary>A stick; it takes the pointer over whatever lies under it.</summary>
     public TouchStick() => BlocksPointer = true;
 
     /// <summary>Axis fed by sideways movement.</summary>
@@ -134,10 +142,12 @@ public sealed class TouchStick : Widget
 
     internal override bool IsHitTarget => BlocksPointer && !Hidden;
 
+    /// <inheritdoc/>
     protected internal override bool HandlesPointer => true;
 
     internal override bool KeepsDrag => true;
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDown(UiPointer pointer)
     {
         if (_pointerId is not null || !_axisEnabled || Hidden) return;
@@ -145,23 +155,28 @@ public sealed class TouchStick : Widget
         Follow(pointer.Position);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnPointerDrag(UiPointer pointer)
     {
         if (_pointerId == pointer.Id) Follow(pointer.Position);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnPointerUp(UiPointer pointer, bool inside)
     {
         if (_pointerId == pointer.Id) Release();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnPointerCancel(UiPointer pointer)
     {
         if (_pointerId == pointer.Id) Release();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Release();
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (Hidden) return;

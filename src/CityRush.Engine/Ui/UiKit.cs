@@ -179,6 +179,7 @@ public static class UiKit
 /// <summary>An invisible container: lays out its children and lets the pointer through.</summary>
 public sealed class Group : Widget
 {
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx) { }
 }
 
@@ -194,6 +195,7 @@ public sealed class Crosshair : Widget
     /// <summary>Gap between the centre and each line, as a fraction of the half size.</summary>
     public float Gap { get; set; } = 0.3f;
 
+    /// <inheritdoc/>
     protected internal override void Draw(UiDrawContext ctx)
     {
         var p = ctx.Painter;

@@ -3,9 +3,13 @@ namespace CityRush.Engine.Audio.Synth;
 /// <summary>Oscillator wave shapes.</summary>
 public enum Waveform
 {
+    /// <summary>Pure tone, no harmonics.</summary>
     Sine,
+    /// <summary>Soft and hollow: odd harmonics falling fast.</summary>
     Triangle,
+    /// <summary>Bright and buzzy: every harmonic.</summary>
     Saw,
+    /// <summary>Hollow and reedy: odd harmonics.</summary>
     Square,
 }
 
