@@ -2,6 +2,7 @@
 # Records a played stretch of the real game through a PulseAudio null sink, for tools/audio-check/analyse.py.
 # Needs pulseaudio, pulseaudio-utils (parecord), xvfb and xauth; the game and CI do not.
 # Usage: tools/audio-check/record.sh [OUT_DIR]   (default /tmp/cityrush-audio)
+# Then: python3 tools/audio-check/mix.py OUT_DIR OUT_DIR/clips   (the targets, pass or fail)
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 repo="$(cd "$here/../.." && pwd)"
@@ -36,23 +37,28 @@ rec=$!
 # The monitor streams even in silence: time zero of the segments is when the first tenth of a second is in.
 for _ in $(seq 100); do (( $(stat -c %s "$out/played.wav" 2>/dev/null || echo 0) > 35324 )) && break; sleep 0.02; done
 start=$(echo "$(date +%s.%N) - 0.1" | bc)
+echo "$start" >"$out/start-epoch.txt"
 segments="$out/segments.tsv"
 printf 'name\tstart_s\tend_s\n' >"$segments"
 # --fixed-dt: every run takes the same path (the stunt car the same line); the sound still plays in real time.
 play() { # name, frames, game options...
     local name="$1" frames="$2"; shift 2
     local t0; t0=$(date +%s.%N)
-    xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --save-dir "$save" --frames "$frames" --fixed-dt \
+    CITYRUSH_AUDIO_TRACE=1 xvfb-run -a -s "-screen 0 1280x720x24" "$exe" --save-dir "$save" --frames "$frames" --fixed-dt \
         --screenshot "$out/$name.png" "$@" </dev/null >"$out/$name.log" 2>&1
     local t1; t1=$(date +%s.%N)
     printf '%s\t%.3f\t%.3f\n' "$name" "$(echo "$t0 - $start" | bc)" "$(echo "$t1 - $start" | bc)" >>"$segments"
 }
 sleep 1
 play menu 480 --scene Menu --script "$here/menu.txt"
-play on-foot 1080 --mode 6 --script "$here/on-foot.txt"
-play stunt 960 --mode 7 --level 0 --script "$here/stunt.txt"
+play walking 840 --mode 6 --script "$here/walking.txt"
+play fight 780 --mode 5 --level 0 --script "$here/fight.txt"
+play guns-siren 1500 --mode 6 --script "$here/guns-siren.txt"
+play driving-success 960 --mode 7 --level 0 --script "$here/stunt.txt"
+play race-start 840 --mode 4 --level 0 --script "$here/race-start.txt"
+play range 600 --mode 1 --level 0 --script "$here/range.txt"
 sleep 1
 kill -INT "$rec"; wait "$rec" 2>/dev/null || true; rec=""
 echo "Recorded $out/played.wav; segments in $segments"
 CITYRUSH_SOUND_EXPORT="$out/clips" dotnet test "$repo/tests/CityRush.Game.Tests" --filter "FullyQualifiedName~Export_every_clip" >/dev/null
-echo "Clips in $out/clips. Next: python3 $here/analyse.py $out $out/clips"
+echo "Clips in $out/clips. Next: python3 $here/mix.py $out $out/clips (targets), python3 $here/analyse.py $out $out/clips (detail)"

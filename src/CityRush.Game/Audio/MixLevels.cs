@@ -13,7 +13,7 @@ public static class MixLevels
     public static readonly (AudioBus Bus, float Gain)[] BusTrims =
     [
         (AudioBus.Master, 1f),
-        (AudioBus.Music, 0.8f),
+        (AudioBus.Music, 1.7f),
         (AudioBus.Effects, 1f),
         (AudioBus.Ambience, 1f),
         (AudioBus.Vehicles, 1f),
@@ -26,7 +26,7 @@ public static class MixLevels
     }
 
     // The police siren: loud at a street's width, dropping off like every other source beyond that.
-    public const float SirenVolume = 0.55f;
+    public const float SirenVolume = 0.28f;
     public const float SirenMinDistance = 4f;
     public const float SirenMaxDistance = 160f;
 
@@ -36,6 +36,12 @@ public static class MixLevels
     public const float CarMinDistance = 3f;
     public const float CarMaxDistance = 70f;
     public const float EngineLevel = 0.32f;
+
+    /// <summary>Other cars' engines against the player's: a grid of racers idling beside him must not drown his own.</summary>
+    public const float OtherEngineLevel = 0.55f;
+
+    /// <summary>The horn that sends a race off, after the countdown's GO.</summary>
+    public const float RaceStartHornVolume = 0.5f;
 
     /// <summary>Engine speed the engine sound never drops under, even while the model reads less (a running idle).</summary>
     public const float EngineIdleRpm = 800f;
@@ -48,4 +54,27 @@ public static class MixLevels
     public const float FightSwingVolume = 0.4f;
 
     public const float CrowdScreamVolume = 0.6f;
+
+    // The beds of the places at full presence (AmbienceBeds crossfades them by where the player is).
+    public const float StreetBed = 0.6f;
+    public const float ParkBed = 0.55f;
+    public const float CoastBed = 0.6f;
+    public const float IndoorBed = 0.45f;
+
+    public const float CountdownVolume = 0.5f;
+    public const float SplashVolume = 0.7f;
+    public const float FlyOverWindVolume = 0.35f;
+
+    /// <summary>Coins and cash paid in play: a reward, not an alarm.</summary>
+    public const float RewardVolume = 0.6f;
+
+    /// <summary>A crash's level by the speed (m/s) the bodies met at: a nudge is a knock, 20 m/s and over the full smash.</summary>
+    public static float CrashLoudness(float impactSpeed) =>
+        float.IsFinite(impactSpeed) ? Math.Clamp(impactSpeed / 20f, 0.1f, 1f) : 0.1f;
+
+    /// <summary>A skid's level by how far the tyre slides (a slip ratio): a scrub at the grip's edge, a full slide at 1.5 and over.</summary>
+    public static float SkidLoudness(float slip) =>
+        float.IsFinite(slip) ? Math.Clamp(0.35f + 0.65f * slip / 1.5f, 0.35f, 1.6f) : 0.35f;
+
+    public const float SkidMinDistance = 5f;
 }

@@ -36,10 +36,10 @@ public sealed partial class SoundManger
     }
 
     /// <summary>A world coin was picked up.</summary>
-    public void CoinPickupSound() => PlayEffect(S_coinPickup);
+    public void CoinPickupSound() => PlayEffect(S_coinPickup, MixLevels.RewardVolume);
 
     /// <summary>A cash bonus was paid.</summary>
-    public void CashBonusSound() => PlayEffect(S_cashBonus);
+    public void CashBonusSound() => PlayEffect(S_cashBonus, MixLevels.RewardVolume);
 
     /// <summary>The crowd claps.</summary>
     public void ClapSoundPlay() => PlayEffect(S_clap);
@@ -85,6 +85,24 @@ public sealed partial class SoundManger
         if (Time.UnscaledNow - _lastScream < ScreamGap) return;
         _lastScream = Time.UnscaledNow;
         tempSoundPlay.PlayOneShot(S_peopleCryOnShoot, MixLevels.CrowdScreamVolume);
+    }
+
+    public AudioClip? S_splash;
+    private AudioSource? _splashSource;
+
+    /// <summary>Something fell into deep water at <paramref name="at"/>: the splash, heard from where it happened.</summary>
+    public void SplashAt(Vector3 at)
+    {
+        if (S_splash is null) return;
+        if (_splashSource is null)
+        {
+            _splashSource = Object.CreateChild("Splash").Add<AudioSource>();
+            _splashSource.SpatialBlend = 1f;
+            _splashSource.MinDistance = 6f;
+            _splashSource.MaxDistance = 80f;
+        }
+        _splashSource.Transform.Position = at;
+        _splashSource.PlayOneShot(S_splash, MixLevels.SplashVolume);
     }
 
     /// <summary>Seconds before gunfire sets the crowd screaming again.</summary>

@@ -15,6 +15,10 @@ public sealed class RaceStartCounter : Behaviour
     public float timeCounter = 3f;
     public AudioSource? goSound;
 
+    /// <summary>Where the count is heard: <see cref="beep"/> on 3, 2 and 1, <see cref="goBeep"/> on GO.</summary>
+    public AudioSource? countSound;
+    public AudioClip? beep, goBeep;
+
     /// <summary>The player's car body, held still until the start; the level controller's player when not set.</summary>
     public Rigidbody? playerBody;
 
@@ -31,11 +35,13 @@ public sealed class RaceStartCounter : Behaviour
             CounterText.Object.SetActive(true);
             CounterText.Value = Num(timeCounter);
         }
+        countSound?.PlayOneShot(beep);
         while (timeCounter > 0f)
         {
             yield return Wait.Seconds(1f);
             timeCounter -= 1f;
             if (CounterText is not null) CounterText.Value = Num(timeCounter);
+            countSound?.PlayOneShot(timeCounter > 0f ? beep : goBeep);
         }
         foreach (var car in aiCars)
             if (car is not null) car.Enabled = true;

@@ -1,3 +1,5 @@
+using CityRush.Engine.Audio;
+using CityRush.Game.Content.Sounds;
 using CityRush.Engine.Rendering;
 using CityRush.Engine.Ui;
 using CityRush.Game.Content.City;
@@ -23,6 +25,10 @@ public static class IntroScene
         camObj.Tag = "MainCamera";
         var cam = camObj.Add<Camera>();
         cam.Far = 420f;
+        camObj.Add<AudioListener>();
+        // Wind past the camera over the hum of the streets below; the loading bar's music follows in the menu.
+        Wind(camObj, SoundId.FlyOverWind, Audio.MixLevels.FlyOverWindVolume, AudioBus.Effects);
+        Wind(camObj, SoundId.AmbienceStreet, Audio.MixLevels.StreetBed * 0.7f, AudioBus.Ambience);
         var fly = camObj.Add<IntroFlyover>();
         fly.shots = Shots(layout);
         fly.secondsPerShot = 3.5f;
@@ -88,5 +94,15 @@ public static class IntroScene
             (spawn + new Vector3(10f, 40f, -20f), spawn + new Vector3(0, 1.5f, 0)),
             (spawn + new Vector3(2f, 3.5f, -6f), spawn + new Vector3(0, 1.6f, 4f)),
         ];
+    }
+
+    private static void Wind(SceneObject camera, SoundId id, float volume, AudioBus bus)
+    {
+        var source = camera.CreateChild(id.ToString()).Add<AudioSource>();
+        source.Clip = SoundLibrary.Get(id);
+        source.Loop = true;
+        source.Volume = volume;
+        source.Bus = bus;
+        source.PlayOnStart = true;
     }
 }

@@ -153,7 +153,12 @@ public static partial class OpenWorldScene
         counter.playerBody = playerBody;
         var go = counter.Object.Add<AudioSource>();
         go.Clip = SoundLibrary.Get(SoundId.CarHorn);
+        go.Volume = Audio.MixLevels.RaceStartHornVolume;
         counter.goSound = go;
+        counter.countSound = counter.Object.CreateChild("CountBeeps").Add<AudioSource>();
+        counter.countSound.Volume = Audio.MixLevels.CountdownVolume;
+        counter.beep = SoundLibrary.Get(SoundId.CountdownBeep);
+        counter.goBeep = SoundLibrary.Get(SoundId.CountdownGo);
 
         AddRaceGuidance(host, ranking.allBalls[0], nodes, finish, slots);
 

@@ -39,6 +39,7 @@ public static partial class OpenWorldScene
         host.Create("GameControl").Add<GameControl>();
         if (host.FindBehaviour<Data_Corvex>(includeInactive: true) is null) host.Create("Data_Corvex").Add<Data_Corvex>();
         var sound = BuildSoundManager(host);
+        AddAmbience(sound, layout);
         yield return 0.85f;
 
         var controller = host.Create("GameController").Add<GameController>();
@@ -146,6 +147,7 @@ public static partial class OpenWorldScene
         sm.S_successJingle = SoundLibrary.Get(SoundId.SuccessJingle);
         sm.S_gunShots = SoundLibrary.GetSet(SoundId.GunShot);
         sm.S_gunReloads = SoundLibrary.GetSet(SoundId.GunReload);
+        sm.S_splash = SoundLibrary.Get(SoundId.Splash);
         return sm;
     }
 

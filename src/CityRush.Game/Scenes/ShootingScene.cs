@@ -177,6 +177,15 @@ public static partial class ShootingScene
         range.VictorySound = Source("VictorySound", SoundLibrary.Get(SoundId.SuccessJingle));
         range.GestureSound = Source("GestureSound", SoundLibrary.Get(SoundId.CrowdClap), 0.6f);
         range.gestureClips = [SoundLibrary.Get(SoundId.CrowdClap), SoundLibrary.Get(SoundId.HandsUpCry)];
+        // The range sits at the edge of town: the level's music and the hum of the streets behind it.
+        var music = Source("Music", SoundLibrary.Get(SoundId.GameplayMusic), 0.6f);
+        music.Bus = AudioBus.Music;
+        music.Loop = true;
+        music.PlayOnStart = true;
+        var bed = Source("StreetBed", SoundLibrary.Get(SoundId.AmbienceStreet), Audio.MixLevels.StreetBed);
+        bed.Bus = AudioBus.Ambience;
+        bed.Loop = true;
+        bed.PlayOnStart = true;
         // The gun chosen on the gun list may change after the scene is built: the shifter settles the clips on it.
         var shifter = holder.Add<Audio.SoundShifter>();
         shifter.SoundSource = range.BulletSound;

@@ -29,6 +29,24 @@ public sealed class EngineVoice : Behaviour
     /// <summary>How hard the engine pulls now, 0 (coasting) to 1 (full throttle, or more in a power shift).</summary>
     public float Load => _load;
 
+    /// <summary>
+    /// With CITYRUSH_AUDIO_TRACE set, the player's engine is written to the log four times a second against the wall
+    /// clock, so tools/audio-check can set the note it hears in a recording beside the engine speed.
+    /// </summary>
+    private static readonly bool Trace = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CITYRUSH_AUDIO_TRACE"));
+
+    private float _traceWait;
+
+    private void TraceEngine(float dt)
+    {
+        _traceWait -= dt;
+        if (_traceWait > 0f) return;
+        _traceWait = 0.25f;
+        var wall = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
+        Host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"audio-trace engine wall={wall:0.000} rpm={_rpm:0} gear={control!.currentGear} load={_load:0.00} firing_hz={pull!.Pitch * VehicleSounds.EngineFiringHz:0.0}"));
+    }
+
     /// <summary>The loops' playback speed for an engine speed: the loops are made at <see cref="VehicleSounds.EngineReferenceRpm"/>.</summary>
     public static float PitchFor(float rpm) =>
         Math.Clamp(MathF.Max(rpm, MixLevels.EngineIdleRpm) / VehicleSounds.EngineReferenceRpm, 0.3f, 3.2f);
@@ -85,17 +103,24 @@ public sealed class EngineVoice : Behaviour
         _load += (target - _load) * MathF.Min(1f, (target > _load ? 10f : 6f) * dt);
 
         var pitch = PitchFor(_rpm);
+        var level = MixLevels.EngineLevel * (player ? 1f : MixLevels.OtherEngineLevel);
         // Under load the note sits a touch sharp and during a change it sags, as the revs and the pull come apart.
         pull.Pitch = pitch * (1f + 0.03f * MathF.Min(_load, 1.4f) - (_dip > 0f ? 0.04f * _dip / MixLevels.GearChangeDip : 0f));
-        pull.Volume = MixLevels.EngineLevel * Math.Clamp(0.2f + 0.8f * _load, 0f, 1f);
+        pull.Volume = level * Math.Clamp(0.2f + 0.8f * _load, 0f, 1f);
         if (coast is not null)
         {
             coast.Pitch = pitch;
-            coast.Volume = MixLevels.EngineLevel * Math.Clamp(0.75f - 0.55f * _load, 0.15f, 0.75f);
+            coast.Volume = level * Math.Clamp(0.75f - 0.55f * _load, 0.15f, 0.75f);
         }
+        if (player && Trace) TraceEngine(dt);
         var near = player ? MixLevels.PlayerCarMinDistance : MixLevels.CarMinDistance;
         pull.MinDistance = near;
         pull.MaxDistance = MixLevels.CarMaxDistance;
+        // The car's own crash, tyres and roar are heard from the same place as its engine.
+        var sounds = control.carSounds;
+        if (sounds.crash is { } crash) crash.MinDistance = near;
+        if (sounds.breakSound is { } drift) drift.MinDistance = near;
+        if (sounds.nitro is { } roar) roar.MinDistance = near;
         if (coast is not null)
         {
             coast.MinDistance = near;

@@ -131,7 +131,9 @@ public sealed partial class VehicleControl
             var holder = Object.CreateChild("WheelParticle");
             holder.Transform.Position = hit.Point;
             effect = Particle[i] = make(holder);
-            _skidSounds[i] = SpatialSound.Add(holder, maxDistance: 50f, volume: 0.2f, loop: true);
+            var sound = SpatialSound.Add(holder, maxDistance: 50f, volume: 0.2f, loop: true, minDistance: MixLevels.SkidMinDistance);
+            sound.Bus = AudioBus.Vehicles;
+            _skidSounds[i] = sound;
         }
         _hadContact[i] = true;
 
@@ -156,7 +158,8 @@ public sealed partial class VehicleControl
 
         var back = i >= 2;
         if (grounded && speed > 5f && !brake) Emit(effect, skid, 0.2f);
-        else if ((brake || MathF.Abs(hit.SidewaysSlip) > 0.6f * SlipScale) && speed > 1f && (accel < 0f || back)) Emit(effect, skid, 0.3f);
+        else if ((brake || MathF.Abs(hit.SidewaysSlip) > 0.6f * SlipScale) && speed > 1f && (accel < 0f || back))
+            Emit(effect, skid, 0.3f * MixLevels.SkidLoudness(MathF.Max(MathF.Abs(hit.SidewaysSlip), MathF.Abs(hit.ForwardSlip)) / SlipScale));
         else
         {
             if (effect is { IsPlaying: true }) effect.Stop();
@@ -210,7 +213,8 @@ public sealed partial class VehicleControl
     {
         if (carSounds.crash is { IsPlaying: false } crash)
         {
-            crash.Volume = Math.Clamp((myRigidbody?.Velocity.Length() ?? 0f) / 10f, 0.1f, 1f);
+            // As loud as the hit is hard: the speed the two bodies met at, not how fast this one was going.
+            crash.Volume = MixLevels.CrashLoudness(collision.RelativeVelocity.Length());
             crash.Play();
         }
         if (collision.Collider.Object.Tag == "Water")

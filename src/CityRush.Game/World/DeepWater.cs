@@ -10,6 +10,10 @@ public sealed class DeepWater : Behaviour
     {
         var swimmer = other.Object.GetInParent<SwimmingController>()
                       ?? other.AttachedRigidbody?.Object.Get<SwimmingController>();
-        if (swimmer is { isSwimming: false }) swimmer.SwimngOnVehicle();
+        if (swimmer is { isSwimming: false })
+        {
+            Audio.SoundManger.Instance?.SplashAt(swimmer.Transform.Position);
+            swimmer.SwimngOnVehicle();
+        }
     }
 }

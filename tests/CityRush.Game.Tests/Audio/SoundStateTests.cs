@@ -41,6 +41,48 @@ public sealed class SoundStateTests
     }
 
     [Fact]
+    public void A_race_keeps_its_race_music_when_the_player_gets_into_a_car_or_out_of_it()
+    {
+        var scene = new OpenWorldSoundScene();
+        var sm = scene.Sound;
+        var music = sm.sourcePlaying!;
+        GlobalConstant.Mode = 4;
+        try
+        {
+            sm.RaceModeSoundplay();
+            scene.Run(0.5f);
+            var position = music.Time;
+
+            sm.InCarSound(); // getting in: no radio
+            Assert.Same(sm.RaceModeSoundBg, music.Clip);
+            sm.GamePlay(); // getting out asks for the level's music: the race's, not restarted
+            Assert.Same(sm.RaceModeSoundBg, music.Clip);
+            Assert.True(music.Time >= position);
+
+            sm.MusicChange(); // the player picks the radio
+            Assert.Same(sm.S_InCar[1], music.Clip);
+        }
+        finally
+        {
+            GlobalConstant.Mode = 6;
+        }
+    }
+
+    [Fact]
+    public void Gunfire_sets_the_crowd_screaming_once_for_a_burst()
+    {
+        var scene = new OpenWorldSoundScene();
+        var effects = scene.Sound.tempSoundPlay!;
+        var before = effects.OneShotCount;
+        for (var shot = 0; shot < 5; shot++)
+        {
+            scene.Sound.PlayerGunfire();
+            scene.Run(0.1f);
+        }
+        Assert.Equal(before + 1, effects.OneShotCount);
+    }
+
+    [Fact]
     public void The_pause_button_silences_the_mix_and_resume_brings_it_back()
     {
         var scene = new OpenWorldSoundScene();

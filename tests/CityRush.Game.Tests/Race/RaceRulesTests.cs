@@ -208,6 +208,29 @@ public class RaceRulesTests
         Assert.InRange(releasedAt, 3.45f, 3.56f);
         Assert.True(counter.Released);
     }
+
+    [Fact]
+    public void The_countdown_beeps_on_3_2_and_1_and_sounds_go_with_the_go()
+    {
+        var host = Host();
+        var text = host.Create("Counter").Add<Text>();
+        var counter = host.Create("Start").Add<RaceStartCounter>();
+        counter.CounterText = text;
+        counter.playerBody = host.Create("Player").Add<Rigidbody>();
+        counter.countSound = counter.Object.Add<CityRush.Engine.Audio.AudioSource>();
+        // Long clips: each stays sounding to the end of the test, so the count of one-shots is the count of beeps.
+        counter.beep = new CityRush.Engine.Audio.AudioClip("beep", new float[44100 * 10]);
+        counter.goBeep = new CityRush.Engine.Audio.AudioClip("go", new float[44100 * 10]);
+        var heardAt = new List<(string Shown, int Beeps)>();
+        for (var t = 0f; t < 4f; t += 0.02f)
+        {
+            host.Step(0.02f);
+            var beeps = counter.countSound.OneShotCount;
+            if (heardAt.Count == 0 || heardAt[^1].Beeps != beeps) heardAt.Add((text.Value, beeps));
+        }
+
+        Assert.Equal([("3", 1), ("2", 2), ("1", 3), ("GO", 4)], heardAt);
+    }
 }
 
 internal static class TestObjectExtensions

@@ -101,4 +101,49 @@ internal static class Body
         var shape = x < peakAt ? x / peakAt : 1f - (x - peakAt) / (1f - peakAt);
         return shape * shape * (3f - 2f * shape);
     }
+
+    /// <summary>A body hitting water: the slap, a burst of spray and the bubbles after it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Splash()
+    {
+        var samples = new float[Dsp.Samples(1.1f)];
+        var noise = new Noise(6101u);
+        var spray = Biquad.BandPass(2200f, 0.6f);
+        var body = Biquad.LowPass(600f, 0.7f);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / Rate;
+            var n = noise.White();
+            samples[i] = body.Process(n) * Adsr.Percussive(t, 0.003f, 0.12f) * 2.2f
+                         + spray.Process(n) * Adsr.Percussive(t, 0.02f, 0.35f) * 1.2f;
+        }
+        for (var b = 0; b < 14; b++) AddBubble(samples, noise.Range(0.12f, 0.9f), noise.Range(300f, 900f), noise.Range(0.08f, 0.2f));
+        return OneShot("splash", samples, 0.75f);
+    }
+
+    /// <summary>Wind past a camera high over the city, looped: a broad rush that swells and eases.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip FlyOverWind()
+    {
+        const float length = 8f;
+        var count = Dsp.Samples(length);
+        var noise = new Noise(6201u);
+        var raw = new float[count];
+        for (var i = 0; i < count; i++) raw[i] = noise.White();
+        var band = Biquad.BandPass(700f, 0.5f);
+        var high = Biquad.BandPass(3200f, 0.8f);
+        var left = new float[count];
+        var right = new float[count];
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < count; i++)
+            {
+                var u = i / (float)count;
+                var gust = 0.7f + 0.3f * MathF.Sin(MathF.Tau * 2f * u) * MathF.Sin(MathF.Tau * 3f * u + 0.7f);
+                var low = band.Process(raw[i]);
+                var hiss = high.Process(raw[i]);
+                left[i] = (low + 0.3f * hiss) * gust;
+                right[i] = (low * 0.9f + 0.35f * hiss) * (1.4f - gust * 0.5f);
+            }
+        return Loop("fly-over-wind", left, right, 0.45f);
+    }
 }

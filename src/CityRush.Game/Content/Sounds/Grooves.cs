@@ -26,7 +26,6 @@ internal sealed record GrooveStyle(
     Instrument Lead,
     uint Seed,
     float ReverbWet = 0.18f,
-    int Bars = 16,
     int BarsPerChord = 2,
     float Presence = 0.6f,
     float LowCut = 0.6f,
@@ -55,20 +54,20 @@ internal static class Grooves
     // B minor, riding: Bm, G, D, A, one bar each, with a busy kick.
     public static readonly GrooveStyle Bike = new(128f, [47, 43, 50, 45],
         [[59, 62, 66, 71], [59, 62, 67, 71], [57, 62, 66, 69], [57, 61, 64, 69]], DrumFeel.Drive, Bell, 9401,
-        ReverbWet: 0.15f, Bars: 8, BarsPerChord: 1);
+        ReverbWet: 0.15f, BarsPerChord: 1);
 
-    /// <summary>The car radio's stations (shorter loops, 8 bars): a sunny pop groove, a slow soul groove and a night drive.</summary>
+    /// <summary>The car radio's stations: a sunny pop groove, a slow soul groove and a night drive.</summary>
     public static readonly GrooveStyle[] Radio =
     [
         // G major: G, D/F#, Em7, Cadd9.
         new(104f, [43, 42, 40, 48], [[59, 62, 67, 71], [57, 62, 66, 69], [59, 62, 64, 67], [55, 60, 62, 64]],
-            DrumFeel.Backbeat, Keys, 9301, ReverbWet: 0.2f, Bars: 8, BarsPerChord: 1, Presence: 1.4f),
+            DrumFeel.Backbeat, Keys, 9301, ReverbWet: 0.2f, BarsPerChord: 1, Presence: 1.4f),
         // Eb major, slow: Ebmaj7, Cm7, Abmaj7, Bb7.
         new(88f, [39, 48, 44, 46], [[55, 58, 62, 63], [55, 58, 60, 63], [55, 60, 63, 67], [56, 58, 62, 65]],
-            DrumFeel.Backbeat, Flute, 9302, ReverbWet: 0.26f, Bars: 8, BarsPerChord: 1, Presence: 1.8f),
+            DrumFeel.Backbeat, Flute, 9302, ReverbWet: 0.26f, BarsPerChord: 1, Presence: 1.8f),
         // E minor, driving: Em, C, G, D.
         new(120f, [40, 48, 43, 50], [[59, 64, 67, 71], [60, 64, 67, 72], [59, 62, 67, 71], [57, 62, 66, 69]],
-            DrumFeel.FourOnTheFloor, Pluck, 9303, ReverbWet: 0.16f, Bars: 8, BarsPerChord: 1, Presence: 0.9f, LowCut: 0.75f, Kick: 0.6f),
+            DrumFeel.FourOnTheFloor, Pluck, 9303, ReverbWet: 0.16f, BarsPerChord: 1, Presence: 0.9f, LowCut: 0.75f, Kick: 0.6f),
     ];
 
     /// <summary>
@@ -77,31 +76,78 @@ internal static class Grooves
     /// </summary>
     public const float RadioLevel = 0.6f;
 
+    /// <summary>The race's busy kit and bass sound louder than the other songs at the same peak: made a little quieter.</summary>
+    public const float RaceLevel = 0.6f;
+
+    /// <summary>Shortest song: a player hears a loop of this length or more before it repeats exactly.</summary>
+    public const float MinSongSeconds = 92f;
+
+    /// <summary>Bars of a song: whole eight-bar sections, enough for <see cref="MinSongSeconds"/>.</summary>
+    public static int SongBars(float bpm) => 8 * (int)MathF.Ceiling(MinSongSeconds / (4f * 60f / bpm) / 8f);
+
+    /// <summary>
+    /// A song in eight-bar sections: an intro on a light kit, then verses (a hint of the tune), choruses (the whole
+    /// tune, louder), a break (no kick, the tune an octave up over the pad) and a last chorus. Each section turns
+    /// the chords round to a new starting point and plays the tune's phrases in a new order, so no two sections
+    /// are alike and the loop runs a minute and a half before it repeats.
+    /// </summary>
     public static AudioClip Build(string name, GrooveStyle style, float level = 1f)
     {
-        var song = new NoteSequencer(style.Bpm, style.Bars * 4, style.Seed);
-        var half = style.Bars / 2;
-        for (var bar = 0; bar < style.Bars; bar++)
+        var bars = SongBars(style.Bpm);
+        var sections = bars / 8;
+        var song = new NoteSequencer(style.Bpm, bars * 4, style.Seed);
+        for (var bar = 0; bar < bars; bar++)
         {
             var at = bar * 4f;
-            var chord = (bar / style.BarsPerChord) % style.Roots.Length;
+            var section = bar / 8;
+            var inSection = bar % 8;
+            var role = RoleOf(section, sections);
+            var turn = section * (style.BarsPerChord == 1 ? 1 : 2);
+            var chord = (bar / style.BarsPerChord + turn) % style.Roots.Length;
             var voicing = style.Voicings[chord];
-            Drums(song, style.Feel, at, fill: bar % 8 == 7, light: bar < 2, KickLevel * style.Kick);
-            // Presence: a shaker on the sixteenths once the groove is under way, busier in the second half.
-            if (bar >= 2)
+            var light = role == SectionRole.Intro && inSection < 4;
+            if (role != SectionRole.Break)
+                Drums(song, style.Feel, at, fill: inSection == 7, light, KickLevel * style.Kick);
+            else
+                for (var h = 0; h < 8; h++) song.Hit(ClosedHat, at + h * 0.5f, h % 2 == 0 ? 0.3f : 0.18f, 0.35f);
+            // Presence: a shaker on the sixteenths once the groove is under way, busier in the choruses.
+            if (!light)
                 for (var s16 = 0; s16 < 16; s16++)
-                    if (s16 % 2 == 1 || bar >= half) song.Hit(Shaker, at + s16 * 0.25f, s16 % 4 == 2 ? 0.5f : 0.32f, 0.45f);
-            BassBar(song, at, style.Roots[chord], answer: bar % 2 == 1, style.Feel);
+                    if (s16 % 2 == 1 || role == SectionRole.Chorus) song.Hit(Shaker, at + s16 * 0.25f, s16 % 4 == 2 ? 0.5f : 0.32f, 0.45f);
+            BassBar(song, at, style.Roots[chord], answer: (bar + section) % 2 == 1, style.Feel);
             song.Chord(Keys, at + 1.5f, 0.4f, voicing, 0.32f, 0.25f);
-            song.Chord(Keys, at + 3.5f, 0.35f, voicing, 0.27f, 0.25f);
-            if (bar % style.BarsPerChord == 0) song.Chord(Pad, at, style.BarsPerChord * 4f - 0.2f, voicing, 0.3f, -0.15f);
-            // The melody: a hint of it from the third bar, the whole tune in the second half.
-            if (bar >= half || bar % 4 == 3) Melody(song, style.Lead, at, voicing, bar, louder: bar >= half + half / 2);
+            song.Chord(Keys, at + 3.5f, 0.35f, voicing, role == SectionRole.Break ? 0.35f : 0.27f, 0.25f);
+            if (bar % style.BarsPerChord == 0) song.Chord(Pad, at, style.BarsPerChord * 4f - 0.2f, voicing, role == SectionRole.Break ? 0.42f : 0.3f, -0.15f);
+            var phrase = (inSection + section * 3) % 4;
+            switch (role)
+            {
+                case SectionRole.Verse when inSection % 4 == 3:
+                case SectionRole.Intro when inSection == 7:
+                    Melody(song, style.Lead, at, voicing, phrase, louder: false, lift: 0);
+                    break;
+                case SectionRole.Chorus:
+                    Melody(song, style.Lead, at, voicing, phrase, louder: inSection >= 4, lift: 0);
+                    break;
+                case SectionRole.Break when inSection % 2 == 0:
+                    Melody(song, style.Lead, at, voicing, phrase, louder: false, lift: 12);
+                    break;
+            }
         }
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, style.ReverbWet, 0.6f, 0.5f);
         ClipTools.Brighten(left, right, loop: true, style.Presence, style.LowCut);
         return ClipTools.Loop(name, left, right, 0.55f * level);
+    }
+
+    private enum SectionRole { Intro, Verse, Chorus, Break }
+
+    // Intro, then verse and chorus by turns, a break before the last section, which is a chorus.
+    private static SectionRole RoleOf(int section, int sections)
+    {
+        if (section == 0) return SectionRole.Intro;
+        if (section == sections - 1) return SectionRole.Chorus;
+        if (section == sections - 2 && sections >= 5) return SectionRole.Break;
+        return section % 2 == 1 ? SectionRole.Verse : SectionRole.Chorus;
     }
 
     // The kick sits under the band rather than on top of it: it sets the peaks the whole loop is scaled to.
@@ -180,15 +226,14 @@ internal static class Grooves
         [(0f, 0.5f, 8), (0.5f, 0.5f, 7), (1f, 1f, 8), (2f, 0.5f, 9), (2.5f, 0.5f, 8), (3f, 1f, 7)],
     ];
 
-    private static void Melody(NoteSequencer song, Instrument lead, float at, int[] voicing, int bar, bool louder)
+    private static void Melody(NoteSequencer song, Instrument lead, float at, int[] voicing, int phrase, bool louder, int lift)
     {
         var gain = louder ? 1f : 0.85f;
-        var phrase = bar % 4;
         if (phrase == 2 && louder) phrase = 4;
         var sustained = ReferenceEquals(lead, Flute) || ReferenceEquals(lead, Keys);
         foreach (var (beat, length, step) in Phrases[phrase])
         {
-            var note = voicing[step % 4] + 12 * (step / 4);
+            var note = voicing[step % 4] + 12 * (step / 4) + lift;
             var accent = beat % 1f == 0f ? 0.85f : 0.7f;
             song.Note(lead, at + beat, sustained ? length * 0.95f : length * 0.8f, note, accent * gain * (sustained ? 1f : 1.35f), beat < 2f ? -0.15f : 0.15f);
         }

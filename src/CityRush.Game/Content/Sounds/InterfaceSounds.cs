@@ -10,6 +10,24 @@ internal static class InterfaceSounds
 {
     public static AudioClip Click() => OneShot("button-click", Tock(0.09f, 1350f, 0f, 0f), 0.5f);
 
+    /// <summary>The race countdown: a short square-ish beep for 3, 2 and 1, a longer one an octave up for GO.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip Beep(bool go)
+    {
+        var length = go ? 0.6f : 0.22f;
+        var frequency = go ? 1760f : 880f;
+        var samples = new float[Dsp.Samples(length)];
+        var soft = OnePole.LowPass(5000f);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / Rate;
+            var x = MathF.Sin(MathF.Tau * frequency * t) + 0.3f * MathF.Sin(MathF.Tau * frequency * 3f * t) + 0.15f * MathF.Sin(MathF.Tau * frequency * 5f * t);
+            var env = MathF.Min(1f, t / 0.004f) * (t < length - 0.05f ? 1f : MathF.Max(0f, (length - t) / 0.05f));
+            samples[i] = soft.Process(x) * env;
+        }
+        return OneShot(go ? "countdown-go" : "countdown-beep", samples, 0.5f);
+    }
+
     public static AudioClip ModeClick() => OneShot("mode-click", Tock(0.14f, 950f, 0.045f, 1420f), 0.5f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

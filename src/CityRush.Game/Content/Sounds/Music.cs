@@ -10,35 +10,50 @@ namespace CityRush.Game.Content.Sounds;
 /// </summary>
 internal static class Music
 {
-    /// <summary>16 bars at 112 bpm (about 34 s): drums, bass, electric-piano stabs and pad, an arpeggio in the second half.</summary>
+    /// <summary>A song at 112 bpm of about 100 s: intro, verses and choruses, a break and a last chorus (see <see cref="Grooves.Build"/>).</summary>
     public static AudioClip Gameplay() => Grooves.Build("music-gameplay", Grooves.Gameplay);
 
-    /// <summary>8 bars at 84 bpm (about 23 s), calm: pad, slow plucked arpeggios, soft kick and a flute line.</summary>
+    /// <summary>
+    /// About 114 s at 84 bpm, calm: five eight-bar sections over pad, bass and slow plucked arpeggios. The pad and
+    /// plucks open alone, the flute brings its tune, then a second tune, then a bell over the pad without the kick,
+    /// then both tunes; the chords turn round each section so none repeats the last.
+    /// </summary>
     public static AudioClip Menu()
     {
-        const int bars = 8;
+        var bars = Grooves.SongBars(84f);
         var song = new NoteSequencer(84f, bars * 4, seed: 9002);
         int[] roots = [41, 40, 38, 36]; // C major: Fmaj7, Em7, Dm7, Cmaj7 (add9)
         int[][] voicings = [[57, 60, 64, 65], [55, 59, 62, 64], [53, 57, 60, 64], [55, 60, 62, 64]];
-        int[] melody = [76, 74, 72, 74, 71, 72, 69, 67];
+        int[][] tunes = [[76, 74, 72, 74, 71, 72, 69, 67], [72, 76, 77, 74, 76, 72, 74, 71]];
+        var sections = bars / 8;
         for (var bar = 0; bar < bars; bar++)
         {
             var at = bar * 4f;
-            var chord = bar % 4;
-            song.Chord(Pad, at, 3.9f, voicings[chord], 0.4f);
+            var section = bar / 8;
+            var inSection = bar % 8;
+            var chord = (bar + section) % 4;
+            var quiet = section == sections - 2 && sections >= 4; // the section before the last drops the kick
+            song.Chord(Pad, at, 3.9f, voicings[chord], quiet ? 0.5f : 0.4f);
             song.Note(Bass, at, 1.8f, roots[chord], 0.45f);
             song.Note(Bass, at + 2.5f, 1.3f, roots[chord] + 7, 0.32f);
             for (var step = 0; step < 8; step++)
             {
-                var note = voicings[chord][step % 4] + (step >= 4 ? 12 : 0);
+                var note = voicings[chord][(step + section) % 4] + (step >= 4 ? 12 : 0);
                 song.Note(Pluck, at + step * 0.5f, 0.45f, note, step % 2 == 0 ? 0.55f : 0.4f, step % 2 == 0 ? -0.35f : 0.35f);
             }
-            song.Hit(Kick, at, 0.5f);
-            song.Hit(Kick, at + 2.5f, 0.35f);
-            song.Hit(Clap, at + 2f, 0.22f, 0.1f);
+            if (!quiet)
+            {
+                song.Hit(Kick, at, 0.5f);
+                song.Hit(Kick, at + 2.5f, 0.35f);
+                song.Hit(Clap, at + 2f, 0.22f, 0.1f);
+            }
             for (var h = 0; h < 8; h++) song.Hit(ClosedHat, at + h * 0.5f, h % 2 == 1 ? 0.28f : 0.14f, 0.3f);
-            if (bar >= 4) song.Note(Flute, at, 1.9f, melody[(bar - 4) * 2], 0.8f, 0.1f);
-            if (bar >= 4) song.Note(Flute, at + 2f, 1.6f, melody[(bar - 4) * 2 + 1], 0.75f, 0.1f);
+            if (section == 0 && inSection < 4) continue;
+            var tune = tunes[section % 2 == 1 ? 0 : 1];
+            var half = (inSection % 4) * 2;
+            var lead = quiet ? Bell : Flute;
+            song.Note(lead, at, 1.9f, tune[half] + (quiet ? 12 : 0), quiet ? 0.4f : 0.8f, 0.1f);
+            song.Note(lead, at + 2f, 1.6f, tune[half + 1] + (quiet ? 12 : 0), quiet ? 0.35f : 0.75f, 0.1f);
         }
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, 0.3f, 0.75f, 0.45f);

@@ -41,4 +41,12 @@ public enum SoundId
     CarDoorClose,
     CarPowerShift,
     CarEngineOffLoad,
+    AmbienceStreet,
+    AmbiencePark,
+    AmbienceCoast,
+    AmbienceIndoors,
+    CountdownBeep,
+    CountdownGo,
+    Splash,
+    FlyOverWind,
 }

@@ -29,7 +29,8 @@ public static partial class SoundLibrary
 
     /// <summary>True for clips made to loop seamlessly (music loops, breathing, swimming, siren).</summary>
     public static bool IsLoop(SoundId id) => id is SoundId.BreathingLoop or SoundId.SwimmingLoop or SoundId.PoliceSiren
-        or SoundId.CarEngine or SoundId.CarEngineOffLoad or SoundId.CarSkid or SoundId.CarPowerShift
+        or SoundId.CarEngine or SoundId.CarEngineOffLoad or SoundId.AmbienceStreet or SoundId.AmbiencePark
+        or SoundId.AmbienceCoast or SoundId.AmbienceIndoors or SoundId.FlyOverWind or SoundId.CarSkid or SoundId.CarPowerShift
         or SoundId.GameplayMusic or SoundId.MenuMusic or SoundId.ClubMusic or SoundId.RaceMusic or SoundId.RadioMusic
         or SoundId.BikeMusic;
 
@@ -82,6 +83,14 @@ public static partial class SoundLibrary
         SoundId.BreathingLoop => Body.Breathing(),
         SoundId.CarEngine => VehicleSounds.Engine(),
         SoundId.CarEngineOffLoad => VehicleSounds.EngineOffLoad(),
+        SoundId.AmbienceStreet => Ambience.Street(),
+        SoundId.AmbiencePark => Ambience.Park(),
+        SoundId.AmbienceCoast => Ambience.Coast(),
+        SoundId.AmbienceIndoors => Ambience.Indoors(),
+        SoundId.CountdownBeep => InterfaceSounds.Beep(go: false),
+        SoundId.CountdownGo => InterfaceSounds.Beep(go: true),
+        SoundId.Splash => Body.Splash(),
+        SoundId.FlyOverWind => Body.FlyOverWind(),
         SoundId.CarHorn => VehicleSounds.Horn(),
         SoundId.CarCrash => VehicleSounds.Crash(),
         SoundId.CarSkid => VehicleSounds.Skid(),
@@ -100,7 +109,7 @@ public static partial class SoundLibrary
         SoundId.GameplayMusic => Music.Gameplay(),
         SoundId.MenuMusic => Music.Menu(),
         SoundId.ClubMusic => Grooves.Build("music-club", Grooves.Club),
-        SoundId.RaceMusic => Grooves.Build("music-race", Grooves.Race),
+        SoundId.RaceMusic => Grooves.Build("music-race", Grooves.Race, Grooves.RaceLevel),
         SoundId.RadioMusic => Grooves.Build($"music-radio-{variation + 1}", Grooves.Radio[variation], Grooves.RadioLevel),
         SoundId.PlayerHit => Voices.PlayerHit(),
         SoundId.WomanHit => Voices.WomanHit(),

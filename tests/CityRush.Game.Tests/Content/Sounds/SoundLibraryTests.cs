@@ -31,7 +31,7 @@ public sealed class SoundLibraryTests
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
         Assert.InRange(clip.Peak(), 0.3f, 0.9f);
         Assert.InRange(clip.Rms(), 0.02f, 0.45f);
-        Assert.InRange(clip.Length, 0.05f, 40f);
+        Assert.InRange(clip.Length, 0.05f, IsLoopedSong(id) ? 130f : 40f);
     }
 
     [Theory]
@@ -63,6 +63,19 @@ public sealed class SoundLibraryTests
             var usual = steps[(int)(steps.Length * 0.999)];
             var seam = MathF.Abs(channel[0] - channel[^1]);
             Assert.True(seam <= usual, $"seam {seam} vs 99.9th percentile step {usual}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loops_sit_on_zero(SoundId id)
+    {
+        var clip = SoundLibrary.Get(id);
+        foreach (var channel in new[] { clip.Samples, clip.Right ?? clip.Samples })
+        {
+            var mean = channel.Average(s => (double)s);
+            // An offset thumps at every start and stop, and eats headroom for nothing.
+            Assert.True(Math.Abs(mean) < 0.005, $"{clip.Name}: DC offset {mean:0.0000}");
         }
     }
 
@@ -102,11 +115,44 @@ public sealed class SoundLibraryTests
         var menu = SoundLibrary.Get(SoundId.MenuMusic);
         var gameOver = SoundLibrary.Get(SoundId.GameOverMusic);
 
-        Assert.InRange(gameplay.Length, 20f, 40f);
-        Assert.InRange(menu.Length, 15f, 40f);
+        Assert.InRange(gameplay.Length, 90f, 130f);
+        Assert.InRange(menu.Length, 90f, 130f);
         Assert.InRange(gameOver.Length, 3f, 12f);
         Assert.True(gameplay.IsStereo && menu.IsStereo && gameOver.IsStereo);
         Assert.False(SoundLibrary.IsLoop(SoundId.GameOverMusic));
+    }
+
+    private static bool IsLoopedSong(SoundId id) => id is SoundId.MenuMusic or SoundId.GameplayMusic or SoundId.ClubMusic
+        or SoundId.RaceMusic or SoundId.RadioMusic or SoundId.BikeMusic;
+
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void Every_looped_song_runs_a_minute_and_a_half_before_it_repeats(SoundId id)
+    {
+        if (!IsLoopedSong(id)) return;
+        for (var v = 0; v < SoundLibrary.Variations(id); v++)
+        {
+            var clip = SoundLibrary.Get(id, v);
+            Assert.True(clip.Length >= 90f, $"{clip.Name} loops every {clip.Length:0.0} s");
+            // No stretch of the loop is a copy of an earlier one: eight-bar sections compared at a bar's step.
+            var section = clip.SampleCount / 8;
+            var step = clip.SampleCount / 40;
+            for (var a = 0; a + section <= clip.SampleCount; a += step)
+                for (var b = a + step; b + section <= clip.SampleCount; b += step)
+                    Assert.False(SameStretch(clip.Samples, a, b, section), $"{clip.Name}: {a / 44100f:0.0} s repeats at {b / 44100f:0.0} s");
+        }
+    }
+
+    private static bool SameStretch(float[] x, int a, int b, int length)
+    {
+        double diff = 0, energy = 0;
+        for (var i = 0; i < length; i += 7)
+        {
+            var d = x[a + i] - x[b + i];
+            diff += d * d;
+            energy += x[a + i] * x[a + i];
+        }
+        return diff < energy * 1e-4;
     }
 
     public static TheoryData<SoundId> Songs() =>
