@@ -13,7 +13,7 @@ public static class MixLevels
     public static readonly (AudioBus Bus, float Gain)[] BusTrims =
     [
         (AudioBus.Master, 1f),
-        (AudioBus.Music, 1.7f),
+        (AudioBus.Music, 1.9f),
         (AudioBus.Effects, 1f),
         (AudioBus.Ambience, 1f),
         (AudioBus.Vehicles, 1f),
@@ -38,7 +38,10 @@ public static class MixLevels
     public const float EngineLevel = 0.32f;
 
     /// <summary>Other cars' engines against the player's: a grid of racers idling beside him must not drown his own.</summary>
-    public const float OtherEngineLevel = 0.55f;
+    public const float OtherEngineLevel = 0.45f;
+
+    /// <summary>The engines' share of their level under a success or game-over screen.</summary>
+    public const float EngineAfterLevelEnd = 0.3f;
 
     /// <summary>The horn that sends a race off, after the countdown's GO.</summary>
     public const float RaceStartHornVolume = 0.5f;
@@ -64,6 +67,9 @@ public static class MixLevels
     public const float CountdownVolume = 0.5f;
     public const float SplashVolume = 0.7f;
     public const float FlyOverWindVolume = 0.35f;
+
+    /// <summary>The player's own gunshots: the loudest thing he does, allowed over the street but not over everything.</summary>
+    public const float PlayerGunVolume = 0.8f;
 
     /// <summary>Coins and cash paid in play: a reward, not an alarm.</summary>
     public const float RewardVolume = 0.6f;

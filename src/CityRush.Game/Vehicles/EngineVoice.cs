@@ -104,6 +104,8 @@ public sealed class EngineVoice : Behaviour
 
         var pitch = PitchFor(_rpm);
         var level = MixLevels.EngineLevel * (player ? 1f : MixLevels.OtherEngineLevel);
+        // Once the level is over the cars idle under the result screen's own sounds instead of droning through them.
+        if (GlobalConstant.isGameSuccess || GlobalConstant.isGameOver) level *= MixLevels.EngineAfterLevelEnd;
         // Under load the note sits a touch sharp and during a change it sags, as the revs and the pull come apart.
         pull.Pitch = pitch * (1f + 0.03f * MathF.Min(_load, 1.4f) - (_dip > 0f ? 0.04f * _dip / MixLevels.GearChangeDip : 0f));
         pull.Volume = level * Math.Clamp(0.2f + 0.8f * _load, 0f, 1f);

@@ -101,7 +101,7 @@ public sealed class WeaponLauncher : Behaviour
             GlobalConstant.isFireing = true;
             if (GlobalConstant.Mode != 1) Audio.SoundManger.Instance?.PlayerGunfire(); // the range has no crowd
         }
-        audioSource?.PlayOneShot(shotSound, isAIWeapon ? 0.6f : 1f);
+        audioSource?.PlayOneShot(shotSound, isAIWeapon ? 0.6f : Audio.MixLevels.PlayerGunVolume);
         var from = (muzzle ?? Transform).Position;
         var to = aimTarget?.Invoke() ?? from + (muzzle ?? Transform).Forward * 100f;
         (gunfire ?? WeaponEffects.Instance)?.Fire(new Shot(from, to, damage, shooter, !isAIWeapon, isAIWeapon && policeEnemy, muzzleSize, spread, pellets));

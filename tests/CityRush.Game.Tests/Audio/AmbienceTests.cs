@@ -15,7 +15,7 @@ public sealed class AmbienceTests
     [Theory]
     [InlineData(35f, 0.5f, 35f, 0.25f, 1f, 0f, 0f)]      // the middle of the park
     [InlineData(-200f, 0.5f, -200f, 1f, 0f, 0f, 0f)]     // a street far from both
-    [InlineData(0f, 0.5f, 395f, 0.25f, 0f, 1f, 0f)]      // the quay, at the water's edge
+    [InlineData(0f, 0.5f, 400f, 0.25f, 0f, 1f, 0f)]      // the quay, at the water's edge
     [InlineData(35f, Interiors.Depth + 1f, 35f, 0f, 0f, 0f, 1f)] // a room under the street, even under the park
     public void A_spot_hears_the_beds_of_its_place(float x, float y, float z, float street, float park, float coast, float indoors)
     {

@@ -28,12 +28,24 @@ internal static class ClipTools
         return new AudioClip(name, left, right);
     }
 
-    /// <summary>A loop: scaled only, because its ends already meet.</summary>
+    /// <summary>A loop: centred on zero and scaled, nothing more, because its ends already meet (a constant shift keeps them met).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Loop(string name, float[] left, float[]? right, float peak)
     {
+        // A loop that sits off zero thumps when it starts and stops, and spends headroom on nothing.
+        RemoveDc(left);
+        if (right is not null) RemoveDc(right);
         Dsp.Normalize(peak, left, right);
         return new AudioClip(name, left, right);
+    }
+
+    /// <summary>Takes the mean off a buffer.</summary>
+    public static void RemoveDc(float[] samples)
+    {
+        double sum = 0;
+        foreach (var s in samples) sum += s;
+        var mean = (float)(sum / Math.Max(1, samples.Length));
+        for (var i = 0; i < samples.Length; i++) samples[i] -= mean;
     }
 
     /// <summary>

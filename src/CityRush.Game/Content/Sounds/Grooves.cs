@@ -77,7 +77,7 @@ internal static class Grooves
     public const float RadioLevel = 0.6f;
 
     /// <summary>The race's busy kit and bass sound louder than the other songs at the same peak: made a little quieter.</summary>
-    public const float RaceLevel = 0.6f;
+    public const float RaceLevel = 0.56f;
 
     /// <summary>Shortest song: a player hears a loop of this length or more before it repeats exactly.</summary>
     public const float MinSongSeconds = 92f;

@@ -58,7 +58,8 @@ internal static class Music
         var (left, right) = song.Render(loop: true);
         Reverb.ProcessLooped(left, right, 0.3f, 0.75f, 0.45f);
         ClipTools.Brighten(left, right, loop: true, presence: 2f);
-        return ClipTools.Loop("music-menu", left, right, 0.55f);
+        // The menu plays its source at full volume, the level's music at 0.6: a little lower, so the two sit together.
+        return ClipTools.Loop("music-menu", left, right, 0.46f);
     }
 
     /// <summary>About 8 s at 70 bpm: a falling flute line over Am, F, Dm, E, Am, ending on a held minor chord.</summary>

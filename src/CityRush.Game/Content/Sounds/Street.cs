@@ -40,18 +40,8 @@ internal static class Street
                 phase -= Math.Floor(phase);
             }
         }
-        // The saturated horn leans one way; a loop of a sound that sits off zero thumps when it starts and stops.
-        RemoveDc(samples);
+        // The saturated horn leans one way: Loop centres it on zero.
         return Loop("police-siren", samples, null, 0.45f);
-    }
-
-    /// <summary>Takes the mean off a loop, so it sits on zero; a constant shift leaves the seam where it was.</summary>
-    internal static void RemoveDc(float[] samples)
-    {
-        double sum = 0;
-        foreach (var s in samples) sum += s;
-        var mean = (float)(sum / Math.Max(1, samples.Length));
-        for (var i = 0; i < samples.Length; i++) samples[i] -= mean;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
