@@ -191,6 +191,18 @@ def report(recording_dir, clips_dir=None):
             engine.append(mono)
             if len(pairs) % 4 == 1:
                 print(f'| {t:.1f} | {rpm:.0f} | {gear:.0f} | {load:.2f} | {firing:.1f} | {heard:.1f} | {heard / firing:.2f} |')
+        # Gear changes: the level just after each upshift against the half second before it (the pull comes off).
+        dips = []
+        for (w0, _, g0, _, _), (w1, _, g1, _, _) in zip(trace, trace[1:]):
+            if g1 <= g0 or g0 < 1:
+                continue
+            t = w1 - epoch
+            before = x[int((t - 0.6) * rate):int((t - 0.2) * rate)].mean(axis=1)
+            after = x[int((t - 0.2) * rate):int((t + 0.1) * rate)].mean(axis=1)
+            if len(before) and len(after):
+                dips.append(20 * np.log10((np.sqrt((after ** 2).mean()) + 1e-9) / (np.sqrt((before ** 2).mean()) + 1e-9)))
+        if dips:
+            print(f'\n{len(dips)} upshifts heard: level across each change {", ".join(f"{d:+.1f}" for d in dips)} dB')
         if len(pairs) < 4:
             continue
         f, h = np.array(pairs).T

@@ -59,7 +59,7 @@ public static class MixLevels
     public const float CrowdScreamVolume = 0.6f;
 
     // The beds of the places at full presence (AmbienceBeds crossfades them by where the player is).
-    public const float StreetBed = 0.6f;
+    public const float StreetBed = 0.7f;
     public const float ParkBed = 0.55f;
     public const float CoastBed = 0.6f;
     public const float IndoorBed = 0.45f;

@@ -45,8 +45,8 @@ public sealed class AmbienceTests
         host.Step(0.1f);
         Assert.InRange(beds.park.Volume, 0.01f, MixLevels.ParkBed * 0.5f); // on its way, not switched
         for (var i = 0; i < 100; i++) host.Step(0.1f);
-        Assert.Equal(MixLevels.ParkBed, beds.park.Volume, 2);
-        Assert.Equal(MixLevels.StreetBed * 0.25f, beds.street.Volume, 2);
+        Assert.Equal(MixLevels.ParkBed, beds.park.Volume, 0.01f);
+        Assert.Equal(MixLevels.StreetBed * 0.25f, beds.street.Volume, 0.01f);
         Assert.True(beds.park.IsPlaying);
     }
 }

@@ -69,6 +69,40 @@ public sealed class SoundStateTests
     }
 
     [Fact]
+    public void The_siren_is_loud_at_a_streets_width_and_rolls_off_with_distance_like_the_other_sources()
+    {
+        SharedState.Reset();
+        SoundManger.Instance = null;
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        MixLevels.Apply(host.Audio);
+        var sm = host.Create("SoundManager").Add<SoundManger>();
+        sm.S_siren = CityRush.Game.Content.Sounds.SoundLibrary.Get(CityRush.Game.Content.Sounds.SoundId.PoliceSiren);
+        host.Create("ears").Add<AudioListener>();
+        var car = host.Create("police", new Vector3(0, 0, 10f));
+        var siren = car.Add<AudioSource>();
+        sm.SetUpSiren(siren);
+        siren.Play();
+        host.Step(0.02f);
+        host.Audio.Mix(Span<float>.Empty);
+        float Rms(float distance)
+        {
+            car.Transform.Position = new Vector3(0, 0, distance);
+            var buffer = new float[44100 * 2];
+            host.Step(0.02f);
+            host.Audio.Mix(buffer.AsSpan(0, 4096)); // past the glide to the new distance
+            host.Audio.Mix(buffer);
+            return MathF.Sqrt(buffer.Average(x => x * x));
+        }
+        var at10 = Rms(10f);
+        var at40 = Rms(40f);
+
+        Assert.Equal(AudioBus.Vehicles, siren.Bus);
+        Assert.InRange(20f * MathF.Log10(at10), -30f, -18f); // as loud as a car near by, not over the whole street
+        Assert.InRange(at10 / at40, 3.6f, 4.4f);             // 1/d, as every placed sound
+    }
+
+    [Fact]
     public void Gunfire_sets_the_crowd_screaming_once_for_a_burst()
     {
         var scene = new OpenWorldSoundScene();
