@@ -44,7 +44,8 @@ public static class GameSetup
 
     /// <summary>The scenes <see cref="Configure"/> registers, by name (the launcher checks --scene against them before it starts).</summary>
     public static readonly IReadOnlyList<string> SceneNames =
-        [SplashScene.Name, IntroScene.Name, RouterScene.Name, MenuScene.Name, MenuScenes.GamePlay, OpenWorldScene.Name, ShootingScene.Name];
+        [SplashScene.Name, IntroScene.Name, RouterScene.Name, MenuScene.Name, MenuScenes.GamePlay, OpenWorldScene.Name, ShootingScene.Name,
+         AdTestScenes.Menu, AdTestScenes.Game, FreeLookScene.Name];
 
     /// <summary>Installs the game's controls, registers every scene of the game and points the game's services at the host.</summary>
     public static void Configure(GameHost host)
@@ -66,6 +67,10 @@ public static class GameSetup
         host.Scenes.Register(MenuScenes.GamePlay, MenuScene.Build);
         host.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.Build);
         host.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
+        // Reached with --scene only: the ad test screens and a free look round the city.
+        host.Scenes.Register(AdTestScenes.Menu, AdTestScenes.BuildMenu);
+        host.Scenes.Register(AdTestScenes.Game, AdTestScenes.BuildGame);
+        host.Scenes.Register(FreeLookScene.Name, FreeLookScene.Build);
     }
 
     /// <summary>Applies launch options and starts loading the first scene; returns the load for a loading screen.</summary>

@@ -66,6 +66,8 @@ public sealed class SpriteResize : Behaviour
 public sealed class ScrollController : Behaviour
 {
     public Widget? scrollContant;
+    /// <summary>A scroll list snapped by its scroll offset instead of a content's position (stops are offsets).</summary>
+    public ScrollList? list;
     public float[] itemScroll_Posy = [];
     public bool isValueChange;
 
@@ -77,12 +79,13 @@ public sealed class ScrollController : Behaviour
             Host.Log.Info("MouseDonw");
             return;
         }
-        if (isValueChange || scrollContant is null) return;
-        var y = scrollContant.AnchoredPosition.Y;
+        if (isValueChange || scrollContant is null && list is null) return;
+        var y = list?.ScrollOffset ?? scrollContant!.AnchoredPosition.Y;
         for (var i = itemScroll_Posy.Length - 1; i >= 0; i--)
         {
             if (itemScroll_Posy[i] > y) continue;
-            scrollContant.AnchoredPosition = scrollContant.AnchoredPosition with { Y = itemScroll_Posy[i] };
+            if (list is not null) list.ScrollOffset = itemScroll_Posy[i];
+            else scrollContant!.AnchoredPosition = scrollContant.AnchoredPosition with { Y = itemScroll_Posy[i] };
             isValueChange = true;
             return;
         }

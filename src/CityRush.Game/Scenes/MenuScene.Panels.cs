@@ -95,6 +95,10 @@ public static partial class MenuScene
         screen.BackButton = "btnBackSetting";
         menu.achivement = screen.Object;
         var list = UiKit.ScrollList(card, "AchievementList", AchievementManager.RowHeight).Place(UiAnchor.Top, new Vector2(0, 96), new Vector2(900, 440));
+        // A press on the list lets it settle on a whole row.
+        var snap = list.Object.Add<ScrollController>();
+        snap.list = list;
+        snap.itemScroll_Posy = Enumerable.Range(0, AchievementTable.All.Count).Select(i => i * (AchievementManager.RowHeight + list.Spacing)).ToArray();
         var manager = canvas.Object.Add<AchievementManager>();
         manager.achivementContainer = list;
         manager.achivementPannel = screen.Object;

@@ -185,10 +185,18 @@ public static partial class OpenWorldScene
             (pierX - 7.5f, quayEnd + 27f, 0x2E7D5B, 180f), (pierX + 7.5f, quayEnd + 34f, 0xE0E0DA, 0f),
             (pierX + 26f, quayEnd + 58f, 0x1E3550, 35f), (pierX - 30f, quayEnd + 30f, 0xC98A2B, -20f),
         ];
+        // The boats rock only once someone comes down to the harbour: the quay's approach shows them.
+        var fleet = harbour.CreateChild("Boats");
+        var approach = harbour.CreateChild("HarbourApproach", new Vector3(pierX, pierEnd.Y + 2f, quayEnd - 30f));
+        approach.Layer = GameLayers.Trigger;
+        var gate = approach.Add<BoxCollider>();
+        gate.IsTrigger = true;
+        gate.Size = new Vector3(160f, 8f, 60f);
+        approach.Add<World.SceneHandler>().activePart = fleet;
         for (var i = 0; i < boats.Length; i++)
         {
             var (x, z, hull, yaw) = boats[i];
-            var moor = harbour.CreateChild($"Boat{i}", new Vector3(x, surface - 0.15f, z));
+            var moor = fleet.CreateChild($"Boat{i}", new Vector3(x, surface - 0.15f, z));
             var sway = moor.Add<ToAndFroMovement>();
             sway.delta = 0.35f;
             sway.speed = 0.45f + 0.07f * i;
@@ -201,6 +209,7 @@ public static partial class OpenWorldScene
             bob.speed = 1.1f + 0.17f * i;
         }
 
+        fleet.SetActive(false);
         AddFlag(harbour, statics, new Vector3(pierX - 5.5f, pierEnd.Y, quayEnd - 1.2f), 1);
         AddFlag(harbour, statics, new Vector3(pierX + 5.5f, pierEnd.Y, quayEnd - 1.2f), 2);
 

@@ -164,9 +164,28 @@ public static partial class OpenWorldScene
             var style = CarModels.Styles[i];
             var car = CarFactory.Build(host, style, at with { Y = node.Position.Y + 0.05f }, MathUtil.LookRotation(along, Vector3.UnitY),
                 VehicleStatus.EmptyOff, $"PlayerCar_{style.Name}");
+            // A sign over the car until the player first drives it.
+            var sign = car.CreateChild("CarSign", new Vector3(0, 2.6f, 0));
+            var look = sign.Add<MeshRenderer>();
+            look.Mesh = _carSign ??= CarSignMesh();
+            look.Material = new Material(Color32.White) { Unlit = true, Emission = 1f };
+            sign.Add<MarkerSpin>();
+            sign.Add<World.SignIndication>().aiVehicel = car.Get<AIVehicle>();
             car.SetActive(false);
             cars.Add(car);
         }
         return cars;
+    }
+
+    private static Mesh? _carSign;
+
+    /// <summary>A down-pointing chevron in the game's gold, floating over the car.</summary>
+    private static Mesh CarSignMesh()
+    {
+        var mb = new MeshBuilder();
+        var gold = new Color32(255, 200, 40);
+        mb.AddBox(new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.5f, 0.16f), gold, gold);
+        mb.AddBox(new Vector3(0, 0f, 0), new Vector3(0.5f, 0.16f, 0.5f), gold, gold);
+        return mb.ToMesh("car-sign");
     }
 }

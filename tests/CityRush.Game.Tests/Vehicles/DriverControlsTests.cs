@@ -40,7 +40,10 @@ public class DriverControlsTests
     public void Driving_after_a_normal_F_entry_counts_for_the_distance_achievement()
     {
         var c = new AtTheCar();
+        Assert.NotNull(c.Car.Transform.Find("CarSign")); // the sign over the player's car until he drives it
         c.GetInWithF();
+        c.P.Run(0.1f);
+        Assert.Null(c.Car.Transform.Find("CarSign"));
         var start = c.Car.Transform.Position;
         c.P.Hold(Key.W, 4f);
         c.P.Run(1.2f);

@@ -20,7 +20,20 @@ public class OpenWorldSceneryTests
         Assert.NotEmpty(host.FindBehaviours<RotateObject>());
         Assert.NotEmpty(host.FindBehaviours<Rotator>());
         Assert.NotEmpty(host.FindBehaviours<Blades>());
-        Assert.NotEmpty(host.FindBehaviours<ToAndFroUp>());
+        // The harbour's boats rock once someone comes down to the quay: its approach wakes them.
+        var boats = host.FindBehaviours<ToAndFroUp>(includeInactive: true);
+        Assert.NotEmpty(boats);
+        var approach = host.FindBehaviour<CityRush.Game.World.SceneHandler>(includeInactive: true)!;
+        Assert.All(boats, b => Assert.True(Under(b.Transform, approach.activePart!.Transform), $"{b.Object.Name} is not in the harbour's fleet"));
+        Assert.False(approach.activePart!.ActiveSelf);
+        var player = host.FindWithTag("Player")!;
+        var keep = player.Transform.Position;
+        player.Transform.Position = approach.Transform.Position;
+        for (var i = 0; i < 5; i++) host.Step(1 / 60f);
+        Assert.True(approach.activePart.ActiveSelf, "walking down to the quay wakes the boats");
+        Assert.False(approach.Object.ActiveSelf);
+        player.Transform.Position = keep;
+        for (var i = 0; i < 3; i++) host.Step(1 / 60f);
         var bottles = host.FindAllWithTag(BottleEffectController.BottleTag);
         Assert.True(bottles.Count >= 9, $"{bottles.Count} bottles");
 
@@ -33,5 +46,12 @@ public class OpenWorldSceneryTests
         Assert.True(bottles[0].IsDestroyed);
         for (var i = 0; i < 120; i++) host.Step(1 / 60f);
         Assert.Equal(0, host.FailureCount);
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 }
