@@ -127,7 +127,17 @@ public static partial class OpenWorldScene
             ai.layerMask = LayerMask.Of(GameLayers.Vehicle, GameLayers.Environment);
             ai.Enabled = false;
             racers[k] = ai;
-            ranking.allBalls.Add(Racer(car, nodes[0], isPlayer: false));
+            var info = Racer(car, nodes[0], isPlayer: false);
+            ranking.allBalls.Add(info);
+            // Each rival carries its place over its roof.
+            if (controller.Canvas?.Get<Canvas>() is { } hudCanvas)
+            {
+                var label = UiKit.Text(hudCanvas, "RacerPlace" + k, "", 30f).Place(UiAnchor.TopLeft, Vector2.Zero, new Vector2(90, 36));
+                label.Color = HudStyle.Gold;
+                label.OutlineWidth = 2f;
+                info.ShowInfoText = label;
+                car.Add<Level.Hud.WorldLabel>().widget = label;
+            }
         }
 
         var camAt = layout.Finish + new Vector3(0, 5f, 0) - layout.FinishDirection * 18f + new Vector3(layout.FinishDirection.Z, 0, -layout.FinishDirection.X) * 9f;
