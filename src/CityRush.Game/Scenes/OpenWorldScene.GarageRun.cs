@@ -108,7 +108,7 @@ public static partial class OpenWorldScene
         // The way there: a car point at the door for the arrow and the map, and the clock on the HUD.
         var marker = BuildPoint(host, root, new MissionPoint(GarageRunId, "", default, [PointKind.CarDrive], []), At(0, -34f), yaw, planeY);
         marker.GetCarMessage = dialogue.CarHint;
-        var clock = UiKit.Text(hud.Canvas, "GarageRunTimer", "02:00", 44f).Place(UiAnchor.Top, new Vector2(0, 84), new Vector2(240, 54));
+        var clock = UiKit.Text(hud.Canvas, "GarageRunTimer", "02:00", 44f).Place(UiAnchor.Top, new Vector2(0, 132), new Vector2(240, 54));
         clock.Color = HudStyle.Gold;
         clock.OutlineWidth = 2f;
         clock.Object.SetActive(false);

@@ -135,6 +135,7 @@ public static partial class OpenWorldScene
                 var label = UiKit.Text(hudCanvas, "RacerPlace" + k, "", 30f).Place(UiAnchor.TopLeft, Vector2.Zero, new Vector2(90, 36));
                 label.Color = HudStyle.Gold;
                 label.OutlineWidth = 2f;
+                label.Pivot = new Vector2(0.5f, 1f); // centred over the roof, its foot on the point
                 info.ShowInfoText = label;
                 car.Add<Level.Hud.WorldLabel>().widget = label;
             }

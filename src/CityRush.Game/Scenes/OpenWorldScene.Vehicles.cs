@@ -179,13 +179,13 @@ public static partial class OpenWorldScene
 
     private static Mesh? _carSign;
 
-    /// <summary>A down-pointing chevron in the game's gold, floating over the car.</summary>
+    /// <summary>A marker in the game's gold over the car: a plate on a post that points down at it.</summary>
     private static Mesh CarSignMesh()
     {
         var mb = new MeshBuilder();
         var gold = new Color32(255, 200, 40);
-        mb.AddBox(new Vector3(0, 0.35f, 0), new Vector3(0.16f, 0.5f, 0.16f), gold, gold);
-        mb.AddBox(new Vector3(0, 0f, 0), new Vector3(0.5f, 0.16f, 0.5f), gold, gold);
+        mb.AddBox(new Vector3(0, 0.6f, 0), new Vector3(0.5f, 0.16f, 0.5f), gold, gold);
+        mb.AddBox(new Vector3(0, 0.25f, 0), new Vector3(0.16f, 0.55f, 0.16f), gold, gold);
         return mb.ToMesh("car-sign");
     }
 }

@@ -9,7 +9,7 @@ namespace CityRush.Game.Level.Hud;
 /// </summary>
 public sealed class WorldLabel : Behaviour
 {
-    public Vector3 offset = new(0f, 2.2f, 0f);
+    public Vector3 offset = new(0f, 1.5f, 0f);
     public float maxDistance = 120f;
     /// <summary>The HUD text; it sits on the HUD's canvas, this behaviour on the thing it labels.</summary>
     public Widget? widget;
