@@ -15,13 +15,14 @@ internal static class RenderTestScene
     public const string Name = "RenderTest";
 
     /// <summary>The scenes <see cref="Register"/> adds.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = [Name, CrowdTestScene.Name];
+    public static readonly IReadOnlyList<string> SceneNames = [Name, CrowdTestScene.Name, RagdollTestScene.Name];
 
-    /// <summary>Registers this scene and the crowd test.</summary>
+    /// <summary>Registers this scene, the crowd test and the ragdoll test.</summary>
     public static void Register(GameHost host)
     {
         host.Scenes.Register(Name, Build);
         CrowdTestScene.Register(host);
+        RagdollTestScene.Register(host);
     }
 
     private static void Build(GameHost host)

@@ -117,7 +117,9 @@ public static partial class HudBuilder
         ui.panels.AmmoText = ammoText;
 
         var kills = UiKit.Panel(main, "KillPill", HudStyle.Pill, 20f).Place(UiAnchor.Top, new Vector2(0, 82), new Vector2(180, 40));
-        UiKit.Text(kills, "KillLabel", "KILLS", 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(70, 30)).Color = HudStyle.Soft;
+        // The count is the harbour range's bottles: only the open world has it (the modes count on their objective line).
+        kills.Object.SetActive(GlobalConstant.Mode == 6);
+        UiKit.Text(kills, "KillLabel", "BOTTLES", 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(70, 30)).Color = HudStyle.Soft;
         ui.totalKill = UiKit.Text(kills, "totalKill", "0", 26f, UiAnchor.Right).Place(UiAnchor.Right, new Vector2(-16, 0), new Vector2(80, 30));
     }
 
