@@ -12,8 +12,17 @@ namespace CityRush.Game.Scenes;
 
 public static partial class OpenWorldScene
 {
-    /// <summary>Pedestrians appear within this distance of the player.</summary>
-    private const float CrowdRadius = 110f;
+    /// <summary>
+    /// Pedestrians appear within this distance of the player: close enough that the streets in view are the
+    /// busy ones, far enough that nobody appears in front of him (they are placed at a navigation point, not in view).
+    /// </summary>
+    public const float CrowdRadius = 65f;
+
+    /// <summary>Spawned pedestrians further than this from the player are taken away (and new ones come near him).</summary>
+    public const float CrowdClearDistance = 95f;
+
+    /// <summary>Spawned pedestrians of the open world per step of the people setting: three times the manager's own default.</summary>
+    public const int CrowdPerDensity = 3 * AIContoller.DefaultMaxHumans;
 
     /// <summary>
     /// The population manager and spawner, the templates of everyday people (with street toughs and police among
@@ -32,6 +41,7 @@ public static partial class OpenWorldScene
         var manager = obj.Add<AIContoller>();
         manager.playerCamera = playerCamera;
         manager.ApplyDensity(PopulationDensity.Crowd, PopulationDensity.Traffic);
+        manager.maxHumans = (int)MathF.Round(CrowdPerDensity * MathF.Max(0f, PopulationDensity.Crowd));
 
         var templates = new List<Template>();
         void Person(CharacterLook look, CharacterAction kind, int weight)
@@ -44,6 +54,8 @@ public static partial class OpenWorldScene
                 var far = person.Add<DestroyFarObject>();
                 far.myRoot = person;
                 far.human = true;
+                // Walkers who wander off make room for new ones near the player, so the streets in view stay busy.
+                far.clearDistance = CrowdClearDistance;
                 return person;
             });
             for (var i = 0; i < weight; i++) templates.Add(t);

@@ -76,6 +76,35 @@ public class OpenWorldCrowdTests
     }
 
     [Fact]
+    public void At_the_normal_density_the_streets_round_the_player_are_busy()
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6, Crowd = 1f });
+        while (!load.IsDone) host.Step(Frame);
+        var people = AiRegistry.Of(host);
+        // Counted each second over the second half minute, once the spawner has filled the streets.
+        var near = new List<int>();
+        for (var step = 0; step < 60 * 60; step++)
+        {
+            host.Step(Frame);
+            if (step < 30 * 60 || step % 60 != 0) continue;
+            var at = host.FindWithTag("Player")!.Transform.Position;
+            var n = 0;
+            foreach (var c in people)
+                if (!c.IsDead && c.Object.ActiveInHierarchy && Vector3.Distance(c.Transform.Position, at) < 60f) n++;
+            near.Add(n);
+        }
+        near.Sort();
+        // The normal city used to have five people within 60 m of a player standing at the start: three times that now.
+        Assert.True(near[near.Count / 2] >= 15, $"median {near[near.Count / 2]} people within 60 m ({string.Join(",", near)})");
+        Assert.Equal(0, host.FailureCount);
+    }
+
+    [Fact]
     public void In_a_crowd_ten_times_the_normal_nobody_walking_about_is_held_up_for_long_nor_pushed_off_the_pavements()
     {
         SharedState.Reset();
@@ -83,7 +112,8 @@ public class OpenWorldCrowdTests
         Data.Use(host.Store, host.Log);
         host.Store.SetInt(DataKeys.Toturial, 1);
         GameSetup.Configure(host);
-        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6, Crowd = 10f });
+        // Ten times the manager's own default of pedestrians (the normal open world spawns three times it).
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6, Crowd = 10f * AIContoller.DefaultMaxHumans / OpenWorldScene.CrowdPerDensity });
         try
         {
             while (!load.IsDone) host.Step(Frame);

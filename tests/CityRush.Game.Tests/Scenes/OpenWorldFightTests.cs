@@ -78,8 +78,9 @@ public class OpenWorldFightTests
             Face();
             if (Gap() > 1.1f)
             {
+                // A tough hanging about may have wandered a few steps on: close in on him again.
                 script.KeyDown(script.Elapsed, Key.W);
-                Run(0.5f, () => { Face(); return Gap() < 0.9f; });
+                Run(3f, () => { Face(); return Gap() < 0.9f; });
                 script.KeyUp(script.Elapsed, Key.W);
             }
             script.Tap(script.Elapsed, Key.X);
