@@ -52,6 +52,7 @@ public sealed partial class AICharacterControl : IAnimationEventListener
         if (_dead || tag != StrikingTag || !GlobalConstant.isAttack || status is null) return;
         other.Object.GetInParent<Player.FightController>()?.Landed();
         status.hp -= GlobalConstant.hitPower;
+        if (female && SceneSound is { } sound) sound.WomanHitedSoundPlay();
         if (status.hp <= 0f)
         {
             GlobalConstant.isEnemyFight = false;

@@ -19,6 +19,12 @@ public sealed partial class AICharacterControl
     /// <summary>The collider the body falls on (enabled at death in place of the upright capsule) when it has no rig.</summary>
     public Collider? ragdollCollider;
 
+    /// <summary>A woman: struck by the player, she cries out in her own voice.</summary>
+    public bool female;
+
+    /// <summary>This scene's sound manager (the static one may still be a closed scene's).</summary>
+    private Audio.SoundManger? SceneSound => Audio.SoundManger.Instance is { } s && s.Host == Host && !s.Object.IsDestroyed ? s : null;
+
     /// <summary>The rig's bones by name: the limbs of the body gone limp are laid along them.</summary>
     public IReadOnlyDictionary<string, Transform>? rigBones;
 

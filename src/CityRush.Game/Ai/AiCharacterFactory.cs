@@ -93,6 +93,7 @@ public static class AiCharacterFactory
         ai.forcePoint = rb;
         ai.ragdollCollider = fallen;
         ai.rigBones = rig.Bones;
+        ai.female = look.Female;
         ai.moneyBag = kit?.moneyBag;
         ai.blood = kit?.blood;
         ai.effectsPool = kit?.effectsPool;

@@ -35,6 +35,8 @@ public sealed class NearObjectController : Behaviour
             foreach (var a in _near)
                 if (a.IsActiveAndEnabled) a.RunOnFire();
             GlobalConstant.runOnFire = false;
+            // The people round the shooter scream as they scatter.
+            if (Audio.SoundManger.Instance is { } sound && sound.Host == Host) sound.OnFireSoundPeople();
         }
         if (GlobalConstant.policeManActive)
         {

@@ -80,6 +80,8 @@ public sealed partial class DriveVehicle : Behaviour
         if (near is null || !held || near.Object.Get<AIVehicle>() is not { } vehicle) return;
         if (vehicle.vehicleStatus == VehicleStatus.Player || near.handleTrigger is null || near.sitPoint is null) return;
         Object.Get<ThirdPersonUserControl>()?.GunHide();
+        // Seated, the head faces the road: the look at what is near is back on as he climbs out (step 5).
+        if (Object.Get<HeadLookController>() is { } look) look.Enabled = false;
         GlobalConstant.inCar = !vehicle.isBike;
         carComponents = near;
         m_AIVehicle = vehicle;

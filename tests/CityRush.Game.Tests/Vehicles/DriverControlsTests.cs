@@ -44,6 +44,7 @@ public class DriverControlsTests
         c.GetInWithF();
         c.P.Run(0.1f);
         Assert.Null(c.Car.Transform.Find("CarSign"));
+        Assert.False(c.P.Player.Get<CityRush.Game.Content.Characters.HeadLookController>()!.Enabled, "seated, the head faces the road");
         var start = c.Car.Transform.Position;
         c.P.Hold(Key.W, 4f);
         c.P.Run(1.2f);
