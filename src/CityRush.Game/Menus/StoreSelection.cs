@@ -224,6 +224,8 @@ public sealed partial class ObjectSelection : Behaviour
                 Append(tab, id);
                 SetPrice("Unlocked");
                 equippedButton?.SetActive(true);
+                // Owned now: its video count goes (it read "VIDEOS 0 / 4" on an item already bought).
+                ShowVideoCount(tab, id);
             }
         }
         soundManager?.BtnClickSound();
@@ -242,6 +244,7 @@ public sealed partial class ObjectSelection : Behaviour
             default: Data.Instance.SetSelectedCharacter(id); break;
         }
         equippedButton?.SetActive(false);
+        ShowVideoCount(OpenTab, id);
         soundManager?.BtnClickSound();
     }
 

@@ -73,6 +73,7 @@ public class StoreTests
                 Assert.Equal([0, item], owned);
                 Assert.Equal("Unlocked", PriceText(f));
                 Assert.True(f.Shown("btnEquip"));
+                Assert.Equal("", store.videoText!.Value); // owned: no count of videos left to watch
                 Assert.False(f.Shown("storeErrorPannel"));
             }
             else
