@@ -19,6 +19,11 @@ public sealed partial class AICharacterControl : IAnimationEventListener
     /// </summary>
     void IAnimationEventListener.OnAnimationEvent(AnimationEvent animationEvent)
     {
+        if (IsFootStep(animationEvent))
+        {
+            PasserbyStep();
+            return;
+        }
         if (animationEvent.Name != AnimationEvents.Hit || fists is null || _dead || !fists.Enabled) return;
         fists.Enabled = false;
         _fistsOffAt = Time.PhysicsStepCount;

@@ -83,4 +83,8 @@ public static class MixLevels
         float.IsFinite(slip) ? Math.Clamp(0.35f + 0.65f * slip / 1.5f, 0.35f, 1.6f) : 0.35f;
 
     public const float SkidMinDistance = 5f;
+
+    // Passers-by's steps: heard from the pavement within a few metres, under the player's own.
+    public const float PasserbyStepReach = 14f;
+    public const float PasserbyStepVolume = 0.45f;
 }
