@@ -28,7 +28,9 @@ public sealed partial class SoundManger : Behaviour
 
     protected override void OnCreated()
     {
-        if (Instance is not null && Instance != this && !Instance.Object.IsDestroyed)
+        // A manager left alive on another host (a game torn down without its scene) is no rival: only a second
+        // manager of this game's running scenes gives way to the first.
+        if (Instance is not null && Instance != this && !Instance.Object.IsDestroyed && Instance.Host == Host)
         {
             Host.Destroy(Object);
             return;

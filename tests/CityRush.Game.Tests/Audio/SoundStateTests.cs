@@ -96,6 +96,10 @@ public sealed class SoundStateTests
         }
         var at10 = Rms(10f);
         var at40 = Rms(40f);
+        // This manager would stand in for the next scene's (it is still the live one): let it go.
+        host.Destroy(sm.Object);
+        host.Step(0f);
+        SoundManger.Instance = null;
 
         Assert.Equal(AudioBus.Vehicles, siren.Bus);
         Assert.InRange(20f * MathF.Log10(at10), -30f, -18f); // as loud as a car near by, not over the whole street
