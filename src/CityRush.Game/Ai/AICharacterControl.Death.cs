@@ -23,7 +23,7 @@ public sealed partial class AICharacterControl
     public bool female;
 
     /// <summary>This scene's sound manager (the static one may still be a closed scene's).</summary>
-    private Audio.SoundManger? SceneSound => Audio.SoundManger.Instance is { } s && s.Host == Host && !s.Object.IsDestroyed ? s : null;
+    private Audio.SoundManger? SceneSound => Audio.SoundManger.Instance is { } s && s.Host == Host && !s.Object.IsDestroyed ? s : Host.FindBehaviour<Audio.SoundManger>();
 
     /// <summary>The rig's bones by name: the limbs of the body gone limp are laid along them.</summary>
     public IReadOnlyDictionary<string, Transform>? rigBones;

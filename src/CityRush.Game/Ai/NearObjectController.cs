@@ -36,7 +36,8 @@ public sealed class NearObjectController : Behaviour
                 if (a.IsActiveAndEnabled) a.RunOnFire();
             GlobalConstant.runOnFire = false;
             // The people round the shooter scream as they scatter.
-            if (Audio.SoundManger.Instance is { } sound && sound.Host == Host) sound.OnFireSoundPeople();
+            var sound = Audio.SoundManger.Instance is { } s && s.Host == Host ? s : Host.FindBehaviour<Audio.SoundManger>();
+            sound?.OnFireSoundPeople();
         }
         if (GlobalConstant.policeManActive)
         {
