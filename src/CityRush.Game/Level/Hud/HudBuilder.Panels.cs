@@ -41,19 +41,21 @@ public static partial class HudBuilder
     /// <summary>Height of one row of the help panel.</summary>
     private const float HelpRowHeight = 32f;
 
-    /// <summary>The controls help: the live rows of the game's controls table (the README's table renders from the same rows).</summary>
+    /// <summary>The controls help: the live rows of the game's controls table (the README's table renders from the
+    /// same rows), in a list that scrolls (by wheel, drag, keys or pad) so the card fits any window.</summary>
     private static void BuildHelpPanel(GameUI ui, Canvas canvas)
     {
         var rows = GameControls.Shown();
-        var height = 100f + rows.Count * HelpRowHeight + 120f;
-        var (screen, card) = Modal(ui, canvas, "helpPannel", new Vector2(1040, height), "CONTROLS", HudStyle.Gold);
+        var (screen, card) = Modal(ui, canvas, "helpPannel", new Vector2(1040, 640), "CONTROLS", HudStyle.Gold);
         screen.BackButton = "btnGotIt";
         ui.panels.helpPannel = screen.Object;
+        var list = UiKit.ScrollList(card, "HelpRows", HelpRowHeight - 2f).Place(UiAnchor.Top, new Vector2(0, 92), new Vector2(1000, 440));
+        list.Spacing = 2f;
+        list.Padding = 4f;
         for (var i = 0; i < rows.Count; i++)
         {
-            var y = 96 + i * HelpRowHeight;
-            var row = UiKit.Panel(card, "HelpRow" + i, i % 2 == 0 ? new Color32(255, 255, 255, 14) : Color32.Clear, 8f)
-                .Place(UiAnchor.Top, new Vector2(0, y), new Vector2(980, HelpRowHeight - 2));
+            var row = UiKit.Panel(list, "HelpRow" + i, i % 2 == 0 ? new Color32(255, 255, 255, 14) : Color32.Clear, 8f);
+            row.FocusStop = true;
             UiKit.Text(row, "Action", rows[i].Action, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(16, 0), new Vector2(330, 28));
             UiKit.Text(row, "Keys", rows[i].Keyboard, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(356, 0), new Vector2(300, 28)).Color = HudStyle.Gold;
             UiKit.Text(row, "Pad", rows[i].Gamepad == GameControls.NoPad ? "-" : rows[i].Gamepad, 20f, UiAnchor.Left).Place(UiAnchor.Left, new Vector2(666, 0), new Vector2(300, 28)).Color = HudStyle.Soft;

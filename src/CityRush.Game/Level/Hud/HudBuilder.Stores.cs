@@ -191,7 +191,7 @@ public static partial class HudBuilder
         screen.OnButton = name => shop.OnButton(name);
 
         var card = HudStyle.CardPanel(screen, "GunShopCard", new Vector2(480, 560), new Vector2(-360, 0));
-        HudStyle.Title(card, "GUN SHOP", HudStyle.Accent, 46f, 20f);
+        HudStyle.Title(card, "GUN SHOP", HudStyle.Accent, 46f, 20f).Place(UiAnchor.Top, new Vector2(0, 20), new Vector2(440, 60));
         shop.totalCoins = CoinsPill(card, "GunCoins", UiAnchor.TopLeft, new Vector2(24, 92));
         var ammo = UiKit.Panel(card, "GunAmmo", HudStyle.Pill, 24f).Place(UiAnchor.TopRight, new Vector2(-24, 92), new Vector2(190, 48));
         UiKit.Image(ammo, "BulletIcon", Color32.White, HudStyle.Bullet).Place(UiAnchor.Left, new Vector2(14, 0), new Vector2(14, 36));
