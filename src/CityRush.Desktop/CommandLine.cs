@@ -7,6 +7,7 @@ internal sealed record DesktopOptions
 {
     public string? Scene { get; init; }
     public int? Mode { get; init; }
+    /// <summary>The level as typed, counted from 1 as the level lists count (the game counts from 0).</summary>
     public int? Level { get; init; }
     public string? SaveDir { get; init; }
 
@@ -51,7 +52,7 @@ internal static class CommandLine
         Options:
           --scene NAME       open this scene first (default: the game's first scene)
           --mode N           start in game mode N
-          --level N          start at level N
+          --level N          start at level N of the mode, counted from 1 as the level lists count
           --save-dir DIR     keep saved data and the log in DIR
           --width N          window width in pixels (default 1280)
           --height N         window height in pixels (default 720)
@@ -102,7 +103,7 @@ internal static class CommandLine
                     return SaveCommandLine(o, args.Skip(i + 1).ToList());
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--mode": o = o with { Mode = Number(0, 1000) }; break;
-                case "--level": o = o with { Level = Number(0, 100000) }; break;
+                case "--level": o = o with { Level = Number(1, 100000) }; break;
                 case "--save-dir": o = o with { SaveDir = Value() }; break;
                 case "--frames": o = o with { Frames = Number(1, int.MaxValue) }; break;
                 case "--screenshot":

@@ -127,7 +127,7 @@ internal static class DesktopApp
         IInputSource input = script is null ? new RaylibInputSource() : new WindowSizedInput(script, WindowSizedInput.CurrentWindowSize);
         var display = new DisplayApplier();
         if (recording is not null) input = recording.Record(input);
-        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Crowd = options.Crowd, Traffic = options.Traffic, ApplySavedDisplay = script is null && options.Frames is null });
+        var load = GameSetup.Start(host, new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level is { } typed ? LaunchLevels.IndexOf(typed) : null, Crowd = options.Crowd, Traffic = options.Traffic, ApplySavedDisplay = script is null && options.Frames is null });
         // A script's clock starts with the first playable frame, however long the build takes; so does a
         // recording's, so that its replay lines up.
         host.Input.Source = script is null && recording is null ? input : NullInputSource.Instance;

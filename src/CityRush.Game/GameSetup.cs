@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     /// <summary>Game mode to start in (1 range, 2 mega ramp, 3 shoot-out, 4 race, 5 fights, 6 open world, 7 stunt and cash); null keeps the open world.</summary>
     public int? Mode { get; init; }
 
+    /// <summary>The level's index within the mode, 0 for the first; the launcher's <c>--level</c> number (counted
+    /// as the level lists count) becomes this through <see cref="LaunchLevels.IndexOf"/>.</summary>
     public int? Level { get; init; }
 
     /// <summary>Factor on the default pedestrian limits (0 nobody, 1 the normal city); null keeps the saved setting.</summary>
@@ -77,9 +79,11 @@ public static class GameSetup
     public static SceneLoad Start(GameHost host, LaunchOptions options)
     {
         GlobalConstant.Mode = options.Mode ?? DefaultMode;
-        GlobalConstant.currentLevel = options.Level is { } level ? LaunchLevels.IndexOf(level) : 0;
+        GlobalConstant.currentLevel = Math.Max(0, options.Level ?? 0);
         // The range reads its level from LevelNumber.
         if (GlobalConstant.Mode == 1) GlobalConstant.LevelNumber = GlobalConstant.currentLevel;
+        // The drive list's levels are its mega ramps.
+        if (GlobalConstant.Mode == 2) GlobalConstant.vehicleType = GlobalConstant.currentLevel;
         // The launcher's density is remembered as the setting; without one the saved setting holds.
         if (options.Crowd is { } crowd)
         {

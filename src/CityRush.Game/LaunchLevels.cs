@@ -9,8 +9,8 @@ namespace CityRush.Game;
 /// </summary>
 public static class LaunchLevels
 {
-    /// <summary>The launcher's number for a mode's first level.</summary>
-    public const int First = 0;
+    /// <summary>The launcher's number for a mode's first level: 1, as the menu's level lists number them.</summary>
+    public const int First = 1;
 
     /// <summary>How many levels mode <paramref name="mode"/> has (the open world is one).</summary>
     public static int Count(int mode)

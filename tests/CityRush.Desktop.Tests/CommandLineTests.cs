@@ -46,6 +46,7 @@ public class CommandLineTests
     [InlineData("--width 100", "--width needs a whole number from 320")]
     [InlineData("--height 99999", "--height needs a whole number")]
     [InlineData("--mode -1", "--mode needs a whole number")]
+    [InlineData("--mode 1 --level 0", "--level needs a whole number from 1")]
     [InlineData("--seed 99999999999", "--seed needs a whole number")]
     [InlineData("--scene --frames 3", "--scene needs a value")]
     [InlineData("--screenshot shot.jpg", "needs a .png file name")]

@@ -14,14 +14,15 @@ public class DesktopAppTests
     [InlineData(null, 3, null, null)]
     [InlineData(null, 0, null, "Mode 0 does not exist")]
     [InlineData(null, 8, null, "Mode 8 does not exist")]
-    [InlineData(null, 1, 9, null)]
-    [InlineData(null, 1, 10, "Mode 1 has levels 0 to 9; --level 10 is not one of them.")]
-    [InlineData(null, 1, 99999, "Mode 1 has levels 0 to 9")]
-    [InlineData(null, 6, 0, null)]
-    [InlineData(null, 6, 1, "Mode 6 has one level, --level 0")]
+    [InlineData(null, 1, 10, null)]
+    [InlineData(null, 1, 11, "Mode 1 has levels 1 to 10; --level 11 is not one of them.")]
+    [InlineData(null, 1, 99999, "Mode 1 has levels 1 to 10")]
+    [InlineData(null, 1, 0, "Mode 1 has levels 1 to 10; --level 0 is not one of them.")]
+    [InlineData(null, 6, 1, null)]
+    [InlineData(null, 6, 2, "Mode 6 has one level, --level 1")]
     [InlineData(null, null, 3, "Mode 6 has one level")]
-    [InlineData(null, 7, 99999, "Mode 7 has levels 0 to ")]
-    [InlineData(null, 4, -1, "Mode 4 has levels 0 to ")]
+    [InlineData(null, 7, 99999, "Mode 7 has levels 1 to ")]
+    [InlineData(null, 4, -1, "Mode 4 has levels 1 to ")]
     public void Options_are_checked_against_the_game(string? scene, int? mode, int? level, string? expected)
     {
         var problem = DesktopApp.Validate(new DesktopOptions { Scene = scene, Mode = mode, Level = level });

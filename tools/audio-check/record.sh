@@ -52,11 +52,11 @@ play() { # name, frames, game options...
 sleep 1
 play menu 480 --scene Menu --script "$here/menu.txt"
 play walking 840 --mode 6 --script "$here/walking.txt"
-play fight 780 --mode 5 --level 0 --script "$here/fight.txt"
+play fight 780 --mode 5 --level 1 --script "$here/fight.txt"
 play guns-siren 1500 --mode 6 --script "$here/guns-siren.txt"
-play driving-success 960 --mode 7 --level 0 --script "$here/stunt.txt"
-play race-start 840 --mode 4 --level 0 --script "$here/race-start.txt"
-play range 600 --mode 1 --level 0 --script "$here/range.txt"
+play driving-success 960 --mode 7 --level 1 --script "$here/stunt.txt"
+play race-start 840 --mode 4 --level 1 --script "$here/race-start.txt"
+play range 600 --mode 1 --level 1 --script "$here/range.txt"
 sleep 1
 kill -INT "$rec"; wait "$rec" 2>/dev/null || true; rec=""
 echo "Recorded $out/played.wav; segments in $segments"

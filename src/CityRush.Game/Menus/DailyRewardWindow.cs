@@ -28,13 +28,26 @@ public sealed class DailyRewardWindow : Behaviour
     protected override void OnStart()
     {
         Refresh();
-        if (Timer.ClaimableDay() > 0) menu?.DailyReward?.SetActive(true);
+        _openWhenFree = Timer.ClaimableDay() > 0;
+        OpenIfFree();
+    }
+
+    // The calendar waits for the privacy notice to be answered: two windows stacked one on the other left the
+    // player answering the one behind.
+    private bool _openWhenFree;
+
+    private void OpenIfFree()
+    {
+        if (!_openWhenFree || !PrivacyPolicyController.Accepted) return;
+        _openWhenFree = false;
+        menu?.DailyReward?.SetActive(true);
     }
 
     private float _tick;
 
     protected override void OnFrame()
     {
+        OpenIfFree();
         // Twice a second is enough for a seconds display and keeps the save reads off every frame.
         _tick -= Time.UnscaledDeltaTime;
         if (_tick > 0f) return;

@@ -70,5 +70,28 @@ public sealed class SkipButtonControl : IntroLoadingBar
         timeline?.Pause();
     }
 
+    // The intro runs once its city is built: from then on any key, click, touch or pad button skips the
+    // fly-over, on the first run too (the button itself shows from the second run on).
+    protected override void OnFrame()
+    {
+        if (Started is null && !isLoading && AnyPress(Host.Input)) LoadScene();
+        base.OnFrame();
+    }
+
+    /// <summary>True when a key, mouse button, pad button or finger went down this frame.</summary>
+    public static bool AnyPress(Engine.Input.InputSystem input)
+    {
+        var now = input.Current;
+        var before = input.Previous;
+        for (var i = 0; i < now.Keys.Length; i++)
+            if (now.Keys[i] && !before.Keys[i]) return true;
+        for (var i = 0; i < now.MouseButtons.Length; i++)
+            if (now.MouseButtons[i] && !before.MouseButtons[i]) return true;
+        if (now.GamepadConnected)
+            for (var i = 0; i < now.GamepadButtons.Length; i++)
+                if (now.GamepadButtons[i] && !before.GamepadButtons[i]) return true;
+        return now.Touches.Count > before.Touches.Count;
+    }
+
     protected override void HideSkipButton() => skipButton?.SetActive(false);
 }

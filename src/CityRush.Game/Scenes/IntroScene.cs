@@ -86,13 +86,18 @@ public static class IntroScene
         var c = layout.Area.Center with { Y = 0 };
         var e = layout.Area.Extents;
         var spawn = layout.SpawnPoint;
+        // Along the way the player will face, so the street runs down the middle of the last shots.
+        var yaw = layout.SpawnYaw * MathF.PI / 180f;
+        var ahead = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         return
         [
             (c + new Vector3(-e.X * 0.9f, 120f, -e.Z * 0.9f), c),
             (c + new Vector3(-e.X * 0.3f, 95f, -e.Z * 0.5f), c + new Vector3(e.X * 0.2f, 0, 0)),
             (c + new Vector3(e.X * 0.4f, 90f, -e.Z * 0.1f), c + new Vector3(0, 0, e.Z * 0.3f)),
-            (spawn + new Vector3(10f, 40f, -20f), spawn + new Vector3(0, 1.5f, 0)),
-            (spawn + new Vector3(2f, 3.5f, -6f), spawn + new Vector3(0, 1.6f, 4f)),
+            (spawn - ahead * 30f + new Vector3(0, 40f, 0), spawn + new Vector3(0, 1.5f, 0)),
+            // The last shot looks down the street from above its lamp posts: at head height, off to one side, it
+            // ended facing a wall that filled most of the screen.
+            (spawn - ahead * 16f + new Vector3(0, 9f, 0), spawn + ahead * 10f + new Vector3(0, 1.5f, 0)),
         ];
     }
 

@@ -47,7 +47,7 @@ public static partial class MenuScene
             if (name.StartsWith("btnWindowSize", StringComparison.Ordinal) && int.TryParse(name.AsSpan(13), out var i))
             {
                 PlayerSettings.SetDisplay(host, panel.fullscreen.IsOn, i);
-                panel.Sync();
+                panel.Picked(i);
                 menu.soundManager?.BtnClickSound();
             }
             else menu.BtnClick(name);
@@ -84,7 +84,46 @@ public sealed class DesktopSettingsPanel : Behaviour
         invert.SetWithoutNotify(PlayerSettings.InvertMouse(Host));
         fullscreen.SetWithoutNotify(PlayerSettings.Fullscreen(Host));
         interstitials?.SetWithoutNotify(PlayerSettings.Interstitials(Host));
-        var size = PlayerSettings.WindowSizeIndex(Host);
+        _requested = -1;
+        ShowSize(SizeShown());
+    }
+
+    /// <summary>A size just picked, shown ticked until the window has had time to take it.</summary>
+    public void Picked(int index)
+    {
+        Sync();
+        _requested = index;
+        _requestedFrame = Time.FrameCount;
+        ShowSize(index);
+    }
+
+    private int _requested = -1, _shown = -2;
+    private long _requestedFrame;
+
+    /// <summary>Frames a picked size stays ticked while the window resizes.</summary>
+    public const int ResizeFrames = 30;
+
+    /// <summary>
+    /// The size ticked: the window's own (a window opened with --width and --height shows its size, not the
+    /// saved one); in full screen the saved window size; none when the window has a size not on the list.
+    /// </summary>
+    public int SizeShown()
+    {
+        if (_requested >= 0 && Time.FrameCount - _requestedFrame < ResizeFrames) return _requested;
+        if (PlayerSettings.Fullscreen(Host)) return PlayerSettings.WindowSizeIndex(Host);
+        var window = Host.Input.Current.ScreenSize;
+        var sizes = Engine.Platform.DisplaySettings.Sizes;
+        for (var i = 0; i < sizes.Count; i++)
+            if (MathF.Abs(sizes[i].Width - window.X) < 1f && MathF.Abs(sizes[i].Height - window.Y) < 1f) return i;
+        return -1;
+    }
+
+    protected override void OnLateFrame() => ShowSize(SizeShown());
+
+    private void ShowSize(int size)
+    {
+        if (size == _shown) return;
+        _shown = size;
         for (var i = 0; i < sizeChecks.Length; i++) sizeChecks[i].SetActive(i == size);
     }
 }

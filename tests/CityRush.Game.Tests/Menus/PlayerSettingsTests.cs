@@ -63,4 +63,43 @@ public class PlayerSettingsTests
         f.Start(new LaunchOptions { Scene = MenuScenes.Splash });
         Assert.Equal(0, f.Host.Services.Display.Version);
     }
+
+    /// <summary>A window of a set size, as the desktop reports it.</summary>
+    private sealed class Window(float width, float height) : IInputSource
+    {
+        public Vector2 Size = new(width, height);
+
+        public void Poll(InputState state, float dt) => state.ScreenSize = Size;
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 2)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1366, 768, -1)]
+    public void The_window_size_ticked_is_the_windows_own_not_the_saved_one(int width, int height, int ticked)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("PrivacyPolicyAccepted", 1);
+        store.SetInt(PlayerSettings.WindowSizeKey, 1); // saved 1600 x 900, but the window was opened at another size
+        var f = new GameFixture(store);
+        var window = new Window(width, height);
+        f.Host.Input.Source = window;
+        f.Start(new LaunchOptions { Scene = MenuScenes.Menu });
+        f.StepUntilScene(MenuScenes.Menu, 2f);
+        f.Host.FindBehaviours<Button>().Find(b => b.Object.Name == "btnSetting" && b.IsShown)!.Press();
+        f.Frames(1);
+        f.Host.FindBehaviours<Button>().Find(b => b.Object.Name == "btnDesktopSettings" && b.IsShown)!.Press();
+        f.Frames(2);
+        var checks = f.Host.FindBehaviour<CityRush.Game.Scenes.DesktopSettingsPanel>()!.sizeChecks;
+        for (var i = 0; i < checks.Length; i++) Assert.Equal(i == ticked, checks[i].ActiveSelf);
+
+        // A size picked is ticked at once and stays ticked once the window has taken it.
+        f.Host.FindBehaviours<Button>().Find(b => b.Object.Name == "btnWindowSize1" && b.IsShown)!.Press();
+        f.Frames(2);
+        Assert.True(checks[1].ActiveSelf);
+        window.Size = new Vector2(1600, 900);
+        f.Frames(CityRush.Game.Scenes.DesktopSettingsPanel.ResizeFrames + 2);
+        Assert.True(checks[1].ActiveSelf);
+        Assert.False(checks[0].ActiveSelf || checks[2].ActiveSelf);
+    }
 }
