@@ -32,9 +32,9 @@ public sealed class LaunchRefusalTests : IDisposable
     [InlineData(new[] { "--mode", "0" }, "Mode 0 does not exist")]
     [InlineData(new[] { "--mode", "8" }, "Mode 8 does not exist")]
     [InlineData(new[] { "--scene", "Nowhere" }, "Unknown scene 'Nowhere'")]
-    [InlineData(new[] { "--mode", "1", "--level", "99999" }, "Mode 1 has levels 0 to 9")]
+    [InlineData(new[] { "--mode", "1", "--level", "99999" }, "Mode 1 has levels 1 to 10")]
     [InlineData(new[] { "--mode", "6", "--level", "99999" }, "Mode 6 has one level")]
-    [InlineData(new[] { "--mode", "7", "--level", "99999" }, "Mode 7 has levels 0 to")]
+    [InlineData(new[] { "--mode", "7", "--level", "99999" }, "Mode 7 has levels 1 to")]
     [InlineData(new[] { "--script", "/nonexistent/script.txt" }, "Script file '/nonexistent/script.txt' does not exist.")]
     public void A_refused_option_leaves_the_save_folder_untouched(string[] args, string expected) =>
         AssertRefusedUntouched(Launch(args), expected);
