@@ -130,6 +130,32 @@ public sealed partial class AICharacterControl : IAnimationEventListener
         status.hp = 0f;
     }
 
+    /// <summary>
+    /// Turns this person on the player at once, as a hit would: a street fight's gang and a shoot-out's gunmen
+    /// come for the player instead of strolling off like the people of the street. Nothing once attacking or down.
+    /// </summary>
+    public void Provoke()
+    {
+        if (_dead || status is null || status.hp <= 0f || isAttack) return;
+        switch (charaterAction)
+        {
+            case CharacterAction.Fighter:
+                WeaponObj?.SetActive(true);
+                isAttack = true;
+                AttackAnimControl(true);
+                GlobalConstant.isEnemyFight = true;
+                After(FighterAttackTime, MoveControlAfterAttack);
+                break;
+            case CharacterAction.Shooter:
+                agent?.ResetPath();
+                isAttack = true;
+                SetBool(isShooter, true);
+                SetBool(RunOnfire, false);
+                GlobalConstant.isEnemyFight = true;
+                break;
+        }
+    }
+
     /// <summary>Reaction to gunfire nearby or the police alarm.</summary>
     public void RunOnFire()
     {

@@ -32,7 +32,12 @@ public sealed class StreetBattle : Behaviour
         if (GlobalConstant.isGameOver || GlobalConstant.isGameSuccess) return;
         var standing = 0;
         foreach (var e in enemies)
-            if (e is not null && !e.Object.IsDestroyed && e.hp > 0f) standing++;
+        {
+            if (e is null || e.Object.IsDestroyed || e.hp <= 0f) continue;
+            standing++;
+            // The gang comes for the player, and again when a fighter's spell of attack runs out.
+            if (e.Object.Get<Ai.AICharacterControl>() is { isAttack: false } gang) gang.Provoke();
+        }
         Standing = standing;
         if (standing != _shownStanding && objective is not null)
         {

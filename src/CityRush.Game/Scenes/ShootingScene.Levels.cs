@@ -58,9 +58,18 @@ public static partial class ShootingScene
         }
     }
 
-    // Targets stand 14 to 45 m down the range, spread across it, each lane a little farther than the last.
-    private static Vector3 Spot(Random r, int lane) =>
-        new(14f + lane * 2.6f + (float)r.NextDouble() * 2f, 0f, ((lane * 7) % 11 - 5) * 1.8f + (float)(r.NextDouble() - 0.5));
+    /// <summary>How far across the range a target may stand for each metre down it: inside the scope's turn
+    /// (50° to 120° about the stand's 85°), with room for the board's width.</summary>
+    public const float MaxAcrossPerMetre = 0.45f;
+
+    // Targets stand 14 to 45 m down the range, spread across it, each lane a little farther than the last; none
+    // so far to the side that the scope cannot turn onto it (the first lane's board stood at 123°).
+    private static Vector3 Spot(Random r, int lane)
+    {
+        var down = 14f + lane * 2.6f + (float)r.NextDouble() * 2f;
+        var across = ((lane * 7) % 11 - 5) * 1.8f + (float)(r.NextDouble() - 0.5);
+        return new(down, 0f, Math.Clamp(across, -down * MaxAcrossPerMetre, down * MaxAcrossPerMetre));
+    }
 
     private static void Board(GameHost host, SceneObject layout, Vector3 at, bool moving, Random r)
     {

@@ -153,4 +153,27 @@ public class RangeFlowTests
         Assert.True(f.Shown("modeSelection"));
         Assert.Equal(0, f.Host.FailureCount);
     }
+
+    [Fact]
+    public void Every_target_of_every_range_layout_is_inside_the_scopes_turn()
+    {
+        var f = Fixture();
+        f.Start(new LaunchOptions { Mode = 1, Level = 0 });
+        f.StepUntilScene("Shooting", 6f);
+        var stand = PlayerControl.Instance!.Transform.Position;
+        var manager = ShootingLevelManager.Instance!;
+        foreach (var layout in manager.Levels)
+        {
+            var was = layout.ActiveSelf;
+            layout.SetActive(true);
+            foreach (var target in Targets(layout))
+            {
+                var to = target.Transform.Position - stand;
+                var yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+                // The scope turns from 50 to 120 degrees; a board needs a few degrees inside that.
+                Assert.InRange(yaw, 53f, 117f);
+            }
+            layout.SetActive(was);
+        }
+    }
 }
