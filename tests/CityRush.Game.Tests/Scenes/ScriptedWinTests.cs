@@ -239,7 +239,7 @@ public class ScriptedWinTests
         Directory.CreateDirectory(outDir);
         File.WriteAllText(Path.Combine(outDir, "fight.txt"),
             "# Wins street fight level 1 (--mode 5 --level 1 --fixed-dt, a fresh save, 1280x720): walks at the gang, punches and kicks.\n" +
-            "# Written by ScriptedWinTests with CITYRUSH_WRITE_WINS; replays frame for frame.\n" + text);
+            "# Written by ScriptedWinTests with CITYRUSH_WRITE_WINS (run it twice: the first run writes, the second replays).\n" + text);
     }
 
     private static bool RangeWon(GameHost host) => PlayerControl.Instance is { GameComplete.ActiveSelf: true };
@@ -262,7 +262,7 @@ public class ScriptedWinTests
         Directory.CreateDirectory(outDir);
         File.WriteAllText(Path.Combine(outDir, "range.txt"),
             "# Wins range level 1 (--mode 1 --level 1 --fixed-dt, a fresh save, 1280x720): every target shot with the scope.\n" +
-            "# Written by ScriptedWinTests with CITYRUSH_WRITE_WINS; replays frame for frame.\n" + text);
+            "# Written by ScriptedWinTests with CITYRUSH_WRITE_WINS (run it twice: the first run writes, the second replays).\n" + text);
     }
 
     /// <summary>Writes the race's win script when asked (see the class summary).</summary>
@@ -282,7 +282,7 @@ public class ScriptedWinTests
         Directory.CreateDirectory(outDir);
         File.WriteAllText(Path.Combine(outDir, "race.txt"),
             "# Wins race level 1 (--mode 4 --level 1 --fixed-dt, a fresh save, 1280x720): one lap on the keyboard's axes.\n" +
-            "# Written by ScriptedWinTests with CITYRUSH_WRITE_WINS; replays frame for frame.\n" + text);
+            "# Written by ScriptedWinTests with CITYRUSH_WRITE_WINS (run it twice: the first run writes, the second replays).\n" + text);
     }
 
     [Theory]
@@ -297,6 +297,10 @@ public class ScriptedWinTests
         var host = Launch(mode, script);
         var frames = (int)(script.Duration / Dt) + 60 * 6;
         for (var i = 0; i < frames; i++) host.Step(Dt);
+        // A script replays the game frame for frame: a change to how cars, people or guns move can leave it short
+        // of the win. Write them again from the closed-loop players, and CI plays the new ones.
+        const string again = "; write the scripts again: CITYRUSH_WRITE_WINS=$PWD/.ci/wins dotnet test tests/CityRush.Game.Tests --filter ScriptedWinTests (the players write, a second run replays)";
+        Assert.True(GlobalConstant.isGameSuccess, file + " no longer wins" + again);
         switch (mode)
         {
             case 1:
