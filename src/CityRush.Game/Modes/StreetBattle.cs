@@ -16,6 +16,11 @@ public sealed class StreetBattle : Behaviour
 
     private int _shownStanding = -1;
 
+    /// <summary>Seconds before the gang comes for the player: time to read the level's objective and look round.</summary>
+    public float chargeAfter = 3f;
+
+    private float _clock;
+
     // The level's rounds replace the saved ammunition once the HUD and guns have read theirs at start.
     protected override void OnStart()
     {
@@ -30,13 +35,15 @@ public sealed class StreetBattle : Behaviour
     protected override void OnFrame()
     {
         if (GlobalConstant.isGameOver || GlobalConstant.isGameSuccess) return;
+        _clock += Time.DeltaTime;
+        var charge = _clock >= chargeAfter;
         var standing = 0;
         foreach (var e in enemies)
         {
             if (e is null || e.Object.IsDestroyed || e.hp <= 0f) continue;
             standing++;
             // The gang comes for the player, and again when a fighter's spell of attack runs out.
-            if (e.Object.Get<Ai.AICharacterControl>() is { isAttack: false } gang) gang.Provoke();
+            if (charge && e.Object.Get<Ai.AICharacterControl>() is { isAttack: false } gang) gang.Provoke();
         }
         Standing = standing;
         if (standing != _shownStanding && objective is not null)

@@ -48,6 +48,10 @@ public class ObjectiveTests
         var battle = host.FindBehaviour<StreetBattle>()!;
         var markers = battle.enemies.Select(e => e.Object.Transform.Children.First(c => c.Object.Name == "GangMarker").Object).ToList();
         Assert.All(markers, m => Assert.True(m.ActiveInHierarchy));
+        // Given a moment to read the objective, the gang then comes for the player instead of strolling off.
+        Assert.All(battle.enemies, e => Assert.False(e.Object.Get<Game.Ai.AICharacterControl>()!.isAttack));
+        RacePlayTests.Run(host, battle.chargeAfter + 0.2f);
+        Assert.All(battle.enemies, e => Assert.True(e.Object.Get<Game.Ai.AICharacterControl>()!.isAttack));
         battle.enemies[0].hp = 0f;
         RacePlayTests.Run(host, 0.2f);
         Assert.EndsWith("1 / 2 LEFT", Line(host));
