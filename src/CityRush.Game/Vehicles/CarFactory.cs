@@ -121,7 +121,7 @@ public static partial class CarFactory
         SceneObject Wheel(string n, float x, float z)
         {
             var w = car.CreateChild(n, new Vector3(x, style.WheelRadius + 0.06f, z));
-            var holder = w.CreateChild("Tyre");
+            var holder = w.CreateChild("Tyre", new Vector3(MathF.Sign(x) * style.WheelOutset, 0f, 0f));
             var wr = holder.Add<MeshRenderer>();
             wr.Mesh = WheelMesh(style.WheelRadius);
             wr.Lods = WheelDetail(style.WheelRadius);

@@ -22,6 +22,9 @@ public sealed record CarStyle(string Name, Color32 Body, float Length, float Wid
     /// <summary>Distance of the wheels from the centre line.</summary>
     public float TrackX => Width / 2 - 0.2f;
 
+    /// <summary>How far the tyre model stands out from its wheel's place, so its face is just proud of the body's flank and shows from every side.</summary>
+    public float WheelOutset => MathF.Max(0f, Width * 0.48f + 0.014f - (TrackX + 0.12f));
+
     public float Floor => 0.3f;
     public float BodyHeight => Sporty ? 0.5f : 0.62f;
 }
@@ -64,11 +67,9 @@ public static class CarModels
         // Bonnet and boot lids sloping into the glass house.
         mb.AddSphere(new Vector3(0, top - 0.05f, s.Length * 0.22f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.12f, s.Length * 0.25f));
         mb.AddSphere(new Vector3(0, top - 0.05f, -s.Length * 0.25f), 1f, s.Body.Scale(1.04f), lidRings, segments, new Vector3(s.Width * 0.47f, 0.1f, s.Length * 0.2f));
-        // Glass house: a tinted dome with a body-coloured roof cap, raked screens front and back.
+        // Glass house: raked screens front and back, glass sides, pillars and a flat roof in the body's paint.
         var cabinZ = CabinZ(s);
-        var cabinLength = CabinLength(s);
-        mb.AddSphere(new Vector3(0, top, cabinZ), 1f, Glass, rings, segments + 2, new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, cabinLength * 0.62f));
-        mb.AddSphere(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), 1f, s.Body, lidRings, segments, new Vector3(s.Width * 0.4f, 0.1f, cabinLength * 0.4f));
+        AddGlassHouse(mb, s, coarse);
         // Bumpers and a dark sill between the wheel arches.
         mb.AddBox(new Vector3(0, floor + 0.1f, s.Length / 2 - 0.02f), new Vector3(s.Width * 0.92f, 0.2f, 0.16f), Trim);
         mb.AddBox(new Vector3(0, floor + 0.1f, -s.Length / 2 + 0.02f), new Vector3(s.Width * 0.92f, 0.2f, 0.16f), Trim);
@@ -78,9 +79,9 @@ public static class CarModels
             // Headlamps (always lit: the day city needs no switching) and a grille.
             mb.AddBox(new Vector3(x * s.Width * 0.32f, floor + h * 0.62f, s.Length / 2 - 0.04f), new Vector3(0.38f, 0.13f, 0.08f), Color32.FromHex(0xFFF6D8));
             mb.AddBox(new Vector3(x * s.Width * 0.36f, floor + h * 0.66f, -s.Length / 2 + 0.04f), new Vector3(0.34f, 0.12f, 0.08f), Color32.FromHex(0x6A1010));
-            // Wheel arches: dark wells the tyres sit in.
+            // Wheel arches: dark wells on the flanks, round the tyres that stand just proud of them.
             foreach (var z in new[] { -1f, 1f })
-                mb.AddBox(new Vector3(x * (s.Width * 0.47f), s.WheelRadius + 0.02f, z * s.AxleZ), new Vector3(0.1f, s.WheelRadius * 1.5f, s.WheelRadius * 2.3f), Trim);
+                mb.AddBox(new Vector3(x * (s.Width * 0.48f + 0.004f), s.WheelRadius + 0.06f, z * s.AxleZ), new Vector3(0.02f, s.WheelRadius * 2.1f, s.WheelRadius * 2.35f), Trim);
             // Mirrors.
             mb.AddBox(new Vector3(x * (s.Width * 0.5f + 0.06f), top + 0.12f, s.Length * 0.1f), new Vector3(0.14f, 0.1f, 0.08f), s.Body);
         }
@@ -109,6 +110,78 @@ public static class CarModels
         return mb.ToMesh(coarse ? $"car {s.Name} far" : $"car {s.Name}");
     }
 
+    /// <summary>The glass house's base and roof: half widths, and the ends along the car (rear, front).</summary>
+    private readonly record struct GlassHouse(float Bottom, float Top, float BaseHalfWidth, float RoofHalfWidth,
+        float BaseRear, float BaseFront, float RoofRear, float RoofFront);
+
+    private static GlassHouse HouseOf(CarStyle s)
+    {
+        var top = s.Floor + s.BodyHeight;
+        var z = CabinZ(s);
+        var length = CabinLength(s);
+        // A sports car's screens lie flatter: a shorter roof over the same base.
+        var roof = length * (s.Sporty ? 0.5f : 0.64f);
+        var back = length * 0.05f;
+        return new GlassHouse(top - 0.03f, top + s.CabinHeight, s.Width * 0.46f, s.Width * 0.41f,
+            z - length * 0.6f, z + length * 0.6f, z - roof / 2f - back, z + roof / 2f - back);
+    }
+
+    private static readonly Color32 Pillar = Color32.FromHex(0x17191D);
+
+    /// <summary>
+    /// Screens, side glass, the black pillars that frame them (front, middle, rear) and the roof panel: the glass
+    /// house of a car, where a dome used to be.
+    /// </summary>
+    private static void AddGlassHouse(MeshBuilder mb, CarStyle s, bool coarse)
+    {
+        var g = HouseOf(s);
+        Vector3 B(float x, float z) => new(x, g.Bottom, z);
+        Vector3 T(float x, float z) => new(x, g.Top, z);
+        var (bw, tw) = (g.BaseHalfWidth, g.RoofHalfWidth);
+        Vector3 b0 = B(-bw, g.BaseRear), b1 = B(bw, g.BaseRear), b2 = B(bw, g.BaseFront), b3 = B(-bw, g.BaseFront);
+        Vector3 t0 = T(-tw, g.RoofRear), t1 = T(tw, g.RoofRear), t2 = T(tw, g.RoofFront), t3 = T(-tw, g.RoofFront);
+        Face(mb, b3, b2, t2, t3, Glass, Vector3.UnitZ);
+        Face(mb, b0, b1, t1, t0, Glass, -Vector3.UnitZ);
+        Face(mb, b0, b3, t3, t0, Glass, -Vector3.UnitX);
+        Face(mb, b1, b2, t2, t1, Glass, Vector3.UnitX);
+        Face(mb, t0, t1, t2, t3, s.Body, Vector3.UnitY);
+        if (coarse) return;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var out_ = new Vector3(side * 0.012f, 0, 0);
+            Vector3 rb = B(side * bw, g.BaseRear), fb = B(side * bw, g.BaseFront), rt = T(side * tw, g.RoofRear), ft = T(side * tw, g.RoofFront);
+            // Front pillar along the screen's edge, a wide rear pillar, a slim one between the doors.
+            Strip(mb, fb, ft, rb, rt, 0.07f, Pillar, out_, side);
+            Strip(mb, rb, rt, fb, ft, 0.2f, Pillar, out_, side);
+            var mb0 = Vector3.Lerp(rb, fb, 0.5f);
+            var mt0 = Vector3.Lerp(rt, ft, 0.5f);
+            Face(mb, mb0 + new Vector3(0, 0, -0.04f) + out_, mb0 + new Vector3(0, 0, 0.04f) + out_, mt0 + new Vector3(0, 0, 0.04f) + out_, mt0 + new Vector3(0, 0, -0.04f) + out_, Pillar, new Vector3(side, 0, 0));
+            // The screens' frames where they meet the side glass.
+            var inward = new Vector3(-side * 0.07f, 0, 0);
+            var fOut = new Vector3(0, 0, 0.012f);
+            Face(mb, fb + fOut, fb + inward + fOut, ft + inward + fOut, ft + fOut, Pillar, Vector3.UnitZ);
+            var rOut = new Vector3(0, 0, -0.012f);
+            Face(mb, rb + rOut, rb + inward * 1.6f + rOut, rt + inward * 1.6f + rOut, rt + rOut, Pillar, -Vector3.UnitZ);
+        }
+    }
+
+    /// <summary>A pillar: a strip of the side glass along the edge from <paramref name="a0"/> (base) to <paramref name="a1"/> (roof), <paramref name="width"/> toward the other edge.</summary>
+    private static void Strip(MeshBuilder mb, Vector3 a0, Vector3 a1, Vector3 o0, Vector3 o1, float width, Color32 c, Vector3 lift, float side)
+    {
+        var d0 = o0 - a0;
+        var d1 = o1 - a1;
+        var w0 = a0 + d0 * (width / d0.Length());
+        var w1 = a1 + d1 * (width / MathF.Max(d1.Length(), width * 1.2f));
+        Face(mb, a0 + lift, w0 + lift, w1 + lift, a1 + lift, c, new Vector3(side, 0, 0));
+    }
+
+    /// <summary>A quad whose face points toward <paramref name="outward"/>, whichever way its corners were given.</summary>
+    private static void Face(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) >= 0f) mb.AddQuad(a, b, c, d, color);
+        else mb.AddQuad(a, d, c, b, color);
+    }
+
     /// <summary>Where along the car the glass house (and what sits on its roof) is centred.</summary>
     public static float CabinZ(CarStyle s) => s.Sporty ? -0.25f : -0.12f;
 
@@ -120,20 +193,14 @@ public static class CarModels
     /// </summary>
     public static float RoofHeight(CarStyle s, float x, float z)
     {
-        var top = s.Floor + s.BodyHeight;
-        var cabinZ = CabinZ(s);
-        var length = CabinLength(s);
-        var dome = Ellipsoid(new Vector3(0, top, cabinZ), new Vector3(s.Width * 0.45f, s.CabinHeight * 1.05f, length * 0.62f), x, z);
-        var cap = Ellipsoid(new Vector3(0, top + s.CabinHeight * 0.86f, cabinZ - 0.05f), new Vector3(s.Width * 0.4f, 0.1f, length * 0.4f), x, z);
-        return float.IsNaN(cap) ? dome : MathF.Max(dome, cap);
-    }
-
-    private static float Ellipsoid(Vector3 centre, Vector3 radii, float x, float z)
-    {
-        var dx = (x - centre.X) / radii.X;
-        var dz = (z - centre.Z) / radii.Z;
-        var f = 1f - dx * dx - dz * dz;
-        return f > 0f ? centre.Y + radii.Y * MathF.Sqrt(f) : float.NaN;
+        var g = HouseOf(s);
+        var ax = MathF.Abs(x);
+        if (ax > g.BaseHalfWidth || z < g.BaseRear || z > g.BaseFront) return float.NaN;
+        // Full height over the roof panel, falling along the screens and the side glass to the base.
+        var along = z > g.RoofFront ? (g.BaseFront - z) / (g.BaseFront - g.RoofFront)
+            : z < g.RoofRear ? (z - g.BaseRear) / (g.RoofRear - g.BaseRear) : 1f;
+        var across = ax > g.RoofHalfWidth ? (g.BaseHalfWidth - ax) / (g.BaseHalfWidth - g.RoofHalfWidth) : 1f;
+        return g.Bottom + (g.Top - g.Bottom) * MathF.Min(along, across);
     }
 
     /// <summary>Where the skin of a door lies across the car: a couple of centimetres proud of the body's flank,
