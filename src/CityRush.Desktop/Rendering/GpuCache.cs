@@ -153,7 +153,22 @@ internal sealed unsafe class GpuCache : IDisposable
         var indices = gpu.IndicesAs<ushort>();
         for (var i = 0; i < indices.Length; i++) indices[i] = (ushort)m.Indices[i];
         UploadMesh(ref gpu, false);
+        FreeCpuArrays(ref gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// Drops raylib's CPU-side arrays once GL has the buffers: the engine keeps its own copy of every mesh, and
+    /// under software GL the buffers themselves live in this process too, so a third copy is pure waste.
+    /// Drawing uses only the vertex array and buffer ids; unloading frees a null array as a no-op.
+    /// </summary>
+    private static void FreeCpuArrays(ref RlMesh gpu)
+    {
+        MemFree(gpu.Vertices); gpu.Vertices = null;
+        MemFree(gpu.Normals); gpu.Normals = null;
+        MemFree(gpu.Colors); gpu.Colors = null;
+        MemFree(gpu.TexCoords); gpu.TexCoords = null;
+        MemFree(gpu.Indices); gpu.Indices = null;
     }
 
     private static Texture2D Upload(TextureData data)
