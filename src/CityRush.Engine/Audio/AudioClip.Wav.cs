@@ -34,10 +34,10 @@ public sealed partial class AudioClip
         var at = 44;
         for (var i = 0; i < SampleCount; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(span[at..], ToPcm(Samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(span[at..], ToPcm(Sample(i)));
             at += 2;
-            if (Right is null) continue;
-            BinaryPrimitives.WriteInt16LittleEndian(span[at..], ToPcm(Right[i]));
+            if (!IsStereo) continue;
+            BinaryPrimitives.WriteInt16LittleEndian(span[at..], ToPcm(SampleRight(i)));
             at += 2;
         }
         stream.Write(buffer);

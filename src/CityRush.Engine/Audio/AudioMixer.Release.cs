@@ -22,7 +22,7 @@ public sealed partial class AudioMixer
         if (_releaseCount == MaxReleases)
         {
             var index = Math.Clamp((int)position, 0, clip.SampleCount - 1);
-            AddResidual(clip.Samples[index] * gainLeft, (clip.Right ?? clip.Samples)[index] * gainRight);
+            AddResidual(clip.Sample(index) * gainLeft, clip.SampleRight(index) * gainRight);
             return;
         }
         _releases[_releaseCount++] = new Release
@@ -45,8 +45,9 @@ public sealed partial class AudioMixer
         for (var i = _releaseCount - 1; i >= 0; i--)
         {
             ref var r = ref _releases[i];
-            var left = r.Clip.Samples;
-            var right = r.Clip.Right ?? left;
+            var left = r.Clip.LeftArray;
+            var right = r.Clip.RightArray;
+            var scale = r.Clip.Scale;
             var length = r.Clip.SampleCount;
             var n = Math.Min(frames, r.FramesLeft);
             var ended = false;
@@ -54,13 +55,13 @@ public sealed partial class AudioMixer
             {
                 var fade = (r.FramesLeft - f) / (float)ReleaseFrames;
                 var index = (int)r.Position;
-                stereo[2 * f] += left[index] * r.GainLeft * fade;
-                stereo[2 * f + 1] += right[index] * r.GainRight * fade;
+                stereo[2 * f] += left[index] * scale * r.GainLeft * fade;
+                stereo[2 * f + 1] += right[index] * scale * r.GainRight * fade;
                 r.Position += r.Step;
                 if (r.Position < length) continue;
                 if (!r.Loop)
                 {
-                    AddResidualAt(stereo, f, left[index] * r.GainLeft * fade, right[index] * r.GainRight * fade);
+                    AddResidualAt(stereo, f, left[index] * scale * r.GainLeft * fade, right[index] * scale * r.GainRight * fade);
                     ended = true;
                     break;
                 }

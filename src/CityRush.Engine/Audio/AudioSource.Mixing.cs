@@ -144,14 +144,15 @@ public sealed partial class AudioSource
             return true;
         }
 
-        var left = clip.Samples;
-        var right = clip.Right ?? clip.Samples;
+        var left = clip.LeftArray;
+        var right = clip.RightArray;
+        var scale = clip.Scale;
         var stepLeft = _stepLeft;
         var stepRight = _stepRight;
         var last = length - 1;
         // What the sample after the last would be if the clip went on; a seam that lands elsewhere is bent back.
-        var beyondLeft = length >= 2 ? 2f * left[last] - left[last - 1] : left[last];
-        var beyondRight = length >= 2 ? 2f * right[last] - right[last - 1] : right[last];
+        var beyondLeft = length >= 2 ? (2f * left[last] - left[last - 1]) * scale : left[last] * scale;
+        var beyondRight = length >= 2 ? (2f * right[last] - right[last - 1]) * scale : right[last] * scale;
         var offsetLeft = state.OffsetLeft;
         var offsetRight = state.OffsetRight;
         if (state.Fresh)
@@ -159,18 +160,20 @@ public sealed partial class AudioSource
             // Starting (or resuming) from silence: begin at zero and glide onto the clip.
             state.Fresh = false;
             var at = Math.Min((int)state.Position, last);
-            offsetLeft = -left[at];
-            offsetRight = -right[at];
+            offsetLeft = -left[at] * scale;
+            offsetRight = -right[at] * scale;
         }
         for (var f = 0; f < frames; f++)
         {
             var index = (int)state.Position;
             var frac = (float)(state.Position - index);
+            var thisLeft = left[index] * scale;
+            var thisRight = right[index] * scale;
             float nextLeft, nextRight;
             if (index < last)
             {
-                nextLeft = left[index + 1];
-                nextRight = right[index + 1];
+                nextLeft = left[index + 1] * scale;
+                nextRight = right[index + 1] * scale;
             }
             else if (loop)
             {
@@ -179,11 +182,11 @@ public sealed partial class AudioSource
             }
             else
             {
-                nextLeft = left[index];
-                nextRight = right[index];
+                nextLeft = thisLeft;
+                nextRight = thisRight;
             }
-            var sampleLeft = left[index] + (nextLeft - left[index]) * frac + offsetLeft;
-            var sampleRight = right[index] + (nextRight - right[index]) * frac + offsetRight;
+            var sampleLeft = thisLeft + (nextLeft - thisLeft) * frac + offsetLeft;
+            var sampleRight = thisRight + (nextRight - thisRight) * frac + offsetRight;
             var outLeft = sampleLeft * gainLeft * gain;
             var outRight = sampleRight * gainRight * gain;
             stereo[2 * f] += outLeft;
@@ -211,8 +214,8 @@ public sealed partial class AudioSource
                 }
                 state.Position -= length;
                 if (state.Position >= length) state.Position %= length;
-                offsetLeft += beyondLeft - left[0];
-                offsetRight += beyondRight - right[0];
+                offsetLeft += beyondLeft - left[0] * scale;
+                offsetRight += beyondRight - right[0] * scale;
             }
         }
         state.OffsetLeft = offsetLeft;

@@ -174,7 +174,7 @@ public sealed class MixQualityTests
         var mixed = rig.Mix(4410 * 3);
 
         for (var f = 0; f < mixed.Length / 2; f++)
-            Assert.Equal(clip.Samples[f % 4410], mixed[2 * f], 3);
+            Assert.Equal(clip.Sample(f % 4410), mixed[2 * f], 0.0005f);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class MixQualityTests
         Assert.True(rig.Mixer.LimiterGain > 0.999f, $"limiter gain {rig.Mixer.LimiterGain}");
         var played = 8192 + 2 * AudioMixer.SampleRate;
         for (var f = 0; f < 4410; f++)
-            Assert.InRange(quiet[2 * f] - 0.5f * voices[0].Clip!.Samples[(played + f) % 4410], -0.002f, 0.002f);
+            Assert.InRange(quiet[2 * f] - 0.5f * voices[0].Clip!.Sample((played + f) % 4410), -0.002f, 0.002f);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class SoundLibraryTests
         var clip = SoundLibrary.Get(id, variation);
 
         Assert.Equal(AudioMixer.SampleRate, clip.SampleRate);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+        Assert.All(clip.CopyLeft(), s => Assert.True(float.IsFinite(s)));
         Assert.InRange(clip.Peak(), 0.3f, 0.9f);
         Assert.InRange(clip.Rms(), 0.02f, 0.45f);
         Assert.InRange(clip.Length, 0.05f, IsLoopedSong(id) ? 130f : 40f);
@@ -41,7 +41,7 @@ public sealed class SoundLibraryTests
         if (SoundLibrary.IsLoop(id)) return;
         var clip = SoundLibrary.Get(id, variation);
 
-        foreach (var channel in new[] { clip.Samples, clip.Right ?? clip.Samples })
+        foreach (var channel in new[] { clip.CopyLeft(), clip.CopyRight() })
         {
             Assert.True(MathF.Abs(channel[0]) < 0.01f, $"starts at {channel[0]}");
             Assert.True(MathF.Abs(channel[^1]) < 0.01f, $"ends at {channel[^1]}");
@@ -54,7 +54,7 @@ public sealed class SoundLibraryTests
     {
         var clip = SoundLibrary.Get(id);
 
-        foreach (var channel in new[] { clip.Samples, clip.Right ?? clip.Samples })
+        foreach (var channel in new[] { clip.CopyLeft(), clip.CopyRight() })
         {
             // A click is a jump the sound never makes anywhere else: compare the seam with the clip's own steps.
             var steps = new float[channel.Length - 1];
@@ -89,8 +89,8 @@ public sealed class SoundLibraryTests
         Assert.NotSame(first, second);
 
         Assert.Equal(first.Name, second.Name);
-        Assert.Equal(first.Samples, second.Samples);
-        Assert.Equal(first.Right, second.Right);
+        Assert.Equal(first.CopyLeft(), second.CopyLeft());
+        Assert.Equal(first.CopyRight(), second.CopyRight());
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class SoundLibraryTests
             var set = SoundLibrary.GetSet(id);
             Assert.Equal(SoundLibrary.Variations(id), set.Length);
             Assert.True(set.Length > 1);
-            for (var i = 1; i < set.Length; i++) Assert.NotEqual(set[0].Samples, set[i].Samples);
+            for (var i = 1; i < set.Length; i++) Assert.NotEqual(set[0].CopyLeft(), set[i].CopyLeft());
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class SoundLibraryTests
         for (var v = 0; v < SoundLibrary.Variations(id); v++)
         {
             var clip = SoundLibrary.Get(id, v);
-            var (low, presence) = BandShares(clip.Samples);
+            var (low, presence) = BandShares(clip.CopyLeft());
             // A mix that is mostly kick and bass with nothing from 2 to 6 kHz buries the melody under the street.
             Assert.True(low < 0.3f, $"{clip.Name}: {low:P0} of the energy below 150 Hz");
             Assert.True(presence > 0.025f, $"{clip.Name}: only {presence:P1} of the energy from 2 to 6 kHz");
