@@ -1,3 +1,4 @@
+using System.Runtime;
 using CityRush.Engine.Audio;
 
 namespace CityRush.Game.Content.Sounds;
@@ -70,6 +71,11 @@ public static partial class SoundLibrary
         // Songs first, so no long piece is left running alone at the end.
         all.Sort((a, b) => IsSong(b.Id).CompareTo(IsSong(a.Id)));
         Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, key => Get(key.Id, key.Variation));
+        // Songs are synthesized in float buffers many times the size of the clips they leave; without a compacting
+        // pass those buffers stay as holes in the large-object heap and the process keeps the memory for good.
+        // One pause here, while the intro plays, hands it back.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Builds a fresh clip without touching the cache (tests use it to check determinism).</summary>

@@ -71,7 +71,7 @@ public sealed class SoundLibraryTests
     public void Loops_sit_on_zero(SoundId id)
     {
         var clip = SoundLibrary.Get(id);
-        foreach (var channel in new[] { clip.Samples, clip.Right ?? clip.Samples })
+        foreach (var channel in new[] { clip.CopyLeft(), clip.CopyRight() })
         {
             var mean = channel.Average(s => (double)s);
             // An offset thumps at every start and stop, and eats headroom for nothing.
@@ -139,7 +139,7 @@ public sealed class SoundLibraryTests
             var step = clip.SampleCount / 40;
             for (var a = 0; a + section <= clip.SampleCount; a += step)
                 for (var b = a + step; b + section <= clip.SampleCount; b += step)
-                    Assert.False(SameStretch(clip.Samples, a, b, section), $"{clip.Name}: {a / 44100f:0.0} s repeats at {b / 44100f:0.0} s");
+                    Assert.False(SameStretch(clip.CopyLeft(), a, b, section), $"{clip.Name}: {a / 44100f:0.0} s repeats at {b / 44100f:0.0} s");
         }
     }
 
