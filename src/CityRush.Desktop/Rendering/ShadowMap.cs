@@ -11,6 +11,8 @@ namespace CityRush.Desktop.Rendering;
 /// GL's depth comparison and linear filter, which smooths each edge over a texel at the cost of one look-up.
 /// What never moves (buildings, props) is drawn into a second, kept map only when the square or the sun has
 /// moved; each frame that map is copied into the one the shader reads and only what moves is drawn over it.
+/// The map the shader reads comes in two, used in turn: the next frame's is drawn while this frame's draws may
+/// still be reading the other, so software GL never has to finish this frame before it can start the next map.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -28,22 +30,27 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
 
-    private readonly uint _framebuffer, _depth;
+    private readonly (uint Framebuffer, uint Depth)[] _moving = new (uint, uint)[2];
     private readonly uint _staticFramebuffer, _staticDepth;
+    private int _current, _drawing = -1;
 
     public ShadowMap()
     {
         if (TexParameteri == null) return;
-        (_framebuffer, _depth) = DepthTarget();
+        _moving[0] = DepthTarget();
+        _moving[1] = DepthTarget();
         (_staticFramebuffer, _staticDepth) = DepthTarget();
-        IsValid = _framebuffer != 0 && _depth != 0 && Rlgl.FramebufferComplete(_framebuffer)
-            && _staticFramebuffer != 0 && _staticDepth != 0 && Rlgl.FramebufferComplete(_staticFramebuffer);
+        IsValid = _staticFramebuffer != 0 && _staticDepth != 0 && Rlgl.FramebufferComplete(_staticFramebuffer);
+        foreach (var (fbo, depth) in _moving) IsValid &= fbo != 0 && depth != 0 && Rlgl.FramebufferComplete(fbo);
         if (!IsValid) return;
-        Rlgl.EnableTexture(_depth);
-        TexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
-        TexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
-        TexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
-        TexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        foreach (var (_, depth) in _moving)
+        {
+            Rlgl.EnableTexture(depth);
+            TexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+            TexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
+            TexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+            TexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+        }
         Rlgl.DisableTexture();
     }
 
@@ -58,7 +65,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>False where the driver cannot make a depth-only target: the scene is drawn without sun shadows.</summary>
     public bool IsValid { get; }
 
-    public uint DepthTexture => _depth;
+    /// <summary>The map the shader reads: the one last drawn.</summary>
+    public uint DepthTexture => _moving[_current].Depth;
 
     /// <summary>The sun's view (left-handed, looking along the sun) and its GL projection (depth -1..1), as System.Numerics matrices.</summary>
     public Matrix4x4 View { get; private set; }
@@ -118,10 +126,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void BeginMoving()
     {
         Rlgl.DrawRenderBatchActive();
+        _drawing = 1 - _current;
+        var target = _moving[_drawing].Framebuffer;
         Rlgl.BindFramebuffer(GlReadFramebuffer, _staticFramebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
         BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit);
-        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, Size, Size);
         Prepare();
     }
@@ -142,6 +152,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
+        if (_drawing < 0) return;
+        _current = _drawing;
+        _drawing = -1;
     }
 
     // The binding's own wrapper takes no arguments; raylib's function copies the given rectangle.
@@ -159,7 +172,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         // Unloading a framebuffer deletes its depth texture too.
-        if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
+        foreach (var (fbo, _) in _moving)
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
         if (_staticFramebuffer != 0) Rlgl.UnloadFramebuffer(_staticFramebuffer);
     }
 }
