@@ -29,6 +29,7 @@ public static class ControlRebinding
         new("Aim", "Aim"), new("Fire", "Fire1"), new("Gun controls", "SwichControlShoot"), new("Fist controls", "SwichControlFight"),
         new("Switch gun", "switchGun"), new("Get in / out of a car", "Interact"), new("Power shift", "PowerShift"), new("Dance", "Dance"),
         new("End a gym exercise", "ExerciseExit"), new("Reset position", "Reset"), new("Pause", "Pause"),
+        new("Look behind", "LookBehind"),
     ];
 
     /// <summary>Keys the game keeps for itself (on-screen controls, full screen) and never hands to an action.</summary>

@@ -99,6 +99,10 @@ public static partial class GameControls
             Buttons = [Button("PowerShift").WithKeys(Key.LeftShift).WithPad(GamepadButton.LeftStick, GamepadButton.LeftBumper)],
         },
         // Every car and bike shifts by itself today; a hand gearbox reads these.
+        new("Look behind (in a car, hold)", "C (hold)", "Right stick press", Live)
+        {
+            Buttons = [Button("LookBehind").WithKeys(Key.C).WithPad(GamepadButton.RightStick)],
+        },
         new("Shift gear up / down (hand gearbox)", "Page Up / Page Down", NoPad, NotYet)
         {
             Buttons = [Button("GearUp").WithKeys(Key.PageUp), Button("GearDown").WithKeys(Key.PageDown)],

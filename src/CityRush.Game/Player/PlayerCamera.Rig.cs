@@ -27,7 +27,7 @@ public sealed partial class PlayerCamera
         rig.Add<AudioListener>();
 
         var pc = rig.Add<PlayerCamera>();
-        pc.lineOfSightMask = GameLayers.Mask(GameLayers.Default, GameLayers.Environment, GameLayers.Vehicle);
+        pc.lineOfSightMask = GameLayers.Mask(GameLayers.Default, GameLayers.Environment, GameLayers.Vehicle, GameLayers.Human);
         pc.cameraDistance = 3.4f;
         // Over the right shoulder and a little above the head: the crosshair (the view's centre) looks past the
         // player, who stands lower left of it, as third-person games frame it.

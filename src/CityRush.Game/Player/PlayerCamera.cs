@@ -145,12 +145,35 @@ public sealed partial class PlayerCamera : Behaviour
         targetPos = MathUtil.SmoothDamp(targetPos, sway, ref targetPosVelocity, smoothRotate, dt);
 
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var playerPos = target.Position;
-        var sight = AdjustLineOfSight(targetPos + playerPos, back);
+        var pivot = targetPos + target.Position;
 
         Transform.Rotation = rotation;
-        var wanted = targetPos + playerPos + Transform.TransformDirection(new Vector3(targetOffset.X, 0f, 0.1f)) + back * sight;
+        // The way from the player's head to where the camera wants to be, shoulder offset and all: a ray along the
+        // bare view line missed what stood beside it, so the camera went into facades, cars and people's heads.
+        var full = Transform.TransformDirection(new Vector3(targetOffset.X, 0f, 0.1f)) + back * distance;
+        var length = full.Length();
+        var dir = length > 1e-4f ? full / length : back;
+        var reach = ClearReach(pivot, dir, length);
+        var wanted = pivot + dir * reach;
         Transform.Position = MathUtil.SmoothDamp(Transform.Position, wanted, ref posVelocity, smoothTime, dt);
+        // It eases back out, but never lags behind into what it pulled in for.
+        if (reach < length - 0.01f && Vector3.Dot(Transform.Position - pivot, dir) > reach)
+        {
+            Transform.Position = wanted;
+            posVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>How the camera's own size keeps it off walls, cars and people (metres).</summary>
+    public const float CameraRadius = 0.25f;
+
+    /// <summary>How far along <paramref name="dir"/> from <paramref name="pivot"/> the camera can stand, up to <paramref name="length"/>.</summary>
+    private float ClearReach(Vector3 pivot, Vector3 dir, float length)
+    {
+        if (lineOfSightMask == 0) return length;
+        return Host.Physics.SphereCast(pivot, CameraRadius, dir, length, out var hit, lineOfSightMask, ignore: target?.Object)
+            ? MathF.Max(0.2f, hit.Distance)
+            : length;
     }
 
     /// <summary>The crosshair, centred; the second image while a character is in the line of fire.</summary>

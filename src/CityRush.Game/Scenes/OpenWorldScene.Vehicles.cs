@@ -100,7 +100,7 @@ public static partial class OpenWorldScene
         cam.Far = 420f;
         cam.CullingMask = ~(1u << Level.Hud.HudBuilder.MapIconLayer);
         var follow = camObj.Add<VehicleCamera>();
-        follow.lineOfSightMask = LayerMask.Of(GameLayers.Environment);
+        follow.lineOfSightMask = LayerMask.Of(GameLayers.Default, GameLayers.Environment, GameLayers.Vehicle, GameLayers.Human);
         camObj.SetActive(false);
         if (GameControl.manager is { } bridge) bridge.vehicleCamera = follow;
         if (host.FindBehaviour<AIContoller>(includeInactive: true) is { } population) population.vehicleCamera = cam;

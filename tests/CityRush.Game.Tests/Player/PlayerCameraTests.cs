@@ -214,4 +214,29 @@ public class PlayerCameraTests
         f.Run(0.1f);
         Assert.False(f.Camera.waterImage.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(GameLayers.Environment, 1.2f, -1.2f)] // a facade just behind the shoulder
+    [InlineData(GameLayers.Vehicle, 0.6f, -2.2f)]     // a police car parked behind
+    [InlineData(GameLayers.Human, 0.5f, -1.6f)]       // someone standing behind, head high
+    public void The_camera_pulls_in_before_what_stands_behind_the_player_whichever_way_he_looks(int layer, float x, float z)
+    {
+        var f = new PlayerFixture(withKerbAndWall: false);
+        var thing = f.Host.Create("Behind");
+        thing.Layer = layer;
+        var centre = new Vector3(x, 1f, z);
+        var size = new Vector3(1f, 2f, 1f);
+        f.Host.Physics.AddStaticBoxes([new StaticBox(centre, size)], layer, thing);
+        var inside = 0;
+        for (var yaw = -40f; yaw <= 40f; yaw += 5f)
+        {
+            f.AimCamera(yaw, 10f);
+            f.Run(0.25f, () =>
+            {
+                var d = Vector3.Abs(f.Camera.Transform.Position - centre) - size / 2f;
+                if (d.X < 0f && d.Y < 0f && d.Z < 0f) inside++;
+            });
+        }
+        Assert.Equal(0, inside);
+    }
 }
