@@ -17,6 +17,9 @@ public sealed partial class CreateAI
     /// <summary>A chase car further than this from the player is removed (and counted out as it goes).</summary>
     public float chaseClearDistance = 150f;
 
+    /// <summary>How many chase cars the police send now (the alarm's heat); the manager's limit still holds.</summary>
+    public int chaseCarsAllowed = int.MaxValue;
+
     private readonly List<ChaseCar> _chaseVehicles = new();
     private readonly List<Collider> _nearNode = new();
 
@@ -74,7 +77,7 @@ public sealed partial class CreateAI
         var clear = ChaseNodeClear(at);
         var templates = manager.chaseVehicleTemplates;
         AIVehicle = templates.Length > 0 ? templates[Host.Random.Next(templates.Length)] : null;
-        if (!clear || AIVehicle is null || manager.currentCahseVehicles >= manager.maxChaseVehicles) return null;
+        if (!clear || AIVehicle is null || manager.currentCahseVehicles >= Math.Min(manager.maxChaseVehicles, chaseCarsAllowed)) return null;
 
         var car = Host.Clone(AIVehicle, at + new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
         AiVehicleCreated = car;

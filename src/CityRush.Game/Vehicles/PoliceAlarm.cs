@@ -5,7 +5,8 @@ namespace CityRush.Game.Vehicles;
 /// <summary>
 /// Puts police cars on the player's tail after trouble in the street: running someone over (the police alarm,
 /// <c>policeManActive</c>) or firing a gun. It switches the spawner's chase cars on and sends every chase car
-/// still about back after the player; once the player has kept out of trouble for <see cref="alarmTime"/>
+/// still about back after the player: one car at first, one more for each spell of trouble kept up (the
+/// <see cref="heat"/>); once the player has kept out of trouble for <see cref="alarmTime"/>
 /// seconds, or has got <see cref="troubleRadius"/> away from where it happened with no chase car near, the
 /// police give up: no more chase cars come and those about join the traffic.
 /// </summary>
@@ -30,6 +31,21 @@ public sealed class PoliceAlarm : Behaviour
 
     /// <summary>Where the last trouble happened.</summary>
     public Vector3 troubleAt;
+
+    /// <summary>
+    /// How hard the police come: 1 at the first trouble, one more for trouble kept up past
+    /// <see cref="heatStepSeconds"/> since the last rise, up to <see cref="MaxHeat"/>; 0 with no alarm. It sets how
+    /// many chase cars may be out (as many as the heat, within the population's limit) and how readily their
+    /// officers fire.
+    /// </summary>
+    public int heat;
+
+    /// <summary>Seconds of trouble kept up before the police send one more car.</summary>
+    public float heatStepSeconds = 10f;
+
+    public const int MaxHeat = 4;
+
+    private float _lastHeatRise;
 
     private float _lastTrouble;
     private bool _alarmWasUp;
@@ -72,8 +88,13 @@ public sealed class PoliceAlarm : Behaviour
     {
         _lastTrouble = Time.Now;
         troubleAt = at;
-        if (isActive) return;
+        if (isActive)
+        {
+            if (heat < MaxHeat && Time.Now - _lastHeatRise >= heatStepSeconds) SetHeat(heat + 1);
+            return;
+        }
         isActive = true;
+        SetHeat(1);
         if (spawner is null) return;
         spawner.createChaseVehicles = true;
         spawner.vehicleChaseTimer = 0f;
@@ -86,11 +107,19 @@ public sealed class PoliceAlarm : Behaviour
     public void End()
     {
         isActive = false;
+        SetHeat(0);
         if (spawner is null) return;
         spawner.createChaseVehicles = false;
         var cars = spawner.ChaseVehicles;
         for (var i = 0; i < cars.Count; i++)
             if (!cars[i].Object.IsDestroyed) cars[i].StopChase();
+    }
+
+    private void SetHeat(int value)
+    {
+        heat = value;
+        _lastHeatRise = Time.Now;
+        if (spawner is not null) spawner.chaseCarsAllowed = value;
     }
 
     private bool GotAway(Vector3 player)

@@ -4,8 +4,8 @@ using CityRush.Game.Weapons;
 
 namespace CityRush.Game.Vehicles;
 
-/// <summary>The officer riding in a police car: every few frames, when the player is within reach, turns to
-/// face them and fires the first gun. In a car the officer fires only while it chases the player: a police
+/// <summary>The officer riding in a police car: when the player has been within reach a moment, turns to face
+/// them and fires the first gun, more often the hotter the police alarm. In a car the officer fires only while it chases the player: a police
 /// car going about in the traffic does not shoot at passers-by.</summary>
 public sealed class PoliceManHandlerInCar : Behaviour
 {
@@ -17,16 +17,43 @@ public sealed class PoliceManHandlerInCar : Behaviour
     /// <summary>The car the officer rides in (found at start; none for an officer placed on his own).</summary>
     public AIVehicle? vehicle;
 
-    protected override void OnStart() => vehicle ??= Object.GetInParent<AIVehicle>();
+    /// <summary>Seconds the officer holds his fire once the player comes within reach: the time to run or give up.</summary>
+    public float warningTime = 2f;
+
+    /// <summary>Seconds between shots at the first heat, and at the most.</summary>
+    public float calmShotGap = 1.2f, hotShotGap = 0.35f;
+
+    private PoliceAlarm? _alarm;
+    private float _inReachFor, _nextShot;
+
+    protected override void OnStart()
+    {
+        vehicle ??= Object.GetInParent<AIVehicle>();
+        _alarm = Host.FindBehaviour<PoliceAlarm>();
+    }
 
     protected override void OnFrame()
     {
-        if (interval <= 0 || Time.FrameCount % interval != 0 || GlobalConstant.isGameOver) return;
-        if (vehicle is not null && (vehicle.vehicleStatus != VehicleStatus.ChasePlayer || vehicle.status is { hp: <= 0f })) return;
+        if (GlobalConstant.isGameOver) return;
+        if (vehicle is not null && (vehicle.vehicleStatus != VehicleStatus.ChasePlayer || vehicle.status is { hp: <= 0f }))
+        {
+            _inReachFor = 0f;
+            return;
+        }
         var player = target ?? LevelEvents.MainPlayer;
         if (player is null) return;
         var to = player.Position - Transform.Position;
-        if (to.Length() > attackDistance) return;
+        if (to.Length() > attackDistance)
+        {
+            _inReachFor = 0f;
+            return;
+        }
+        _inReachFor += Time.DeltaTime;
+        if (interval <= 0 || Time.FrameCount % interval != 0) return;
+        // The police escalate: a warning spell first, then shots further apart the lower the heat.
+        if (_inReachFor < warningTime || Time.Now < _nextShot) return;
+        var heat = Math.Clamp(_alarm?.heat ?? PoliceAlarm.MaxHeat, 1, PoliceAlarm.MaxHeat);
+        _nextShot = Time.Now + calmShotGap + (hotShotGap - calmShotGap) * (heat - 1) / (PoliceAlarm.MaxHeat - 1f);
         // At a driver the officer shoots the car (its shots act on vehicles); at a player on foot, the player.
         if (weaponController?.Current is { } gun) gun.policeEnemy = GlobalConstant.isOnVehicle;
         weaponController?.FireAt(0, player.Position + Vector3.UnitY);

@@ -194,7 +194,9 @@ public sealed partial class WeaponEffects
             if (tagged.Tag != "Human" && tagged.Tag != "Player")
             {
                 var status = tagged.Get<StatusInGame>() ?? obj.GetInParent<StatusInGame>();
-                if (status is not null) status.hp -= _projDamage[i];
+                if (status is not null && tagged.Tag is "Vehicle" or "P_Vehicle")
+                    ProjectileDamage.ShootVehicle(status, _projDamage[i] * ProjectileDamage.VehicleDamageFactor);
+                else if (status is not null) status.hp -= _projDamage[i];
             }
         }
         else

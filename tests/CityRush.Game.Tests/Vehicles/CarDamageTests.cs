@@ -54,6 +54,33 @@ public class CarDamageTests
         Assert.True(f.Ai.isExplosion);
     }
 
+    [Theory]
+    [InlineData(0, 8, 14)]  // pistol: smoking after about a dozen hits
+    [InlineData(2, 15, 26)] // Uzi: about 2 s of fire
+    [InlineData(3, 6, 10)]  // rifle
+    [InlineData(4, 2, 4)]   // shotgun, every pellet on the car
+    [InlineData(5, 2, 3)]   // sniper
+    public void A_car_under_fire_smokes_then_burns_then_blows_up_in_a_sensible_number_of_hits(int gun, int smokeFrom, int smokeBy)
+    {
+        var f = new CarFixture(VehicleStatus.AI);
+        var stats = CityRush.Game.Content.Weapons.GunTable.Get(gun);
+        var health = f.Car.Get<StatusInGame>()!;
+        int hits = 0, smokedAt = 0, burntAt = 0;
+        while (!f.Ai.isExplosion && hits < 200)
+        {
+            hits++;
+            for (var p = 0; p < stats.Pellets; p++)
+                CityRush.Game.Weapons.ProjectileDamage.ShootVehicle(health, stats.Damage * CityRush.Game.Weapons.ProjectileDamage.VehicleDamageFactor);
+            f.Run(0.1f);
+            if (smokedAt == 0 && f.Ai.Smoke!.ActiveSelf) smokedAt = hits;
+            if (burntAt == 0 && f.Ai.fire!.ActiveSelf) burntAt = hits;
+        }
+        Assert.InRange(smokedAt, smokeFrom, smokeBy);
+        Assert.True(burntAt > smokedAt, $"caught fire at hit {burntAt}, smoking from hit {smokedAt}");
+        Assert.True(burntAt <= 2 * smokedAt + 1, $"took {burntAt} hits to catch fire");
+        Assert.True(f.Ai.isExplosion, "never blew up");
+    }
+
     [Fact]
     public void Driving_into_water_reloads_the_scene()
     {

@@ -158,6 +158,7 @@ public class DriverControlsTests
         var gun = officer.Add<PoliceManHandlerInCar>();
         gun.weaponController = launcherHolder;
         gun.interval = 1;
+        gun.warningTime = 0f; // what he shoots at, not when he starts
         gun.target = host.Create("Player", new Vector3(0, 0, 5f)).Transform;
         GlobalConstant.isOnVehicle = true;
         for (var i = 0; i < 20; i++) host.Step(1 / 60f);
@@ -176,6 +177,29 @@ public class DriverControlsTests
         Assert.True(inVehicle);
         Assert.True(health.hp < 100f);
         Assert.Equal(100f, GlobalConstant.playerHealth);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 3)]  // the first car: a warning spell, then a shot a second or so
+    [InlineData(4, 6, 9)]  // the police at their hottest: rapid fire once the warning is over
+    public void An_officer_holds_his_fire_a_moment_then_fires_as_hard_as_the_alarm_is_hot(int heat, int fewest, int most)
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        var shots = new List<Shot>();
+        var alarm = host.Create("Alarm").Add<PoliceAlarm>();
+        alarm.heat = heat;
+        var officer = host.Create("Officer");
+        var launcherHolder = WeaponSetup.AttachToAi(officer, 0, officer.Transform);
+        launcherHolder.Current!.gunfire = new Recorder(shots);
+        launcherHolder.Current.InfinityAmmo = true;
+        var gun = officer.Add<PoliceManHandlerInCar>();
+        gun.weaponController = launcherHolder;
+        gun.target = host.Create("Player", new Vector3(0, 0, 5f)).Transform;
+        for (var i = 0; i < 60 * 2 - 5; i++) host.Step(1 / 60f);
+        Assert.Empty(shots); // time to run, or to put the gun down
+        for (var i = 0; i < 60 * 3; i++) host.Step(1 / 60f);
+        Assert.InRange(shots.Count, fewest, most);
     }
 
     private sealed class Recorder(List<Shot> shots) : IGunfire

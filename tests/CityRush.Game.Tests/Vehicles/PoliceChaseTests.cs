@@ -129,7 +129,7 @@ public class PoliceChaseTests
         // A pedestrian run over by the player's car raises the alarm.
         GlobalConstant.policeManActive = true;
         var seen = new HashSet<AIVehicle>();
-        Run(6f, () =>
+        void CheckNewChaseCars()
         {
             var cam = Camera.Main(host)!;
             var view = Frustum.FromMatrix(cam.ViewMatrix * cam.ProjectionMatrix(16f / 9f));
@@ -145,8 +145,26 @@ public class PoliceChaseTests
             }
             Assert.Equal(LiveChaseCars(host), manager.currentCahseVehicles);
             Assert.True(manager.currentCahseVehicles <= limit);
+            Assert.True(manager.currentCahseVehicles <= alarm.heat, $"{manager.currentCahseVehicles} chase cars out at heat {alarm.heat}");
+        }
+        Run(6f, CheckNewChaseCars);
+        // One car comes first...
+        Assert.Single(seen);
+        Assert.Equal(1, alarm.heat);
+        // ...and one more for each spell of trouble kept up, up to the limit.
+        alarm.heatStepSeconds = 1.5f;
+        var sinceShot = 0f;
+        Run(1.6f * limit + 5f, () =>
+        {
+            sinceShot += 1 / 60f;
+            if (sinceShot > 1.6f)
+            {
+                alarm.Raise(Player.Position); // more trouble: another pedestrian down, another shot
+                sinceShot = 0f;
+            }
+            CheckNewChaseCars();
         });
-        Assert.Equal(limit, seen.Count);
+        Assert.True(limit == seen.Count, $"{seen.Count} of {limit} cars at heat {alarm.heat}, {manager.currentCahseVehicles} out, allowed {spawner.chaseCarsAllowed}");
         Assert.Equal(limit, manager.currentCahseVehicles);
         Assert.All(seen, car => Assert.True(car.Object.Get<PoliceSiren>()!.siren!.IsPlaying));
 
