@@ -55,7 +55,7 @@ public sealed partial class AICharacterControl : IAnimationEventListener
             return;
         }
         if (_dead || tag != StrikingTag || !GlobalConstant.isAttack || status is null) return;
-        other.Object.GetInParent<Player.FightController>()?.Landed();
+        other.Object.GetInParent<Player.FightController>()?.Landed(Object);
         status.hp -= GlobalConstant.hitPower;
         if (female && SceneSound is { } sound) sound.WomanHitedSoundPlay();
         if (status.hp <= 0f)
@@ -102,7 +102,7 @@ public sealed partial class AICharacterControl : IAnimationEventListener
         {
             var away = Transform.Position - obj.Transform.Position;
             forceDiraction = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero;
-            obj.GetInParent<Player.FightController>()?.Landed();
+            obj.GetInParent<Player.FightController>()?.Landed(Object);
             status.hp -= GlobalConstant.hitPower;
             if (status.hp <= 0f)
             {

@@ -4,6 +4,7 @@ using CityRush.Engine.Audio;
 using CityRush.Engine.Input;
 using CityRush.Engine.Rendering;
 using CityRush.Game.Audio;
+using CityRush.Game.Ai;
 using CityRush.Game.Content;
 using CityRush.Game.Vehicles;
 
@@ -69,6 +70,9 @@ public sealed class FightController : Behaviour
             if (punch && !isPress) Punch();
             if (kick && !isPress) TouchKick();
         }
+        // A blow keeps facing the one it was aimed at while he moves.
+        if (isPress && LockedOn is not null) FaceLocked();
+        else if (!isPress) LockedOn = null;
         _lastStepFrame = Time.FrameCount;
     }
 
@@ -147,11 +151,15 @@ public sealed class FightController : Behaviour
     /// A blow of the player's landed on someone: the impact is heard now, at the contact, once per blow (the reach
     /// touching a body over several steps is one blow). A swing into the air makes only its rush of air.
     /// </summary>
-    public void Landed()
+    public void Landed() => Landed(null);
+
+    /// <summary>A blow landed on <paramref name="victim"/>: the impact is heard and the one hit flinches.</summary>
+    public void Landed(SceneObject? victim)
     {
         if (!GlobalConstant.isAttack || Time.Now - _lastImpact < MinImpactGap) return;
         _lastImpact = Time.Now;
         PlayRandom(_kicking ? kickSound : punchSound, MixLevels.FightImpactVolume);
+        if (victim is not null) (victim.Get<HitFlinch>() ?? victim.Add<HitFlinch>()).Hit(Transform.Position);
     }
 
     /// <summary>Shortest time between two impacts: the two punches of a combo are 0.6 s apart.</summary>
@@ -192,12 +200,60 @@ public sealed class FightController : Behaviour
         EndAttack();
     }
 
-    /// <summary>Turns the player to the camera's heading (plus the 10° the shoulder camera sits off-centre).</summary>
+    /// <summary>Reach of the lock-on: an opponent nearer than this (metres) in front is turned to.</summary>
+    public const float LockOnReach = 2.6f;
+
+    /// <summary>How far off the view's heading (degrees, either side) an opponent may stand to be locked on to.</summary>
+    public const float LockOnAngle = 80f;
+
+    /// <summary>The one the current blow is aimed at (null when it goes where the camera looks).</summary>
+    public AICharacterControl? LockedOn { get; private set; }
+
+    /// <summary>
+    /// Turns the player to the nearest opponent standing in front within reach, else to the camera's heading (plus
+    /// the 10° the shoulder camera sits off-centre). Blows went where the camera looked, so most missed a fighter
+    /// coming in from the side.
+    /// </summary>
     public void FaceCamera()
     {
         if (TPSCamera is null) return;
-        var target = MathUtil.FromEulerDegrees(0f, TPSCamera.EulerAngles.Y + 10f, 0f);
+        var heading = TPSCamera.EulerAngles.Y + 10f;
+        LockedOn = NearestInFront(heading);
+        if (LockedOn is not null)
+        {
+            FaceLocked();
+            return;
+        }
+        var target = MathUtil.FromEulerDegrees(0f, heading, 0f);
         Transform.Rotation = MathUtil.Slerp(Transform.Rotation, target, Time.DeltaTime * 100f);
+    }
+
+    private AICharacterControl? NearestInFront(float headingDegrees)
+    {
+        var at = Transform.Position;
+        var look = new Vector3(MathF.Sin(headingDegrees * MathUtil.Deg2Rad), 0f, MathF.Cos(headingDegrees * MathUtil.Deg2Rad));
+        var cosLimit = MathF.Cos(LockOnAngle * MathUtil.Deg2Rad);
+        AICharacterControl? best = null;
+        var bestDistance = LockOnReach;
+        foreach (var c in AiRegistry.Near(Host, at, LockOnReach))
+        {
+            if (c.IsDead || !c.Object.ActiveInHierarchy || c.status is { hp: <= 0f }) continue;
+            var to = c.Transform.Position - at;
+            to.Y = 0f;
+            var d = to.Length();
+            if (d >= bestDistance || d < 1e-3f || Vector3.Dot(to / d, look) < cosLimit) continue;
+            best = c;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    private void FaceLocked()
+    {
+        if (LockedOn is null) return;
+        var to = LockedOn.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-6f) Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
     }
 
     private void EndAttack()

@@ -95,7 +95,7 @@ public static partial class OpenWorldScene
         var passenger = AddPassenger(host, points);
         var gym = AddGymStations(host, rooms[CityLandmarks.GymInside], points, dialogue, hud, controller);
 
-        var arrow = BuildArrow(host, points.ToArray(), camera.Transform);
+        var arrow = BuildArrow(host, points.ToArray(), camera.Transform, hud);
         Missions = new MissionSet(handler, points.ToArray(), dialogue.Guide, arrow, passenger, gym, rooms);
 
         // The watermelon act's figure, once in sight of the camera, is down: its act sees that.
@@ -331,7 +331,7 @@ public static partial class OpenWorldScene
         return gymController;
     }
 
-    private static GuideArrow BuildArrow(GameHost host, GuideText[] points, Transform view)
+    private static GuideArrow BuildArrow(GameHost host, GuideText[] points, Transform view, HudParts hud)
     {
         var obj = host.Create("GuideArrow");
         var guide = obj.Add<GuideArrow>();
@@ -344,6 +344,26 @@ public static partial class OpenWorldScene
         guide.arrow = shape;
         guide.points = points;
         guide.view = view;
+
+        // The same chevron, large, on the rim of the corner map, pointing the way off it.
+        var rim = obj.CreateChild("GoalEdgeMark");
+        rim.Layer = HudBuilder.MapIconLayer;
+        rim.Transform.LocalScale = new Vector3(14f, 1f, 14f);
+        var rr = rim.Add<MeshRenderer>();
+        rr.Mesh = _arrowMesh;
+        rr.Material = new Material(new Color32(255, 200, 40)) { Unlit = true };
+        rr.NeverCull = true;
+        rim.SetActive(false);
+        guide.edgeMark = rim;
+
+        // Under the crosshair and over the arrow's foot, on the HUD so it goes with it.
+        if (hud.GameUI.panels.mainPannel?.Get<Engine.Ui.UiScreen>() is { } main)
+        {
+            var text = Engine.Ui.UiKit.Place(Engine.Ui.UiKit.Text(main, "GoalDistance", "", 24f), Engine.Ui.UiAnchor.Center, new Vector2(0, -62), new Vector2(200, 30));
+            text.Color = new Color32(255, 210, 60);
+            text.Object.SetActive(false);
+            guide.distanceText = text;
+        }
         return guide;
     }
 

@@ -64,6 +64,7 @@ public static partial class OpenWorldScene
         AddCafes(host, city);
         AddModeLevel(host, city, controller);
         AddMissions(host, city, controller, handler, hud, camera);
+        AddDeepWaterWarning(host, city, hud);
         yield return 1f;
     }
 

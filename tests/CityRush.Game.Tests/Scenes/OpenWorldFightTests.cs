@@ -110,4 +110,58 @@ public class OpenWorldFightTests
         Assert.Equal(1f, Data.Instance.GetAchievementProgressData(CityRush.Game.SavedData.AchievementTable.TakeDown));
         Assert.Equal(0, host.FailureCount);
     }
+
+    [Fact]
+    public void Punches_turn_to_a_fighter_standing_well_to_the_side_land_and_make_him_flinch()
+    {
+        SharedState.Reset();
+        var host = new GameHost();
+        Data.Use(host.Store, host.Log);
+        host.Store.SetInt(DataKeys.Toturial, 1);
+        GameSetup.Configure(host);
+        var load = GameSetup.Start(host, new LaunchOptions { Mode = 6 });
+        while (!load.IsDone) host.Step(Frame);
+        var script = new ScriptedInputSource();
+        host.Input.Source = script;
+        void Run(float seconds) { for (var t = 0f; t < seconds; t += Frame) host.Step(Frame); }
+        Run(0.5f);
+        var player = host.FindWithTag("Player")!;
+        var cam = Camera.Main(host)!.Object.Get<PlayerCamera>()!;
+        var fighter = host.Find("Fighter0_0")!.Get<AICharacterControl>()!;
+        var fists = player.Get<FightController>()!;
+
+        // The fighter a step away, 65 degrees to the right of where the view looks.
+        var view = 30f;
+        var side = (view + 65f) * MathF.PI / 180f;
+        var landed = 0;
+        var flinched = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            // He walks about: each punch starts a step from him again, the view still looking 65 degrees past him.
+            player.Transform.Position = fighter.Transform.Position - new Vector3(MathF.Sin(side), 0f, MathF.Cos(side)) * 1.0f + new Vector3(0, 0.1f, 0);
+            player.Transform.Rotation = MathUtil.FromEulerDegrees(0f, view, 0f);
+            Run(0.05f);
+            cam.x = cam.xSmooth = view - 10f; // the shoulder camera's heading, as the player holds the view still
+            cam.xVelocity = 0f;
+            var hp = fighter.status!.hp;
+            script.Tap(script.Elapsed, Key.X);
+            var sawFlinch = false;
+            for (var t = 0f; t < 1.45f; t += Frame)
+            {
+                if (fighter.agent is { } legs) legs.IsStopped = true; // he stands his ground
+                host.Step(Frame);
+                sawFlinch |= fighter.Object.Get<HitFlinch>() is { IsFlinching: true, Lean: > 5f };
+            }
+            if (fighter.status.hp < hp) landed++;
+            if (sawFlinch) flinched++;
+            if (fighter.IsDead) break;
+            GlobalConstant.playerHealth = 100f;
+        }
+        var to = fighter.Transform.Position - player.Transform.Position;
+        var facing = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to with { Y = 0 }), Vector3.Normalize(player.Transform.Forward with { Y = 0 })), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(landed >= 5, $"only {landed} of 6 punches landed");
+        Assert.Equal(landed, flinched);
+        Assert.True(facing < 20f, $"the player faces {facing:0} degrees off the fighter");
+        Assert.Equal(0, host.FailureCount);
+    }
 }

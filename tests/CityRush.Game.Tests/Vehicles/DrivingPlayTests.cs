@@ -94,6 +94,97 @@ public class DrivingPlayTests
     }
 
     [Fact]
+    public void The_guide_arrow_shows_the_way_on_foot_and_at_the_wheel_with_the_distance_and_a_mark_on_the_map_rim()
+    {
+        var script = new ScriptedInputSource();
+        var host = Start(script);
+        Run(host, 1.5f);
+        var guide = host.FindBehaviour<CityRush.Game.Level.Missions.GuideArrow>()!;
+
+        void AssertShown(string where)
+        {
+            var cam = Camera.Main(host)!;
+            Assert.True(guide.arrow!.ActiveSelf, $"no arrow {where}");
+            // On the screen, over the crosshair and well under the top panels.
+            var local = Vector3.Transform(guide.arrow.Transform.Position - cam.Transform.Position, Quaternion.Inverse(cam.Transform.Rotation));
+            Assert.True(local.Z > 1f, $"the arrow is behind the view {where}");
+            var up = MathF.Atan2(local.Y, local.Z) * 180f / MathF.PI;
+            Assert.InRange(up, 2f, cam.FieldOfView / 2f * 0.6f);
+            Assert.InRange(MathF.Atan2(local.X, local.Z) * 180f / MathF.PI, -3f, 3f);
+            // The distance to the point, in metres.
+            Assert.True(guide.distanceText!.Object.ActiveInHierarchy, $"no distance {where}");
+            Assert.Equal($"{(int)MathF.Round(guide.Distance)} m", guide.distanceText.Value);
+            var toGoal = guide.Goal!.Transform.Position - host.FindWithTag("Player")!.Transform.Position;
+            Assert.InRange(guide.Distance, new Vector2(toGoal.X, toGoal.Z).Length() - 1f, new Vector2(toGoal.X, toGoal.Z).Length() + 1f);
+        }
+
+        AssertShown("on foot");
+
+        var car = GameController.Instance!.OpenWorldCars.Single(c => c.ActiveSelf);
+        var player = host.FindWithTag("Player")!;
+        var parts = car.Get<CarComponents>()!;
+        player.Transform.Position = parts.handleTrigger!.Position + new Vector3(0.6f, 0f, 0.4f);
+        Run(host, 0.3f);
+        script.KeyDown(script.Elapsed, Key.F);
+        Run(host, 0.2f);
+        script.KeyUp(script.Elapsed, Key.F);
+        Run(host, 5f);
+        Assert.True(GameUI.Instance!.IsDriving);
+        AssertShown("at the wheel");
+
+        // A point far off the corner map: a mark sits on the map's rim, in its direction.
+        var goal = guide.Goal!;
+        var was = goal.Transform.Position;
+        goal.Transform.Position = car.Transform.Position + new Vector3(600f, 0f, 0f);
+        Run(host, 0.1f);
+        Assert.True(guide.edgeMark!.ActiveSelf, "no mark on the map's rim");
+        var rim = guide.edgeMark.Transform.Position - car.Transform.Position;
+        Assert.True(rim.X > 10f && MathF.Abs(rim.Z) < rim.X, $"the rim mark sits at {rim} from the car");
+        goal.Transform.Position = car.Transform.Position + new Vector3(5f, 0f, 0f);
+        Run(host, 0.1f);
+        Assert.False(guide.edgeMark.ActiveSelf, "a rim mark for a point on the map");
+        goal.Transform.Position = was;
+        Assert.Equal(0, host.FailureCount);
+    }
+
+    [Theory]
+    [InlineData(5f, false, true)]    // on foot at the edge: warned
+    [InlineData(-3f, false, true)]   // in it
+    [InlineData(40f, false, false)]  // well away: nothing
+    [InlineData(5f, true, false)]    // driving along the quay: the car's own business
+    public void A_player_on_foot_nearing_deep_water_is_warned(float fromEdge, bool driving, bool warned)
+    {
+        var host = Start(new ScriptedInputSource());
+        var warning = host.FindBehaviour<CityRush.Game.World.DeepWaterWarning>()!;
+        Assert.NotEmpty(warning.deepWater);
+        var deep = warning.deepWater[0];
+        var player = host.FindWithTag("Player")!;
+        player.Transform.Position = new Vector3(deep.Min.X - fromEdge, deep.Max.Y + 1f, (deep.Min.Z + deep.Max.Z) / 2f);
+        GlobalConstant.isOnVehicle = driving;
+        host.Step(1 / 60f);
+        Assert.Equal(warned, warning.IsWarning);
+        Assert.Equal(warned, warning.warning!.ActiveInHierarchy);
+        GlobalConstant.isOnVehicle = false;
+    }
+
+    [Fact]
+    public void The_dialogue_sponsor_line_leaves_the_close_button_clear()
+    {
+        var host = Start(new ScriptedInputSource());
+        var guide = host.FindBehaviour<CityRush.Game.Level.Missions.GuidController>(includeInactive: true)!;
+        guide.guidPannel!.SetActive(true);
+        guide.Ads!.SetActive(true);
+        host.Step(1 / 60f);
+        var ad = guide.Ads.Get<CityRush.Engine.Ui.Widget>()!.ScreenRect;
+        var close = host.Find("btnExitGuide")!.Get<CityRush.Engine.Ui.Widget>()!.ScreenRect;
+        var card = host.Find("GuideCard")!.Get<CityRush.Engine.Ui.Widget>()!.ScreenRect;
+        Assert.True(close.Width > 0f && ad.Width > 0f, "nothing laid out");
+        bool Overlap(CityRush.Engine.Ui.RectF a, CityRush.Engine.Ui.RectF b) => a.X < b.Right && a.Right > b.X && a.Y < b.Bottom && a.Bottom > b.Y;
+        Assert.False(Overlap(ad, close), $"the sponsor line {ad} covers the X {close}");
+        Assert.False(Overlap(ad, card), $"the sponsor line {ad} lies on the dialogue {card}");
+    }
+
+    [Fact]
     public void A_player_who_walks_up_to_the_door_still_gets_in()
     {
         var script = new ScriptedInputSource();

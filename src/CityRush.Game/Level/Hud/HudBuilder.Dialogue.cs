@@ -40,7 +40,8 @@ public static partial class HudBuilder
         cont.Object.SetActive(false);
         var close = HudStyle.StyledButton(card, "btnExitGuide", "X", HudStyle.Red, 22f).Place(UiAnchor.TopRight, new Vector2(-14, 14), new Vector2(40, 40));
         close.CornerRadius = 20f;
-        var ad = UiKit.Panel(screen, "Ads", HudStyle.Pill, 14f).Place(UiAnchor.Bottom, new Vector2(330, -250), new Vector2(320, 40));
+        // Over the card's top edge, left of its X: it sat on the X and took its clicks.
+        var ad = UiKit.Panel(screen, "Ads", HudStyle.Pill, 14f).Place(UiAnchor.Bottom, new Vector2(300, -312), new Vector2(320, 40));
         UiKit.Text(ad, "AdText", "SPONSORED  ·  Harbour Motors", 18f).Stretch(4f).Color = HudStyle.Soft;
         ad.Object.SetActive(false);
         screen.Object.SetActive(false);
