@@ -26,6 +26,7 @@ public class EveryBehaviourPlacedTests
         [typeof(Game.World.Scenery.DestroyObject)] = "an explosion, a fallen prop or a collected coin's effect",
         [typeof(Game.Weapons.ShootingController.Drift)] = "the range's test shot, on each round",
         [typeof(Game.World.Scenery.FallingProp)] = "a street prop knocked down (its KnockDownProp)",
+        [typeof(Game.Player.HitFlinch)] = "the player's blow landing, on the one hit",
     };
 
     private static IEnumerable<(string Scene, int? Mode, int Level)> Everything()

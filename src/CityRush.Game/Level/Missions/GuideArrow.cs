@@ -70,7 +70,16 @@ public sealed class GuideArrow : Behaviour
         if (arrow is not null)
         {
             arrow.Transform.Position = at;
-            if (to.LengthSquared() > 1e-4f) arrow.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+            if (to.LengthSquared() > 1e-4f)
+            {
+                // It points along the ground, its face turned to the eye as far as that allows: lying flat at eye
+                // height it was seen edge on, a thin bar.
+                var pointing = Vector3.Normalize(to);
+                var toEye = eyeView.Position - at;
+                var face = toEye - pointing * Vector3.Dot(toEye, pointing);
+                face = face.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Normalize(face) + Vector3.UnitY) : Vector3.UnitY;
+                arrow.Transform.Rotation = MathUtil.LookRotation(pointing, face);
+            }
         }
         var from = LevelEvents.MainPlayer?.Position ?? eyeView.Position;
         var along = goal - from;
