@@ -28,6 +28,9 @@ public static class SharedState
     {
         GlobalConstant.ResetAll();
         LevelEvents.Clear();
+        // A sound manager keeps the place while its object lives, and earlier tests' hosts are never torn down:
+        // without this the first scene a run happened to build kept it for every later one.
+        Game.Audio.SoundManger.Instance = null;
         RewardHooks.Clear();
         Game.Ads.AdsIds_Corvex.ResetStatics();
         Game.Ads.AdNetworks.Clear();
