@@ -11,21 +11,35 @@ public sealed partial class AIVehicle
     private float _stillTime, _upsideTime;
 
     /// <summary>True for a traffic car stuck in one place (not waiting at a light) or on its side or roof for too long.</summary>
-    public bool NeedsRecovery => _stillTime > TrafficTuning.StuckSeconds || _upsideTime > TrafficTuning.FlippedSeconds;
+    public bool NeedsRecovery => _stillTime > TrafficTuning.StuckSeconds || _upsideTime > TrafficTuning.FlippedSeconds ||
+                                 _backups >= TrafficTuning.BackupsToGiveUp;
+
+    private Vector3 _lastBackupAt;
+    private int _backups;
+
+    /// <summary>
+    /// Counts the times the car has had to back up without getting anywhere in between: backing off a wall and
+    /// driving up to it again is no way out, and a car that does it twice cannot get free.
+    /// </summary>
+    private void BackedUp()
+    {
+        var p = Transform.Position;
+        _backups = Vector3.DistanceSquared(p, _lastBackupAt) < TrafficTuning.BackupProgress * TrafficTuning.BackupProgress ? _backups + 1 : 1;
+        _lastBackupAt = p;
+    }
 
     /// <summary>Seconds the car has stood in one place other than in a queue at a light.</summary>
     public float StillTime => _stillTime;
 
     private void Recovery(float dt)
     {
-        // Getting somewhere is 10 m from where it last stood: backing off a wall and driving up to it again is not.
         var p = Transform.Position;
-        if (Vector3.DistanceSquared(p, _stillAnchor) > 100f)
+        if (Vector3.DistanceSquared(p, _stillAnchor) > 4f)
         {
             _stillAnchor = p;
             _stillTime = 0f;
         }
-        else if ((vehicleSpeed < 1.5f || RearGear) && !Queued && !_personAhead) _stillTime += dt;
+        else if (!Queued && !_personAhead) _stillTime += dt;
         _upsideTime = Transform.Up.Y < 0.5f ? _upsideTime + dt : 0f;
     }
 
@@ -34,6 +48,8 @@ public sealed partial class AIVehicle
     {
         _stillAnchor = Transform.Position;
         _stillTime = _upsideTime = 0f;
+        _backups = 0;
+        _lastBackupAt = new Vector3(float.MaxValue, 0f, 0f);
         _exitFor = null;
         _amberGoFor = _amberStopFor = null;
         _heldAtLine = false;

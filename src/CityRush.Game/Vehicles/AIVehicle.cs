@@ -148,6 +148,8 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         else AIControl();
         if (OnLane && LaneSteer(out var laneSteer))
         {
+            // Backing off an obstacle at a walk: on full reverse throttle a car shot back tens of metres.
+            if (stopTimer >= 3f && vehicleSpeed > TrafficTuning.ReverseSpeed * 2.7f) AIAccel = 0f;
             // Backing up keeps the old steering; otherwise the lane, and the pace for what lies on it.
             if (stopTimer == 0f) AISteer = SmoothStep(AISteer, laneSteer, steerSpeed / 3f);
             if (!RearGear && !_standing) Pace(dt);
@@ -225,6 +227,7 @@ public sealed partial class AIVehicle : Behaviour, ISpeedometer, IVehicleStatus
         {
             waitingTime = 0.5f + (float)random.NextDouble() * 0.5f;
             horn?.Play();
+            if (OnLane) BackedUp();
         }
         RearGear = true;
     }

@@ -84,7 +84,7 @@ public sealed class TrafficSpawner : Behaviour
             var d = Vector3.Distance(node.Transform.Position, around);
             if (d < minSpawnDistance || d > maxSpawnDistance) continue;
             // Out of the camera's sight (behind it, or hidden by buildings), and clear of every other vehicle.
-            if (TrafficSight.Sees(Host, node.Transform.Position, 6f) || !Clear(node.Transform.Position, Clearance)) continue;
+            if (TrafficSight.Sees(Host, node.Transform.Position, 6f) || !Clear(node.Transform.Position, Clearance + node.widthDistance)) continue;
             var v = Place(node, status);
             if (v is not null) return v;
         }
@@ -103,6 +103,9 @@ public sealed class TrafficSpawner : Behaviour
         var all = AIVehicle.Of(Host);
         for (var i = 0; i < all.Count; i++)
             if (!all[i].Object.IsDestroyed && Vector3.DistanceSquared(all[i].Transform.Position, at) < radius * radius) return false;
+        // Cars placed this frame, which the list above may not hold yet.
+        for (var i = 0; i < _vehicles.Count; i++)
+            if (!_vehicles[i].Object.IsDestroyed && Vector3.DistanceSquared(_vehicles[i].Transform.Position, at) < radius * radius) return false;
         return true;
     }
 

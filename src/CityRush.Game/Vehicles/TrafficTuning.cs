@@ -52,8 +52,15 @@ public static class TrafficTuning
     /// longer than this (s) at a time.</summary>
     public const float YieldLook = 35f, YieldHorizon = 3f, YieldGiveUp = 4f;
 
-    /// <summary>A car that has stood or backed up this long (s) without getting 10 m on, other than in a queue at a light, is taken off the road when unseen.</summary>
+    /// <summary>A car that has not moved 2 m in this long (s), other than in a queue at a light, is taken off the road when unseen.</summary>
     public const float StuckSeconds = 8f;
+
+    /// <summary>A car that has to back up this many times without getting this far (m) in between cannot get free.</summary>
+    public const int BackupsToGiveUp = 2;
+    public const float BackupProgress = 25f;
+
+    /// <summary>Speed (m/s) a traffic car backs off an obstacle at.</summary>
+    public const float ReverseSpeed = 2.5f;
 
     /// <summary>A car on its side or roof this long (s) is taken off the road when unseen.</summary>
     public const float FlippedSeconds = 2f;

@@ -114,4 +114,72 @@ public class TrafficSpawnerTests
         Assert.True(body.Velocity.Length() < 20f);
         Assert.Equal(0, f.Host.FailureCount);
     }
+
+    [Fact]
+    public void A_car_is_never_spawned_within_the_clearance_of_another_vehicle_moving_or_parked()
+    {
+        var f = new Fixture();
+        f.Spawner.maxVehicles = 12;
+        // A parked car on the road ahead of the player: no new one may land on it or near it.
+        var parked = CarFactory.Build(f.Host, CarModels.Styles[0], new Vector3(4f, 0.05f, -700f), Quaternion.Identity, VehicleStatus.EmptyOff);
+        var seen = new HashSet<AIVehicle>();
+        var spawns = 0;
+        for (var i = 0; i < 30 * 50; i++)
+        {
+            f.Host.Step(0.02f);
+            if (i == 15 * 50) f.Player.Position = new Vector3(0, 0, 0f); // and again somewhere else
+            foreach (var car in f.Spawner.Vehicles)
+            {
+                if (!seen.Add(car)) continue;
+                spawns++;
+                foreach (var other in AIVehicle.Of(f.Host))
+                {
+                    if (other == car) continue;
+                    var d = Vector3.Distance(other.Transform.Position, car.Transform.Position);
+                    Assert.True(d >= f.Spawner.Clearance, $"spawned {d:0.0} m from {other.Object.Name} (clearance {f.Spawner.Clearance})");
+                }
+            }
+        }
+        Assert.True(spawns >= 3, $"only {spawns} spawns to check");
+        Assert.True(Vector3.Distance(parked.Transform.Position, new Vector3(4f, 0f, -700f)) < 1f, "the parked car was hit");
+        Assert.Equal(0, f.Host.FailureCount);
+    }
+
+    [Theory]
+    [InlineData(false)] // no one looks: it goes, and its place goes to a new car
+    [InlineData(true)]  // the camera is on it: it stays until no one sees it go
+    public void A_traffic_car_stuck_against_a_wall_is_taken_off_the_road_only_out_of_sight(bool watched)
+    {
+        var f = new Fixture();
+        f.Run(1.5f);
+        var car = Assert.Single(f.Spawner.Vehicles);
+        var p = car.Transform.Position;
+        var ahead = MathUtil.Flatten(car.Transform.Forward);
+        // A wall across the road 12 m in front of it: it stops, honks, backs off and tries again, and gets nowhere.
+        var wall = f.Host.Create("Wall", p + ahead * 12f + new Vector3(0, 1f, 0));
+        wall.Layer = GameLayers.Environment;
+        wall.Transform.Rotation = MathUtil.LookRotation(ahead, Vector3.UnitY);
+        wall.Add<BoxCollider>().Size = new Vector3(14f, 2f, 1f);
+        if (watched)
+        {
+            var eye = f.Host.Create("Camera", p - ahead * 15f + new Vector3(0, 4f, 0));
+            eye.Tag = "MainCamera";
+            eye.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(p - eye.Transform.Position), Vector3.UnitY);
+            eye.Add<CityRush.Engine.Rendering.Camera>();
+        }
+        f.Run(40f);
+        if (watched)
+        {
+            Assert.Same(car, Assert.Single(f.Spawner.Vehicles));
+            Assert.True(car.NeedsRecovery, "a car stuck at the wall for 40 s is not marked as stuck");
+            Assert.Equal(0, f.Spawner.Recovered);
+            return;
+        }
+        // Gone within the time it takes to back off twice, and its slot went to a new car (which may meet the
+        // wall in its turn: the road is blocked).
+        Assert.InRange(f.Spawner.Recovered, 1, 4);
+        for (var i = 0; i < 250 && f.Spawner.Vehicles.Count == 0; i++) f.Host.Step(0.02f);
+        Assert.Single(f.Spawner.Vehicles);
+        Assert.Equal(0, f.Host.FailureCount);
+    }
 }
