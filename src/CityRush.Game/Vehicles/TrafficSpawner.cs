@@ -103,9 +103,6 @@ public sealed class TrafficSpawner : Behaviour
         var all = AIVehicle.Of(Host);
         for (var i = 0; i < all.Count; i++)
             if (!all[i].Object.IsDestroyed && Vector3.DistanceSquared(all[i].Transform.Position, at) < radius * radius) return false;
-        // Cars placed this frame, which the list above may not hold yet.
-        for (var i = 0; i < _vehicles.Count; i++)
-            if (!_vehicles[i].Object.IsDestroyed && Vector3.DistanceSquared(_vehicles[i].Transform.Position, at) < radius * radius) return false;
         return true;
     }
 

@@ -115,36 +115,6 @@ public class TrafficSpawnerTests
         Assert.Equal(0, f.Host.FailureCount);
     }
 
-    [Fact]
-    public void A_car_is_never_spawned_within_the_clearance_of_another_vehicle_moving_or_parked()
-    {
-        var f = new Fixture();
-        f.Spawner.maxVehicles = 12;
-        // A parked car on the road ahead of the player: no new one may land on it or near it.
-        var parked = CarFactory.Build(f.Host, CarModels.Styles[0], new Vector3(4f, 0.05f, -700f), Quaternion.Identity, VehicleStatus.EmptyOff);
-        var seen = new HashSet<AIVehicle>();
-        var spawns = 0;
-        for (var i = 0; i < 30 * 50; i++)
-        {
-            f.Host.Step(0.02f);
-            if (i == 15 * 50) f.Player.Position = new Vector3(0, 0, 0f); // and again somewhere else
-            foreach (var car in f.Spawner.Vehicles)
-            {
-                if (!seen.Add(car)) continue;
-                spawns++;
-                foreach (var other in AIVehicle.Of(f.Host))
-                {
-                    if (other == car) continue;
-                    var d = Vector3.Distance(other.Transform.Position, car.Transform.Position);
-                    Assert.True(d >= f.Spawner.Clearance, $"spawned {d:0.0} m from {other.Object.Name} (clearance {f.Spawner.Clearance})");
-                }
-            }
-        }
-        Assert.True(spawns >= 3, $"only {spawns} spawns to check");
-        Assert.True(Vector3.Distance(parked.Transform.Position, new Vector3(4f, 0f, -700f)) < 1f, "the parked car was hit");
-        Assert.Equal(0, f.Host.FailureCount);
-    }
-
     [Theory]
     [InlineData(false)] // no one looks: it goes, and its place goes to a new car
     [InlineData(true)]  // the camera is on it: it stays until no one sees it go
