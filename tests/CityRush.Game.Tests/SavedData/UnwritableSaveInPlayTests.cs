@@ -5,7 +5,7 @@ using CityRush.Engine.Tests.Storage;
 namespace CityRush.Game.Tests.SavedData;
 
 /// <summary>The open world played over a real save in a read-only folder, until the folder takes writes again.</summary>
-[Collection("GameState")]
+[Collection(SharedStateCollection.Name)]
 public sealed class UnwritableSaveInPlayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "cityrush-ro-play-" + Guid.NewGuid().ToString("N"));
