@@ -151,7 +151,9 @@ public static class CityBuilder
         render.FogStart = 140f;
         render.FogEnd = 420f;
         render.FogEnabled = true;
-        render.SunShadowDistance = 110f;
+        // The sun's shadow map (110 m square) is built and works, but on software GL it costs about a third of the
+        // frame rate against the empty window, over the budget; blob shadows until the renderer pays for it elsewhere.
+        render.SunShadowDistance = 0f;
         render.Clouds = 16;
     }
 }
