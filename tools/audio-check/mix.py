@@ -58,8 +58,8 @@ def block_powers(x, block_s, hop_s, rate=RATE):
     for i, s0 in enumerate(starts):
         total = 0.0
         for ch in range(x.shape[1]):
-            spec = np.abs(np.fft.rfft(x[s0:s0 + n, ch])) ** 2 * weights
-            total += (spec[0] + 2 * spec[1:-1].sum() + spec[-1]) / n ** 2
+            bins = np.abs(np.fft.rfft(x[s0:s0 + n, ch])) ** 2 * weights
+            total += (bins[0] + 2 * bins[1:-1].sum() + bins[-1]) / n ** 2
         out[i] = total
     return starts / rate, out
 
